@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Ostrowen.Engine.Platform;
+
+/// <summary>
+/// The input of one frame as the platform saw it. Presses and releases are edges, so a click that
+/// starts and ends between two frames still arrives as both.
+/// </summary>
+public sealed class InputFrame
+{
+    /// <summary>Pointer in screen pixels, origin bottom left, y up.</summary>
+    public Vector2 PointerPosition;
+    public bool PointerHeld;
+    public bool PointerPressed;
+    public bool PointerReleased;
+    /// <summary>Pointer movement this frame in the units of the "Mouse X"/"Mouse Y" axes.</summary>
+    public Vector2 PointerAxes;
+    public readonly HashSet<Key> KeysHeld = new();
+    public readonly HashSet<Key> KeysPressed = new();
+
+    public void CopyFrom(InputFrame o)
+    {
+        PointerPosition = o.PointerPosition;
+        PointerHeld = o.PointerHeld;
+        PointerPressed = o.PointerPressed;
+        PointerReleased = o.PointerReleased;
+        PointerAxes = o.PointerAxes;
+        KeysHeld.Clear();
+        KeysHeld.UnionWith(o.KeysHeld);
+        KeysPressed.Clear();
+        KeysPressed.UnionWith(o.KeysPressed);
+    }
+}

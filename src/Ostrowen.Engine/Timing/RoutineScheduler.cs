@@ -1,0 +1,86 @@
+using System.Collections;
+using Ostrowen.Engine.Objects;
+
+namespace Ostrowen.Engine.Timing;
+
+/// <summary>Advances every routine once per frame, after the frame's OnFrame calls.</summary>
+internal sealed class RoutineScheduler
+{
+    private readonly Clock _clock;
+    private readonly List<Routine> _routines = new();
+    private readonly List<Routine> _snapshot = new();
+
+    public RoutineScheduler(Clock clock) => _clock = clock;
+
+    public int Count => _routines.Count(r => !r.Finished);
+
+    public RoutineHandle Start(Behaviour owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body, _clock.Frame);
+        var handle = new RoutineHandle(r);
+        _routines.Add(r);
+        Step(r);
+        return handle;
+    }
+
+    public void StopAll(Behaviour owner)
+    {
+        foreach (var r in _routines)
+            if (r.Owner == owner) r.Finished = true;
+    }
+
+    public bool HasRoutines(Behaviour owner) => _routines.Any(r => r.Owner == owner && !r.Finished);
+
+    public void Tick()
+    {
+        _snapshot.Clear();
+        _snapshot.AddRange(_routines);
+        foreach (var r in _snapshot)
+        {
+            // A routine's first step ran when it started; it goes on from the next frame.
+            if (r.Finished || r.StartedFrame == _clock.Frame) continue;
+            if (!Ready(r)) continue;
+            Step(r);
+        }
+        _routines.RemoveAll(r => r.Finished);
+    }
+
+    private bool Ready(Routine r) => r.Waiting switch
+    {
+        null => true,
+        WaitInstruction w => w.Tick(_clock),
+        RoutineHandle h => !h.IsRunning,
+        _ => true,
+    };
+
+    private void Step(Routine r)
+    {
+        r.Waiting = null;
+        while (!r.Finished && r.Stack.Count > 0)
+        {
+            var top = r.Stack.Peek();
+            if (!top.MoveNext())
+            {
+                r.Stack.Pop();
+                continue; // the parent resumes in the same frame
+            }
+            switch (top.Current)
+            {
+                case IEnumerator nested:
+                    r.Stack.Push(nested);
+                    continue;
+                case RoutineHandle h when !h.IsRunning:
+                    continue;
+                case WaitCondition c when c.Satisfied:
+                    continue;
+                case WaitSeconds or WaitCondition or RoutineHandle:
+                    r.Waiting = top.Current;
+                    return;
+                default:
+                    r.Waiting = null; // null or anything else: the next frame
+                    return;
+            }
+        }
+        r.Finished = true;
+    }
+}
