@@ -1,0 +1,28 @@
+namespace Ostrowen.Game.Audio;
+
+/// <summary>
+/// SplitMix64. Every recipe owns one with a fixed seed, so a sound renders
+/// bit-identically on every call and every machine.
+/// </summary>
+internal sealed class SynthRandom
+{
+    private ulong _state;
+
+    public SynthRandom(ulong seed) => _state = seed;
+
+    public ulong NextULong()
+    {
+        ulong z = _state += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
+
+    /// <summary>Uniform in [0, 1).</summary>
+    public double NextDouble() => (NextULong() >> 11) * (1.0 / (1UL << 53));
+
+    /// <summary>Uniform in [-1, 1): white noise.</summary>
+    public float NextSigned() => (float)(NextDouble() * 2.0 - 1.0);
+
+    public double Range(double min, double max) => min + (max - min) * NextDouble();
+}
