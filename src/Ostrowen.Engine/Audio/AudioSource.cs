@@ -19,6 +19,7 @@ public sealed class AudioSource : Behaviour
         {
             if (_clip == value) return;
             _clip = value;
+            IsPaused = false;
             if (_voice is not null) { _voice.Stop(); _voice.Clip = value; }
         }
     }
