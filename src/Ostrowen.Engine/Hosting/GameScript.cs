@@ -1,0 +1,169 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Ostrowen.Engine.Platform;
+
+namespace Ostrowen.Engine.Hosting;
+
+/// <summary>
+/// A list of steps that plays the game as a player would: one step a line, <c>#</c> starts a
+/// comment, arguments with spaces go in double quotes (<c>\"</c> and <c>\\</c> escape inside them).
+/// The whole file is checked when parsed, so a bad line stops the run before the game starts.
+/// </summary>
+public sealed class GameScript
+{
+    private GameScript(string file, IReadOnlyList<ScriptStep> steps)
+    {
+        File = file;
+        Steps = steps;
+    }
+
+    public string File { get; }
+    public IReadOnlyList<ScriptStep> Steps { get; }
+
+    public static GameScript Load(string path)
+    {
+        string text;
+        try { text = System.IO.File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new GameScriptException(path, 0, $"cannot read the script: {e.Message}");
+        }
+        return Parse(text, path);
+    }
+
+    public static GameScript Parse(string text, string file = "script")
+    {
+        var steps = new List<ScriptStep>();
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            int lineNo = i + 1;
+            var tokens = Tokenize(lines[i], file, lineNo);
+            if (tokens.Count == 0) continue;
+            steps.Add(ParseStep(tokens, lines[i].Trim(), file, lineNo));
+        }
+        return new GameScript(file, steps);
+    }
+
+    private static ScriptStep ParseStep(List<string> t, string source, string file, int line)
+    {
+        string cmd = t[0];
+        var step = new ScriptStep(line, ScriptCommand.Scene, source);
+        GameScriptException Bad(string reason) => new(file, line, reason);
+
+        void Count(int min, int max, string usage)
+        {
+            int args = t.Count - 1;
+            if (args < min || args > max) throw Bad($"'{cmd}' takes {usage}; found {args} argument{(args == 1 ? "" : "s")}");
+        }
+
+        float Num(int index, string what)
+        {
+            if (!float.TryParse(t[index], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
+                throw Bad($"{what} '{t[index]}' is not a number (use a dot for decimals)");
+            return v;
+        }
+
+        switch (cmd)
+        {
+            case "scene":
+                Count(1, 1, "a scene name");
+                return step with { Command = ScriptCommand.Scene, Argument = t[1] };
+            case "wait":
+            {
+                Count(1, 1, "seconds");
+                float s = Num(1, "seconds");
+                if (s < 0) throw Bad($"seconds must not be negative, found {t[1]}");
+                return step with { Command = ScriptCommand.Wait, Number = s };
+            }
+            case "frames":
+            {
+                Count(1, 1, "a frame count");
+                if (!int.TryParse(t[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                    throw Bad($"frame count '{t[1]}' is not a whole number ≥ 1");
+                return step with { Command = ScriptCommand.Frames, Number = n };
+            }
+            case "tap":
+                Count(1, 2, "an object path or a world point X Y");
+                if (t.Count == 2) return step with { Command = ScriptCommand.TapObject, Argument = t[1] };
+                return step with { Command = ScriptCommand.TapPoint, Vector = new Vector2(Num(1, "x"), Num(2, "y")) };
+            case "drag":
+            {
+                Count(3, 4, "an object path, DX, DY and optionally seconds");
+                float seconds = t.Count == 5 ? Num(4, "seconds") : 0.5f;
+                if (seconds < 0) throw Bad($"seconds must not be negative, found {t[4]}");
+                return step with { Command = ScriptCommand.Drag, Argument = t[1], Vector = new Vector2(Num(2, "dx"), Num(3, "dy")), Number = seconds };
+            }
+            case "item":
+                Count(1, 1, "an item id");
+                return step with { Command = ScriptCommand.Item, Argument = t[1] };
+            case "key":
+            {
+                Count(1, 1, "a key name");
+                if (!Enum.TryParse<Key>(t[1], ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key) || char.IsDigit(t[1][0]))
+                    throw Bad($"unknown key '{t[1]}'; known keys: {string.Join(", ", Enum.GetNames<Key>().Where(n => n != nameof(Key.None)))}");
+                return step with { Command = ScriptCommand.Key, Key = key };
+            }
+            case "screenshot":
+                Count(1, 1, "a file name");
+                return step with { Command = ScriptCommand.Screenshot, Argument = t[1] };
+            case "expect":
+            {
+                if (t.Count < 2) throw Bad("'expect' needs what to expect: toast, text, active or inactive");
+                var kind = t[1] switch
+                {
+                    "toast" => ScriptCommand.ExpectToast,
+                    "text" => ScriptCommand.ExpectText,
+                    "active" => ScriptCommand.ExpectActive,
+                    "inactive" => ScriptCommand.ExpectInactive,
+                    _ => throw Bad($"unknown expectation '{t[1]}'; use toast, text, active or inactive"),
+                };
+                if (t.Count != 3)
+                    throw Bad(kind is ScriptCommand.ExpectToast or ScriptCommand.ExpectText
+                        ? $"'expect {t[1]}' takes one quoted text"
+                        : $"'expect {t[1]}' takes one object path");
+                if (t[2].Length == 0) throw Bad($"'expect {t[1]}' needs a non-empty argument");
+                return step with { Command = kind, Argument = t[2] };
+            }
+            default:
+                throw Bad($"unknown step '{cmd}'; steps are scene, wait, frames, tap, drag, item, key, screenshot, expect");
+        }
+    }
+
+    /// <summary>Splits a line into words; quoted words may hold spaces and '#'.</summary>
+    private static List<string> Tokenize(string line, string file, int lineNo)
+    {
+        var tokens = new List<string>();
+        var sb = new StringBuilder();
+        int i = 0;
+        while (i < line.Length)
+        {
+            char c = line[i];
+            if (char.IsWhiteSpace(c)) { i++; continue; }
+            if (c == '#') break;
+            sb.Clear();
+            if (c == '"')
+            {
+                i++;
+                bool closed = false;
+                while (i < line.Length)
+                {
+                    char q = line[i++];
+                    if (q == '"') { closed = true; break; }
+                    if (q == '\\' && i < line.Length && line[i] is '"' or '\\') q = line[i++];
+                    sb.Append(q);
+                }
+                if (!closed) throw new GameScriptException(file, lineNo, "a quoted text is not closed");
+                if (i < line.Length && !char.IsWhiteSpace(line[i]) && line[i] != '#')
+                    throw new GameScriptException(file, lineNo, "a closing quote must be followed by a space");
+            }
+            else
+            {
+                while (i < line.Length && !char.IsWhiteSpace(line[i]) && line[i] != '#') sb.Append(line[i++]);
+            }
+            tokens.Add(sb.ToString());
+        }
+        return tokens;
+    }
+}

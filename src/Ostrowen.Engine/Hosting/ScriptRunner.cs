@@ -1,0 +1,219 @@
+using System.Globalization;
+using System.Numerics;
+using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Timing;
+
+namespace Ostrowen.Engine.Hosting;
+
+/// <summary>
+/// Plays a <see cref="GameScript"/> against a target, frame by frame. Every expectation waits
+/// up to <see cref="ExpectSeconds"/> of real time for its condition; the first that does not
+/// come true, or a path that names no object, ends the run with a message naming the line.
+/// </summary>
+public sealed class ScriptRunner
+{
+    private static readonly WorldLocal<Func<string, SceneObject?>?> ItemFinderHook = new();
+
+    private readonly IScriptTarget _target;
+    private readonly List<string> _texts = new();
+    private Vector2 _pointer;
+
+    public ScriptRunner(IScriptTarget target) => _target = target ?? throw new ArgumentNullException(nameof(target));
+
+    /// <summary>How long an expectation may take to come true.</summary>
+    public float ExpectSeconds { get; init; } = 5f;
+
+    /// <summary>Receives a line for each step as it starts.</summary>
+    public Action<string>? Trace { get; init; }
+
+    /// <summary>
+    /// Finds the bag button that <c>item ID</c> taps, for the current world. The game installs
+    /// it; without one, the runner looks for an active object named after the item below an
+    /// object whose name contains "Bag".
+    /// </summary>
+    public static Func<string, SceneObject?>? ItemFinder
+    {
+        get => ItemFinderHook.Value;
+        set => ItemFinderHook.Value = value;
+    }
+
+    public ScriptResult Run(GameScript script)
+    {
+        _target.World.MakeCurrent();
+        foreach (var step in script.Steps)
+            if (step.Command == ScriptCommand.Scene && !_target.World.Scenes.HasScene(step.Argument))
+                return ScriptResult.Failure(script.File, step, $"no scene named '{step.Argument}' (known: {string.Join(", ", _target.World.Scenes.KnownScenes)})");
+
+        foreach (var step in script.Steps)
+        {
+            Trace?.Invoke(step.ToString());
+            var outcome = Execute(step);
+            if (outcome == Outcome.Done) continue;
+            return outcome == Outcome.Aborted
+                ? ScriptResult.Aborted(script.File, step)
+                : ScriptResult.Failure(script.File, step, _failure!);
+        }
+        return ScriptResult.Success(script.Steps.Count);
+    }
+
+    private enum Outcome { Done, Failed, Aborted }
+
+    private string? _failure;
+
+    private string SecondsText => ExpectSeconds.ToString("0.#", CultureInfo.InvariantCulture);
+
+    private Outcome Fail(string reason)
+    {
+        _failure = reason;
+        return Outcome.Failed;
+    }
+
+    private Outcome Execute(ScriptStep step)
+    {
+        switch (step.Command)
+        {
+            case ScriptCommand.Scene:
+                _target.World.Scenes.LoadSceneNow(step.Argument);
+                return Outcome.Done;
+            case ScriptCommand.Wait:
+            {
+                float end = GameTime.RealNow + step.Number;
+                while (GameTime.RealNow < end - 1e-4f)
+                    if (!_target.StepFrame()) return Outcome.Aborted;
+                return Outcome.Done;
+            }
+            case ScriptCommand.Frames:
+                for (int i = 0; i < (int)step.Number; i++)
+                    if (!_target.StepFrame()) return Outcome.Aborted;
+                return Outcome.Done;
+            case ScriptCommand.TapObject:
+            {
+                var obj = _target.World.Scenes.Find(step.Argument);
+                if (obj is null) return Fail($"'{step.Argument}' names no object");
+                return TapObject(obj);
+            }
+            case ScriptCommand.Item:
+            {
+                var obj = FindItemButton(step.Argument);
+                if (obj is null) return Fail($"no bag button for the item '{step.Argument}'");
+                return TapObject(obj);
+            }
+            case ScriptCommand.TapPoint:
+                if (!_target.TryWorldToScreen(new Vector3(step.Vector, 0), out var p)) return Fail("there is no main camera to aim through");
+                return Tap(p);
+            case ScriptCommand.Drag:
+                return Drag(step);
+            case ScriptCommand.Key:
+                _target.PressKey(step.Key);
+                return _target.StepFrame() ? Outcome.Done : Outcome.Aborted;
+            case ScriptCommand.Screenshot:
+                _target.Screenshot(step.Argument);
+                return Outcome.Done;
+            case ScriptCommand.ExpectToast:
+            case ScriptCommand.ExpectText:
+                return Await(() => AnyTextContains(step.Argument),
+                    () => $"no visible text contained \"{step.Argument}\" within {SecondsText} s (visible: {DescribeTexts()})");
+            case ScriptCommand.ExpectActive:
+            case ScriptCommand.ExpectInactive:
+            {
+                bool wantActive = step.Command == ScriptCommand.ExpectActive;
+                return Await(() => _target.World.Scenes.Find(step.Argument) is { } o && o.ActiveInHierarchy == wantActive,
+                    () => _target.World.Scenes.Find(step.Argument) is null
+                        ? $"'{step.Argument}' names no object"
+                        : $"'{step.Argument}' is still {(wantActive ? "inactive" : "active")} after {SecondsText} s");
+            }
+            default:
+                throw new InvalidOperationException($"Unhandled step {step.Command}.");
+        }
+    }
+
+    private Outcome TapObject(SceneObject obj)
+    {
+        if (!_target.TryGetScreenPoint(obj, out var p))
+            return Fail($"'{obj.Transform.Path}' has neither a collider nor a UI rectangle to tap");
+        return Tap(p);
+    }
+
+    private Outcome Tap(Vector2 screen)
+    {
+        _pointer = screen;
+        _target.SetPointer(screen, held: true);
+        if (!_target.StepFrame()) return Outcome.Aborted;
+        _target.SetPointer(screen, held: false);
+        return _target.StepFrame() ? Outcome.Done : Outcome.Aborted;
+    }
+
+    private Outcome Drag(ScriptStep step)
+    {
+        var obj = _target.World.Scenes.Find(step.Argument);
+        if (obj is null) return Fail($"'{step.Argument}' names no object");
+        if (!_target.TryGetScreenPoint(obj, out var from))
+            return Fail($"'{obj.Transform.Path}' has neither a collider nor a UI rectangle to drag");
+        var anchor = obj.Transform.Position;
+        if (!_target.TryWorldToScreen(anchor, out var a0) || !_target.TryWorldToScreen(anchor + new Vector3(step.Vector, 0), out var a1))
+            return Fail("there is no main camera to aim through");
+        var to = from + (a1 - a0);
+
+        _pointer = from;
+        _target.SetPointer(from, held: true);
+        if (!_target.StepFrame()) return Outcome.Aborted;
+        float start = GameTime.RealNow;
+        while (GameTime.RealNow - start < step.Number)
+        {
+            float t = (GameTime.RealNow - start) / step.Number;
+            _target.SetPointer(Vector2.Lerp(from, to, t), held: true);
+            if (!_target.StepFrame()) return Outcome.Aborted;
+        }
+        _target.SetPointer(to, held: true);
+        if (!_target.StepFrame()) return Outcome.Aborted;
+        _target.SetPointer(to, held: false);
+        _pointer = to;
+        return _target.StepFrame() ? Outcome.Done : Outcome.Aborted;
+    }
+
+    private Outcome Await(Func<bool> condition, Func<string> failure)
+    {
+        float deadline = GameTime.RealNow + ExpectSeconds;
+        while (true)
+        {
+            if (condition()) return Outcome.Done;
+            if (GameTime.RealNow >= deadline) return Fail(failure());
+            // Keep the pointer where it was so the wait does not look like a move.
+            _target.SetPointer(_pointer, held: false);
+            if (!_target.StepFrame()) return Outcome.Aborted;
+        }
+    }
+
+    private bool AnyTextContains(string needle)
+    {
+        _texts.Clear();
+        _target.CollectVisibleTexts(_texts);
+        foreach (var t in _texts)
+            if (t.Contains(needle, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    private string DescribeTexts()
+    {
+        _texts.Clear();
+        _target.CollectVisibleTexts(_texts);
+        if (_texts.Count == 0) return "none";
+        const int max = 8;
+        var shown = _texts.Take(max).Select(t => "\"" + (t.Length > 40 ? t[..40] + "…" : t).Replace("\n", " ") + "\"");
+        return string.Join(", ", shown) + (_texts.Count > max ? $" and {_texts.Count - max} more" : "");
+    }
+
+    private SceneObject? FindItemButton(string id)
+    {
+        var finder = ItemFinder;
+        if (finder is not null) return finder(id);
+        foreach (var scene in _target.World.Scenes.LoadedScenes)
+            foreach (var o in scene.AllObjects())
+            {
+                if (o.Name != id || !o.ActiveInHierarchy) continue;
+                for (var t = o.Transform.Parent; t is not null; t = t.Parent)
+                    if (t.Owner.Name.Contains("Bag", StringComparison.OrdinalIgnoreCase)) return o;
+            }
+        return null;
+    }
+}

@@ -1,0 +1,109 @@
+using System.Globalization;
+using System.Numerics;
+using Ostrowen.Engine.Hosting;
+using Ostrowen.Engine.Platform;
+
+namespace Ostrowen.Engine.Tests.Hosting;
+
+public class GameScriptTests
+{
+    [Fact]
+    public void Every_kind_of_step_parses_with_its_arguments()
+    {
+        var script = GameScript.Parse("""
+            scene LivingRoom                 # load a scene
+            wait 1.5
+            frames 30
+            tap Room/Wall_Telephone/Phone
+            tap 3.2 -1.5
+            drag Path/To/Finger 0 -1.2 0.5
+            drag Path/To/Finger 1 2
+            item fish
+            key escape
+            screenshot out/garden.png
+
+            expect toast "获得 鱼"
+            expect text "喜脉"
+            expect active Path/To/Object
+            expect inactive "Room/A Name With Spaces"
+            """);
+
+        var s = script.Steps;
+        Assert.Equal(14, s.Count);
+        Assert.Equal((ScriptCommand.Scene, "LivingRoom", 1), (s[0].Command, s[0].Argument, s[0].Line));
+        Assert.Equal((ScriptCommand.Wait, 1.5f), (s[1].Command, s[1].Number));
+        Assert.Equal((ScriptCommand.Frames, 30f), (s[2].Command, s[2].Number));
+        Assert.Equal((ScriptCommand.TapObject, "Room/Wall_Telephone/Phone"), (s[3].Command, s[3].Argument));
+        Assert.Equal((ScriptCommand.TapPoint, new Vector2(3.2f, -1.5f)), (s[4].Command, s[4].Vector));
+        Assert.Equal((ScriptCommand.Drag, "Path/To/Finger", new Vector2(0, -1.2f), 0.5f), (s[5].Command, s[5].Argument, s[5].Vector, s[5].Number));
+        Assert.Equal(0.5f, s[6].Number); // the default drag time
+        Assert.Equal((ScriptCommand.Item, "fish"), (s[7].Command, s[7].Argument));
+        Assert.Equal((ScriptCommand.Key, Key.Escape), (s[8].Command, s[8].Key));
+        Assert.Equal((ScriptCommand.Screenshot, "out/garden.png"), (s[9].Command, s[9].Argument));
+        Assert.Equal((ScriptCommand.ExpectToast, "获得 鱼", 12), (s[10].Command, s[10].Argument, s[10].Line));
+        Assert.Equal((ScriptCommand.ExpectText, "喜脉"), (s[11].Command, s[11].Argument));
+        Assert.Equal((ScriptCommand.ExpectActive, "Path/To/Object"), (s[12].Command, s[12].Argument));
+        Assert.Equal((ScriptCommand.ExpectInactive, "Room/A Name With Spaces"), (s[13].Command, s[13].Argument));
+    }
+
+    [Fact]
+    public void A_hash_inside_quotes_is_text_and_escapes_keep_quotes()
+    {
+        var step = Assert.Single(GameScript.Parse("expect text \"第 #3 \\\"号\\\"\"   # a comment").Steps);
+        Assert.Equal("第 #3 \"号\"", step.Argument);
+    }
+
+    [Theory]
+    [InlineData("jump 3", "unknown step 'jump'")]
+    [InlineData("wait", "'wait' takes seconds")]
+    [InlineData("wait -1", "must not be negative")]
+    [InlineData("wait 1,5", "not a number (use a dot")]
+    [InlineData("wait NaN", "not a number")]
+    [InlineData("frames 0", "whole number ≥ 1")]
+    [InlineData("frames 2.5", "whole number ≥ 1")]
+    [InlineData("tap", "an object path or a world point")]
+    [InlineData("tap 1 2 3", "found 3 arguments")]
+    [InlineData("tap 1 y", "y 'y' is not a number")]
+    [InlineData("drag Finger 1", "'drag' takes")]
+    [InlineData("key Banana", "unknown key 'Banana'")]
+    [InlineData("key 3", "unknown key '3'")]
+    [InlineData("key None", "unknown key 'None'")]
+    [InlineData("expect", "needs what to expect")]
+    [InlineData("expect visible X", "unknown expectation 'visible'")]
+    [InlineData("expect toast 获得 鱼", "takes one quoted text")]
+    [InlineData("expect text \"unclosed", "not closed")]
+    [InlineData("expect text \"a\"b", "closing quote must be followed by a space")]
+    [InlineData("expect text \"\"", "non-empty")]
+    [InlineData("screenshot", "a file name")]
+    public void A_malformed_line_is_rejected_with_its_number_and_reason(string line, string reason)
+    {
+        var e = Assert.Throws<GameScriptException>(() => GameScript.Parse("# header\nframes 1\n" + line + "\nframes 1", "play.txt"));
+        Assert.Equal(3, e.Line);
+        Assert.Contains(reason, e.Reason);
+        Assert.StartsWith("play.txt:3: ", e.Message);
+    }
+
+    [Fact]
+    public void Numbers_are_read_the_same_under_a_decimal_comma_culture()
+    {
+        var before = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+            var s = GameScript.Parse("tap 3.25 -1.5\nwait 0.75").Steps;
+            Assert.Equal(new Vector2(3.25f, -1.5f), s[0].Vector);
+            Assert.Equal(0.75f, s[1].Number);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Fact]
+    public void A_missing_file_is_a_script_error_not_a_crash()
+    {
+        var e = Assert.Throws<GameScriptException>(() => GameScript.Load(Path.Combine(Path.GetTempPath(), "no-such-script-" + Guid.NewGuid() + ".txt")));
+        Assert.Contains("cannot read", e.Reason);
+    }
+}
