@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Numerics;
+using Ostrowen.Desktop.Hosting;
+using Ostrowen.Desktop.Rendering;
+using Ostrowen.Engine.Audio;
+using Ostrowen.Engine.Platform;
+using Raylib_cs;
+
+namespace Ostrowen.Desktop.Backend;
+
+/// <summary>Window, drawing and sound on Raylib: the only place the desktop app calls it.</summary>
+public sealed class RaylibBackend : IDesktopBackend
+{
+    private RaylibPlatform? _platform;
+    private RaylibGraphics? _graphics;
+    private RaylibAudioDevice? _audio;
+    private bool _window;
+
+    public string Name => "Raylib";
+
+    public IDesktopPlatform Platform => _platform ?? throw new InvalidOperationException("The window is not open.");
+    public IGraphics Graphics => _graphics ?? throw new InvalidOperationException("The window is not open.");
+
+    public bool OpenWindow(int width, int height, string title, ScreenInsets? safeAreaInsets, ITextMetrics textMetrics, out string reason)
+    {
+        if (!DisplayProbe.IsAvailable(out reason)) return false;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            reason = "the window could not be created";
+            return false;
+        }
+        _window = true;
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        Raylib.SetTargetFPS(0);              // the platform paces frames itself, reading input meanwhile
+        _platform = new RaylibPlatform(textMetrics, safeAreaInsets);
+        _graphics = new RaylibGraphics();
+        return true;
+    }
+
+    public IAudioDevice? OpenAudio(out string reason)
+    {
+        _audio = RaylibAudioDevice.TryOpen(out reason);
+        return _audio;
+    }
+
+    public void PumpAudio() => _audio?.Pump();
+
+    public double MeasureRawSpriteLoop(GpuTexture texture, int count, int frames, int seed)
+    {
+        var tex = RaylibGraphics.ToRaylib(texture);
+        var rng = new Random(seed);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var dest = new Rectangle[count];
+        var angle = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            dest[i] = new Rectangle(rng.NextSingle() * w, rng.NextSingle() * h, 32, 32);
+            angle[i] = rng.NextSingle() * 360f;
+        }
+        var src = new Rectangle(0, 0, texture.Width, texture.Height);
+        var origin = new Vector2(16, 16);
+        var times = new double[frames];
+        var sw = new Stopwatch();
+        for (int f = 0; f < frames; f++)
+        {
+            sw.Restart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            for (int i = 0; i < count; i++) Raylib.DrawTexturePro(tex, src, dest[i], origin, angle[i], Color.White);
+            Raylib.EndDrawing();
+            times[f] = sw.Elapsed.TotalMilliseconds;
+        }
+        Array.Sort(times);
+        return times[frames / 2];
+    }
+
+    public void Dispose()
+    {
+        _audio?.Dispose();
+        _audio = null;
+        if (_window)
+        {
+            Raylib.CloseWindow();
+            _window = false;
+        }
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Ostrowen.Desktop.Rendering;
+using Ostrowen.Engine;
+using Raylib_cs;
+using EngineColor = Ostrowen.Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Ostrowen.Desktop.Backend;
+
+/// <summary>
+/// Drawing through Raylib's batched immediate mode. Everything is drawn premultiplied, so
+/// filtered edges of transparent art stay clean; the window's y axis is flipped here once.
+/// </summary>
+internal sealed unsafe class RaylibGraphics : IGraphics
+{
+    private BlendKind _blend;
+    private int _height;
+
+    public int Width => Raylib.GetRenderWidth();
+    public int Height => Raylib.GetRenderHeight();
+
+    public void BeginFrame(EngineColor clear)
+    {
+        _height = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToRaylib(clear with { A = 1 }));
+        Rlgl.DisableBackfaceCulling(); // mirrored sprites turn their quads around
+        _blend = BlendKind.Alpha;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+    }
+
+    public void EndFrame()
+    {
+        Raylib.EndBlendMode();
+        Raylib.EndDrawing();
+    }
+
+    public void SetBlend(BlendKind blend)
+    {
+        if (blend == _blend) return;
+        _blend = blend;
+        Raylib.BeginBlendMode(blend == BlendKind.Additive ? BlendMode.AddColors : BlendMode.AlphaPremultiply);
+    }
+
+    public void SetClip(Rect? pixels)
+    {
+        if (pixels is not { } r)
+        {
+            Raylib.EndScissorMode();
+            return;
+        }
+        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(_height - r.YMax);
+        Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(r.XMax) - x, (int)MathF.Ceiling(_height - r.Y) - y);
+    }
+
+    public GpuTexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool pointFilter)
+    {
+        if (rgba.Length < width * height * 4) throw new ArgumentException("Not enough pixels for the texture size.", nameof(rgba));
+        uint id;
+        fixed (byte* p = rgba) id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var t = new GpuTexture(id, width, height);
+        if (id == 0) return t;
+        Raylib.SetTextureWrap(ToRaylib(t), TextureWrap.Clamp);
+        SetPointFilter(t, pointFilter);
+        return t;
+    }
+
+    public void UpdateTexture(GpuTexture texture, int x, int yFromTop, int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (!texture.IsValid || width <= 0 || height <= 0) return;
+        if (rgba.Length < width * height * 4) throw new ArgumentException("Not enough pixels for the region.", nameof(rgba));
+        Rlgl.DrawRenderBatchActive(); // quads already queued must see the old pixels
+        fixed (byte* p = rgba) Rlgl.UpdateTexture(texture.Id, x, yFromTop, width, height, PixelFormat.UncompressedR8G8B8A8, p);
+    }
+
+    public void SetPointFilter(GpuTexture texture, bool point)
+    {
+        if (texture.IsValid) Raylib.SetTextureFilter(ToRaylib(texture), point ? TextureFilter.Point : TextureFilter.Bilinear);
+    }
+
+    public void DestroyTexture(GpuTexture texture)
+    {
+        if (texture.IsValid) Rlgl.UnloadTexture(texture.Id);
+    }
+
+    public void DrawQuad(GpuTexture texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Rect source, EngineColor color)
+    {
+        if (!texture.IsValid) return;
+        float iw = 1f / texture.Width, ih = 1f / texture.Height;
+        float u0 = source.X * iw, u1 = source.XMax * iw, v0 = source.Y * ih, v1 = source.YMax * ih;
+        var c = ToRaylib(color);
+        float h = _height;
+
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, h - tl.Y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, h - bl.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, h - br.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, h - tr.Y);
+        Rlgl.End();
+    }
+
+    public void DrawRotated(GpuTexture texture, Rect source, Vector2 pivot, Vector2 size, Vector2 pivotOffset, float degrees, EngineColor color)
+    {
+        if (!texture.IsValid) return;
+        Raylib.DrawTexturePro(ToRaylib(texture),
+            new Rectangle(source.X, source.Y, source.Width, source.Height),
+            new Rectangle(pivot.X, _height - pivot.Y, size.X, size.Y),
+            new Vector2(pivotOffset.X, size.Y - pivotOffset.Y),
+            -degrees, ToRaylib(color));
+    }
+
+    public void FillRect(Rect pixels, EngineColor color)
+    {
+        Raylib.DrawRectangleRec(new Rectangle(pixels.X, _height - pixels.YMax, pixels.Width, pixels.Height), ToRaylib(color));
+    }
+
+    public bool SaveScreenshot(string path, out string error)
+    {
+        error = "";
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (Raylib.ExportImage(image, path)) return true;
+            error = "the image could not be written";
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    internal static Texture2D ToRaylib(GpuTexture t) =>
+        new() { Id = t.Id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    /// <summary>Premultiplies, to match the textures and the blend mode.</summary>
+    private static RlColor ToRaylib(EngineColor c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new RlColor(ToByte(c.R * a), ToByte(c.G * a), ToByte(c.B * a), ToByte(a));
+    }
+
+    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+}

@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using System.Numerics;
+using Ostrowen.Desktop.Hosting;
+using Ostrowen.Engine;
+using Ostrowen.Engine.Platform;
+using Raylib_cs;
+
+namespace Ostrowen.Desktop.Backend;
+
+/// <summary>
+/// The window and its input: a resizable window, full screen on F11 or Alt+Enter, mouse and
+/// touch as the pointer, frames paced to <see cref="TargetFps"/> while input is read throughout.
+/// </summary>
+internal sealed class RaylibPlatform : IDesktopPlatform
+{
+    public const int TargetFps = 60;
+
+    private readonly RaylibInput _input = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly ScreenInsets? _insets;
+    private double _frameStart;
+    private bool _hand;
+    private bool _quit;
+
+    public RaylibPlatform(ITextMetrics textMetrics, ScreenInsets? safeAreaInsets)
+    {
+        TextMetrics = textMetrics;
+        _insets = safeAreaInsets;
+    }
+
+    public ITextMetrics TextMetrics { get; }
+
+    public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public Rect SafeArea
+    {
+        get
+        {
+            var s = ScreenSize;
+            if (_insets is not { } i) return new Rect(0, 0, s.X, s.Y);
+            float w = Math.Max(0, s.X - i.Left - i.Right), h = Math.Max(0, s.Y - i.Top - i.Bottom);
+            return new Rect(Math.Min(i.Left, s.X), Math.Min(i.Bottom, s.Y), w, h);
+        }
+    }
+
+    public bool QuitRequested => _quit;
+
+    public bool CloseRequested => _quit || Raylib.WindowShouldClose();
+
+    public void PollInput(InputFrame into)
+    {
+        _input.Fill(into, Raylib.GetScreenHeight());
+        bool alt = into.KeysHeld.Contains(Key.LeftAlt) || into.KeysHeld.Contains(Key.RightAlt);
+        if (into.KeysPressed.Contains(Key.F11) || alt && into.KeysPressed.Contains(Key.Enter))
+            Raylib.ToggleBorderlessWindowed();
+        InputFilter?.Invoke(into);
+    }
+
+    public Action<InputFrame>? InputFilter { get; set; }
+
+    public void WaitForNextFrame(bool paced)
+    {
+        _input.Sample(); // the poll at the end of drawing
+        if (paced)
+        {
+            double next = _frameStart + 1.0 / TargetFps;
+            while (true)
+            {
+                double left = next - _clock.Elapsed.TotalSeconds;
+                if (left <= 0) break;
+                // Short naps with a poll after each, so short clicks are seen as they happen.
+                Thread.Sleep(left > 0.002 ? 1 : 0);
+                Raylib.PollInputEvents();
+                _input.Sample();
+            }
+            // A late frame starts the schedule afresh rather than rushing to catch up.
+            _frameStart = Math.Max(next, _clock.Elapsed.TotalSeconds - 1.0 / TargetFps);
+        }
+        else
+        {
+            _frameStart = _clock.Elapsed.TotalSeconds;
+        }
+    }
+
+    public void BeginScriptedInput() => _input.BeginScripted();
+
+    public void SetScriptedPointer(Vector2 screen, bool held) => _input.SetScriptedPointer(screen, held, Raylib.GetScreenHeight());
+
+    public void PressScriptedKey(Key key) => _input.PressScriptedKey(key);
+
+    public void SetHandCursor(bool hand)
+    {
+        if (hand == _hand) return;
+        _hand = hand;
+        Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
+    }
+
+    public void OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+        {
+            DevLog.Warn($"Not opening '{url}': only http and https addresses open in the browser.");
+            return;
+        }
+        try
+        {
+            ProcessStartInfo start;
+            if (OperatingSystem.IsWindows()) start = new ProcessStartInfo("explorer.exe") { UseShellExecute = false, ArgumentList = { uri.AbsoluteUri } };
+            else if (OperatingSystem.IsMacOS()) start = new ProcessStartInfo("open") { UseShellExecute = false, ArgumentList = { uri.AbsoluteUri } };
+            else start = new ProcessStartInfo("xdg-open") { UseShellExecute = false, ArgumentList = { uri.AbsoluteUri } };
+            using var p = Process.Start(start);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            DevLog.Warn($"Could not open '{uri.AbsoluteUri}' in the browser: {e.Message}");
+        }
+    }
+
+    public void Quit() => _quit = true;
+}

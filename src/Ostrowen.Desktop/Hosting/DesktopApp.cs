@@ -1,0 +1,214 @@
+using System.Diagnostics;
+using System.Numerics;
+using Ostrowen.Desktop.Rendering;
+using Ostrowen.Desktop.Text;
+using Ostrowen.Desktop.Tools;
+using Ostrowen.Engine;
+using Ostrowen.Engine.Audio;
+using Ostrowen.Engine.Hosting;
+using Ostrowen.Engine.Platform;
+using Ostrowen.Engine.UI;
+using Ostrowen.Game;
+
+namespace Ostrowen.Desktop.Hosting;
+
+/// <summary>
+/// The desktop game: opens the window through a backend, builds the world, and runs frames
+/// (input, world step, UI layout, sound, drawing) until asked to stop.
+/// </summary>
+public sealed class DesktopApp : IDisposable
+{
+    public const int WindowWidth = 1280, WindowHeight = 720;
+
+    private readonly LaunchOptions _options;
+    private readonly IDesktopBackend _backend;
+    private readonly Stopwatch _clock = new();
+    private double _lastFrame;
+    private FontSet? _fonts;
+    private FrameRenderer? _renderer;
+    private DevMenu? _devMenu;
+    private TapCursor? _cursor;
+    private string? _pendingScreenshot;
+
+    public DesktopApp(LaunchOptions options, IDesktopBackend backend)
+    {
+        _options = options;
+        _backend = backend;
+    }
+
+    public World World { get; private set; } = null!;
+    public IDesktopPlatform Platform => _backend.Platform;
+    public FrameRenderer Renderer => _renderer!;
+    public long FramesRun { get; private set; }
+
+    /// <summary>Whether frames wait for their time slot; off for benchmarks.</summary>
+    public bool Paced { get; set; } = true;
+
+    /// <returns>The process exit code.</returns>
+    public int Run()
+    {
+        GameScript? script = null;
+        if (_options.ScriptPath is { } scriptPath)
+        {
+            try { script = GameScript.Load(scriptPath); }
+            catch (GameScriptException e)
+            {
+                Console.Error.WriteLine($"Script rejected: {e.Message}");
+                return ScriptResult.FailedExitCode;
+            }
+        }
+
+        if (!Start(out int failure)) return failure;
+
+        if (_options.Bench) return new Bench(this, _backend, _options.BenchSprites).Run();
+        if (script is not null) return RunScript(script);
+
+        int? limit = _options.FrameLimit;
+        while (!Platform.CloseRequested)
+        {
+            bool last = limit is { } n && FramesRun + 1 >= n;
+            if (last && _options.ScreenshotPath is { } shot) _pendingScreenshot = shot;
+            RunFrame();
+            if (last) break;
+        }
+        return _screenshotFailed ? 1 : 0;
+    }
+
+    private bool _screenshotFailed;
+
+    /// <summary>Opens the window, finds the font, starts the sound and loads the first scene.</summary>
+    private bool Start(out int exitCode)
+    {
+        exitCode = 0;
+        var choice = FontFinder.Find();
+        if (choice.CoversChinese) Console.WriteLine($"Text: {choice.Family} ({choice.How}).");
+        else Console.Error.WriteLine(FontFinder.MissingFontAdvice);
+        _fonts = new FontSet(choice);
+
+        if (!_backend.OpenWindow(WindowWidth, WindowHeight, "Ostrowen", _options.SafeAreaInsets, new SkiaTextMetrics(_fonts), out var reason))
+        {
+            Console.Error.WriteLine($"Ostrowen cannot open its window: {reason}.");
+            Console.Error.WriteLine("It needs a graphical desktop session. Without a screen, run it under a virtual one, e.g.:");
+            Console.Error.WriteLine("  xvfb-run -a -s \"-screen 0 1920x1080x24\" dotnet run --project src/Ostrowen.Desktop");
+            exitCode = 1;
+            return false;
+        }
+
+        IAudioDevice audio;
+        if (_options.Mute)
+        {
+            audio = new HeadlessAudioDevice();
+            Console.WriteLine("Sound: off (--mute).");
+        }
+        else if (_backend.OpenAudio(out var why) is { } device)
+        {
+            audio = device;
+        }
+        else
+        {
+            audio = new HeadlessAudioDevice();
+            Console.WriteLine($"Sound: off ({why}); the game runs silent.");
+        }
+
+        World = new World(Platform, audio) { LogSink = PrintLog };
+        _renderer = new FrameRenderer(_backend.Graphics, _fonts);
+        _devMenu = new DevMenu(_renderer.Text, _backend.Graphics);
+        _cursor = new TapCursor();
+        Platform.InputFilter = _devMenu.Filter;
+
+        var first = ConfigureWorld(World, GameBootstrap.DefaultContentRoot);
+        var sceneName = _options.Scene ?? first;
+        if (!World.Scenes.HasScene(sceneName))
+        {
+            Console.Error.WriteLine($"No scene named '{sceneName}'. Known scenes: {string.Join(", ", World.Scenes.KnownScenes)}.");
+            exitCode = 1;
+            return false;
+        }
+        World.Scenes.LoadSceneNow(sceneName);
+        _clock.Start();
+        _lastFrame = _clock.Elapsed.TotalSeconds;
+        return true;
+    }
+
+    /// <summary>
+    /// Makes the world ready to play: the game's scenes, resources and start-up hooks, the
+    /// pointer routing (UI before the world), and the demo scene. Returns the scene to start in.
+    /// </summary>
+    public static string ConfigureWorld(World world, string contentRoot)
+    {
+        GameBootstrap.Install(world, contentRoot);
+        DemoScene.Register(world);
+        PointerRouting.Ensure(world);
+        return world.Scenes.HasScene(GameBootstrap.FirstScene) ? GameBootstrap.FirstScene : DemoScene.Name;
+    }
+
+    /// <summary>One whole frame: step the world, lay out the UI, feed the speakers, draw, wait.</summary>
+    public void RunFrame()
+    {
+        double now = _clock.Elapsed.TotalSeconds;
+        float dt = FramesRun == 0 ? 1f / 60f : (float)(now - _lastFrame);
+        _lastFrame = now;
+
+        World.Step(dt);
+        UiLayout.Update();
+        _cursor!.Update(World, Platform);
+        _backend.PumpAudio();
+        Draw();
+        FramesRun++;
+        Platform.WaitForNextFrame(Paced);
+    }
+
+    /// <summary>Draws the current state (without stepping the world) and presents it.</summary>
+    public void Draw()
+    {
+        World.MakeCurrent();
+        _renderer!.Draw();
+        _devMenu!.Draw();
+        if (_pendingScreenshot is { } path)
+        {
+            _pendingScreenshot = null;
+            if (_backend.Graphics.SaveScreenshot(path, out var error)) Console.WriteLine($"Screenshot: {path}");
+            else
+            {
+                Console.Error.WriteLine($"Screenshot '{path}' failed: {error}");
+                _screenshotFailed = true;
+            }
+        }
+        _backend.Graphics.EndFrame();
+    }
+
+    /// <summary>Saves a picture of the current state now, drawing one extra frame for it.</summary>
+    public void ScreenshotNow(string path)
+    {
+        _pendingScreenshot = path;
+        Draw();
+        Platform.WaitForNextFrame(paced: false);
+    }
+
+    private int RunScript(GameScript script)
+    {
+        Platform.BeginScriptedInput();
+        var target = new DesktopScriptTarget(this);
+        var runner = new ScriptRunner(target) { Trace = line => Console.WriteLine($"script {line}") };
+        var result = runner.Run(script);
+        if (_options.ScreenshotPath is { } shot && result.Passed) ScreenshotNow(shot);
+        (result.Passed ? Console.Out : Console.Error).WriteLine(result.Message);
+        return result.ExitCode;
+    }
+
+    private static void PrintLog(LogEntry e)
+    {
+        switch (e.Level)
+        {
+            case LogLevel.Info: Console.WriteLine($"[info] {e.Message}"); break;
+            case LogLevel.Warning: Console.Error.WriteLine($"[warning] {e.Message}"); break;
+            default: Console.Error.WriteLine($"[error] {e.Message}"); break;
+        }
+    }
+
+    public void Dispose()
+    {
+        _renderer?.Dispose();
+        _fonts?.Dispose();
+    }
+}

@@ -1,0 +1,32 @@
+using Ostrowen.Desktop.Rendering;
+using Ostrowen.Engine.Audio;
+using Ostrowen.Engine.Platform;
+
+namespace Ostrowen.Desktop.Hosting;
+
+/// <summary>
+/// Window, drawing and sound for the desktop app. Program picks the implementation at start-up;
+/// nothing else names it.
+/// </summary>
+public interface IDesktopBackend : IDisposable
+{
+    string Name { get; }
+
+    /// <summary>Opens the window; false with a reason when there is no display to open it on.</summary>
+    bool OpenWindow(int width, int height, string title, ScreenInsets? safeAreaInsets, ITextMetrics textMetrics, out string reason);
+
+    IDesktopPlatform Platform { get; }
+    IGraphics Graphics { get; }
+
+    /// <summary>The sound device, or null with a reason when none could start.</summary>
+    IAudioDevice? OpenAudio(out string reason);
+
+    /// <summary>Per-frame sound work on the main thread (feeding the device's buffers).</summary>
+    void PumpAudio();
+
+    /// <summary>
+    /// The reference loop for --bench: draws <paramref name="count"/> copies of one texture
+    /// straight through the library, returns the median frame time in milliseconds.
+    /// </summary>
+    double MeasureRawSpriteLoop(GpuTexture texture, int count, int frames, int seed);
+}

@@ -1,0 +1,96 @@
+using System.Globalization;
+
+namespace Ostrowen.Desktop.Hosting;
+
+/// <summary>The command line of the desktop app.</summary>
+public sealed class LaunchOptions
+{
+    public const string Usage = """
+        Usage: Ostrowen.Desktop [options]
+
+          --scene NAME           start in this scene instead of the first one
+          --frames N             run N frames, then exit 0 (after --screenshot, if given)
+          --screenshot FILE      save a PNG of frame N (with --frames; default 60 frames)
+          --script FILE          play a script of taps and expectations, then exit
+                                 (0 passed, 2 a step failed; see ARCHITECTURE.md "Scripts")
+          --mute                 no sound device; the game runs silent
+          --safe-area L,T,R,B    pretend the screen's edges are covered by L, T, R, B pixels
+          --bench [sprites=N]    measure frame cost for the scene, or for N generated sprites,
+                                 against a plain Raylib loop drawing as many textures
+          --help                 show this text
+
+        Keys: F11 or Alt+Enter full screen, F1 developer menu, Escape back.
+        """;
+
+    public string? Scene { get; private set; }
+    public int? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public string? ScriptPath { get; private set; }
+    public bool Mute { get; private set; }
+    /// <summary>Pixels covered at the left, top, right and bottom edges.</summary>
+    public ScreenInsets? SafeAreaInsets { get; private set; }
+    public bool Bench { get; private set; }
+    /// <summary>With <see cref="Bench"/>: generated sprites instead of a scene.</summary>
+    public int? BenchSprites { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Frames to run before the screenshot and exit, when either was asked for.</summary>
+    public int? FrameLimit => Frames ?? (ScreenshotPath is not null ? 60 : null);
+
+    /// <exception cref="ArgumentException">An unknown option or a bad value, with a message for the user.</exception>
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"{a} needs a value.");
+                return args[++i];
+            }
+
+            switch (a)
+            {
+                case "--scene": o.Scene = Value(); break;
+                case "--frames":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                        throw new ArgumentException($"--frames needs a whole number ≥ 1, not '{v}'.");
+                    o.Frames = n;
+                    break;
+                }
+                case "--screenshot": o.ScreenshotPath = Value(); break;
+                case "--script": o.ScriptPath = Value(); break;
+                case "--mute": o.Mute = true; break;
+                case "--safe-area": o.SafeAreaInsets = ParseInsets(Value()); break;
+                case "--bench":
+                    o.Bench = true;
+                    if (i + 1 < args.Count && args[i + 1].StartsWith("sprites=", StringComparison.Ordinal))
+                    {
+                        var v = args[++i]["sprites=".Length..];
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                            throw new ArgumentException($"--bench sprites= needs a whole number ≥ 1, not '{v}'.");
+                        o.BenchSprites = n;
+                    }
+                    break;
+                case "--help" or "-h" or "-?": o.Help = true; break;
+                default: throw new ArgumentException($"Unknown option '{a}'.");
+            }
+        }
+        return o;
+    }
+
+    private static ScreenInsets ParseInsets(string v)
+    {
+        var parts = v.Split(',');
+        var n = new int[4];
+        if (parts.Length != 4) throw new ArgumentException($"--safe-area needs four pixel counts L,T,R,B, not '{v}'.");
+        for (int k = 0; k < 4; k++)
+            if (!int.TryParse(parts[k].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out n[k]))
+                throw new ArgumentException($"--safe-area needs four whole pixel counts ≥ 0, not '{v}'.");
+        return new ScreenInsets(n[0], n[1], n[2], n[3]);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Ostrowen.Engine;
+using Ostrowen.Engine.Rendering;
+
+namespace Ostrowen.Desktop.Rendering;
+
+/// <summary>
+/// The drawing primitives the renderer needs. Points are framebuffer pixels with the origin at
+/// the bottom left, y up. Tint colours are plain (straight alpha); texture pixels are premultiplied.
+/// </summary>
+public interface IGraphics
+{
+    int Width { get; }
+    int Height { get; }
+
+    void BeginFrame(Color clear);
+
+    /// <summary>Presents the frame (and lets the window read input).</summary>
+    void EndFrame();
+
+    void SetBlend(BlendKind blend);
+
+    /// <summary>Limits drawing to a rectangle, or to the whole window with null.</summary>
+    void SetClip(Rect? pixels);
+
+    /// <summary>Uploads premultiplied RGBA pixels, rows from the top.</summary>
+    GpuTexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool pointFilter);
+
+    /// <summary>Replaces a region (rows from the top) with tightly packed premultiplied RGBA pixels.</summary>
+    void UpdateTexture(GpuTexture texture, int x, int yFromTop, int width, int height, ReadOnlySpan<byte> rgba);
+
+    void SetPointFilter(GpuTexture texture, bool point);
+
+    void DestroyTexture(GpuTexture texture);
+
+    /// <summary>
+    /// A textured quad from four corners (bottom left, bottom right, top right, top left) and the
+    /// texture rectangle in pixels (origin top left) that maps onto them.
+    /// </summary>
+    void DrawQuad(GpuTexture texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Rect source, Color color);
+
+    /// <summary>
+    /// The common case of <see cref="DrawQuad"/>: a rectangle of <paramref name="size"/> turned
+    /// <paramref name="degrees"/> counter-clockwise about <paramref name="pivot"/>, which sits at
+    /// <paramref name="pivotOffset"/> from its bottom-left corner. A negative source width or
+    /// height mirrors the picture.
+    /// </summary>
+    void DrawRotated(GpuTexture texture, Rect source, Vector2 pivot, Vector2 size, Vector2 pivotOffset, float degrees, Color color);
+
+    void FillRect(Rect pixels, Color color);
+
+    /// <summary>Saves what has been drawn so far this frame as a PNG.</summary>
+    bool SaveScreenshot(string path, out string error);
+}

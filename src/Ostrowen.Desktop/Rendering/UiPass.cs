@@ -1,0 +1,98 @@
+using System.Numerics;
+using Ostrowen.Engine;
+using Ostrowen.Engine.Rendering;
+using Ostrowen.Engine.UI;
+using EngineText = Ostrowen.Engine.UI.Text;
+
+namespace Ostrowen.Desktop.Rendering;
+
+/// <summary>Draws the canvases: images stretched or filled into their rectangles, texts line by line.</summary>
+public sealed class UiPass
+{
+    private readonly IGraphics _graphics;
+    private readonly TextureStore _textures;
+    private readonly TextDrawer _text;
+    private readonly List<UiDrawItem> _items = new();
+
+    public UiPass(IGraphics graphics, TextureStore textures, TextDrawer text)
+    {
+        _graphics = graphics;
+        _textures = textures;
+        _text = text;
+    }
+
+    public void Draw()
+    {
+        UiRenderList.Collect(_items);
+        _graphics.SetBlend(BlendKind.Alpha);
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            switch (item.Graphic)
+            {
+                case Image image: DrawImage(image, item); break;
+                case EngineText text: DrawText(text, item); break;
+            }
+        }
+    }
+
+    private void DrawImage(Image image, in UiDrawItem item)
+    {
+        var rect = item.ScreenRect;
+        var sprite = image.Sprite;
+        GpuTexture tex;
+        Rect src;
+        if (sprite is null)
+        {
+            tex = _textures.White;
+            src = new Rect(0, 0, 1, 1);
+        }
+        else
+        {
+            tex = _textures.Resolve(sprite.Texture);
+            if (!tex.IsValid) return;
+            src = sprite.PixelRect;
+        }
+        if (image.Type == ImageType.Filled && image.FillAmount < 1f)
+        {
+            rect = rect with { Width = rect.Width * image.FillAmount };
+            src = src with { Width = src.Width * image.FillAmount };
+        }
+        Quad(tex, rect, src, item.Color, item.Rotation, item.Pivot);
+    }
+
+    private void Quad(GpuTexture tex, Rect r, Rect src, Color color, float degrees, Vector2 pivot)
+    {
+        Vector2 bl = r.Min, br = new(r.XMax, r.Y), tr = r.Max, tl = new(r.X, r.YMax);
+        if (degrees != 0f)
+        {
+            float rad = degrees * (MathF.PI / 180f), cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+            bl = Turn(bl, pivot, cos, sin); br = Turn(br, pivot, cos, sin); tr = Turn(tr, pivot, cos, sin); tl = Turn(tl, pivot, cos, sin);
+        }
+        _graphics.DrawQuad(tex, bl, br, tr, tl, src, color);
+    }
+
+    private static Vector2 Turn(Vector2 p, Vector2 about, float cos, float sin)
+    {
+        var d = p - about;
+        return about + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+    }
+
+    private void DrawText(EngineText text, in UiDrawItem item)
+    {
+        var lines = text.Lines;
+        int visible = text.VisibleCharacterCount;
+        var scale = item.Scale;
+        float px = text.FontSize * scale.Y;
+        float baselineDown = _text.BaselineFromTop * text.FontSize;
+        var origin = item.ScreenRect.Min;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            int room = visible - line.FirstCharacter;
+            if (room <= 0) break;
+            var pen = new Vector2(origin.X + line.Offset.X * scale.X, origin.Y + (line.Offset.Y - baselineDown) * scale.Y);
+            _text.DrawLine(line.Text, pen, px, item.Color, room, item.Rotation, item.Pivot);
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using Ostrowen.Desktop.Rendering;
+
+namespace Ostrowen.Desktop.Text;
+
+/// <summary>
+/// One square of glyph bitmaps, packed in shelves. Pixels are premultiplied white, so a tint
+/// colours the text; the part changed since the last upload is tracked as rows.
+/// </summary>
+public sealed class GlyphAtlasPage
+{
+    private int _shelfY, _shelfHeight, _cursorX;
+
+    public GlyphAtlasPage(int size)
+    {
+        Size = size;
+        Pixels = new byte[size * size * 4];
+    }
+
+    public int Size { get; }
+    public byte[] Pixels { get; }
+    public GpuTexture Texture { get; set; }
+
+    /// <summary>Rows [DirtyTop, DirtyBottom) need uploading.</summary>
+    public int DirtyTop { get; private set; } = int.MaxValue;
+    public int DirtyBottom { get; private set; }
+    public bool IsDirty => DirtyBottom > DirtyTop;
+
+    public bool TryAllocate(int width, int height, out int x, out int y)
+    {
+        x = y = 0;
+        if (width > Size || height > Size) return false;
+        if (_cursorX + width > Size)
+        {
+            _shelfY += _shelfHeight;
+            _shelfHeight = 0;
+            _cursorX = 0;
+        }
+        if (_shelfY + height > Size) return false;
+        x = _cursorX;
+        y = _shelfY;
+        _cursorX += width;
+        _shelfHeight = Math.Max(_shelfHeight, height);
+        return true;
+    }
+
+    /// <summary>Writes an 8-bit coverage bitmap at (x, y).</summary>
+    public void Write(int x, int y, int width, int height, ReadOnlySpan<byte> coverage, int stride)
+    {
+        for (int row = 0; row < height; row++)
+        {
+            var src = coverage.Slice(row * stride, width);
+            int o = ((y + row) * Size + x) * 4;
+            for (int i = 0; i < width; i++, o += 4)
+            {
+                byte a = src[i];
+                Pixels[o] = a; Pixels[o + 1] = a; Pixels[o + 2] = a; Pixels[o + 3] = a;
+            }
+        }
+        DirtyTop = Math.Min(DirtyTop, y);
+        DirtyBottom = Math.Max(DirtyBottom, y + height);
+    }
+
+    public void MarkClean()
+    {
+        DirtyTop = int.MaxValue;
+        DirtyBottom = 0;
+    }
+}
