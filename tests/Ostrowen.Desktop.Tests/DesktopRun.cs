@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Ostrowen.Desktop.Tests;
+
+/// <summary>Runs the built desktop executable, under a virtual screen unless told otherwise.</summary>
+internal static class DesktopRun
+{
+    public sealed record Result(int ExitCode, string Output, string Errors)
+    {
+        public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Errors}";
+    }
+
+    private static readonly Lazy<string?> XvfbRun = new(() => FindOnPath("xvfb-run"));
+
+    /// <summary>Why window tests cannot run here, or null when they can.</summary>
+    public static string? WhyNoScreen => XvfbRun.Value is null
+        ? "xvfb-run is not installed (Debian/Ubuntu: apt-get install xvfb xauth); the window tests need a virtual screen."
+        : null;
+
+    private static readonly Lazy<string> ExecutablePath = new(FindExecutable);
+
+    public static string Executable => ExecutablePath.Value;
+
+    public static string NewTempDir()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ostrowen-desktop-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    public static Result InVirtualScreen(params string[] args)
+    {
+        var start = new ProcessStartInfo(XvfbRun.Value ?? throw new InvalidOperationException(WhyNoScreen))
+        {
+            ArgumentList = { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", Executable },
+        };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        return Run(start);
+    }
+
+    /// <summary>Runs without any display, as on a headless server.</summary>
+    public static Result WithoutDisplay(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { ArgumentList = { Executable } };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        return Run(start);
+    }
+
+    private static Result Run(ProcessStartInfo start)
+    {
+        start.UseShellExecute = false;
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.StandardOutputEncoding = Encoding.UTF8;
+        start.StandardErrorEncoding = Encoding.UTF8;
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The desktop app did not finish within a minute: {string.Join(' ', start.ArgumentList)}");
+        }
+        return new Result(p.ExitCode, output.Result, errors.Result);
+    }
+
+    private static string FindExecutable()
+    {
+        // The app's own build output, next to which its native libraries and game content sit.
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar));
+        string configuration = here.Parent?.Name ?? "Debug"; // bin/<Configuration>/<tfm>/
+        for (var d = here; d is not null; d = d.Parent)
+        {
+            if (!File.Exists(Path.Combine(d.FullName, "Ostrowen.sln"))) continue;
+            var dll = Path.Combine(d.FullName, "src", "Ostrowen.Desktop", "bin", configuration, here.Name, "Ostrowen.Desktop.dll");
+            if (File.Exists(dll)) return dll;
+            throw new FileNotFoundException($"Build the desktop app first: {dll} is missing.", dll);
+        }
+        throw new DirectoryNotFoundException("The solution folder was not found above " + here.FullName);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var f = Path.Combine(dir, name);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+}
