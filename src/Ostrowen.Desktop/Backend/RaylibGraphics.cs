@@ -106,8 +106,9 @@ internal sealed unsafe class RaylibGraphics : IGraphics
     public void DrawRotated(GpuTexture texture, Rect source, Vector2 pivot, Vector2 size, Vector2 pivotOffset, float degrees, EngineColor color)
     {
         if (!texture.IsValid) return;
+        // Raylib mirrors a negative size about the region's minimum corner; ours starts at the edge drawn first.
         Raylib.DrawTexturePro(ToRaylib(texture),
-            new Rectangle(source.X, source.Y, source.Width, source.Height),
+            new Rectangle(MathF.Min(source.X, source.XMax), MathF.Min(source.Y, source.YMax), source.Width, source.Height),
             new Rectangle(pivot.X, _height - pivot.Y, size.X, size.Y),
             new Vector2(pivotOffset.X, size.Y - pivotOffset.Y),
             -degrees, ToRaylib(color));
@@ -116,6 +117,51 @@ internal sealed unsafe class RaylibGraphics : IGraphics
     public void FillRect(Rect pixels, EngineColor color)
     {
         Raylib.DrawRectangleRec(new Rectangle(pixels.X, _height - pixels.YMax, pixels.Width, pixels.Height), ToRaylib(color));
+    }
+
+    private Matrix4x4 _saved2DModelview, _saved2DProjection;
+
+    public void Begin3D(Matrix4x4 view, Matrix4x4 projection, Rect viewport)
+    {
+        Rlgl.DrawRenderBatchActive();
+        _saved2DModelview = Rlgl.GetMatrixModelview();
+        _saved2DProjection = Rlgl.GetMatrixProjection();
+        // Raylib's matrices act on column vectors: ours, for row vectors, go in transposed.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.Viewport((int)viewport.X, (int)viewport.Y, (int)viewport.Width, (int)viewport.Height);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Triangle(GpuTexture texture, Vector3 a, Vector3 b, Vector3 c, Vector2 uvA, Vector2 uvB, Vector2 uvC,
+        EngineColor colorA, EngineColor colorB, EngineColor colorC)
+    {
+        Rlgl.CheckRenderBatchLimit(3);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Vertex(a, uvA, colorA);
+        Vertex(b, uvB, colorB);
+        Vertex(c, uvC, colorC);
+        Rlgl.End();
+    }
+
+    private static void Vertex(Vector3 p, Vector2 uv, EngineColor color)
+    {
+        var c = ToRaylib(color);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    public void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.SetMatrixProjection(_saved2DProjection);
+        Rlgl.SetMatrixModelView(_saved2DModelview);
     }
 
     public bool SaveScreenshot(string path, out string error)

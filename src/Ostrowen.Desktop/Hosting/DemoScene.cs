@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ostrowen.Engine;
+using Ostrowen.Engine.Assets;
 using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Physics;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.Scenes;
 using Ostrowen.Engine.UI;
@@ -21,6 +23,15 @@ public static class DemoScene
     public static readonly Color LampOff = new(0.35f, 0.35f, 0.35f);
     public static readonly Color LampOn = new(1.00f, 0.85f, 0.20f);
 
+    public static readonly Color Background = new(0.08f, 0.06f, 0.14f);
+    public static readonly Color Red = new(0.90f, 0.15f, 0.15f);
+    public static readonly Color Green = new(0.20f, 0.80f, 0.30f);
+    public static readonly Color Blue = new(0.20f, 0.40f, 0.95f);
+
+    /// <summary>World positions of the blocks the tests look at.</summary>
+    public static readonly Vector2 RedBlockAt = new(-6f, 2.5f);
+    public static readonly Vector2 SwitchAt = new(5f, 1.5f);
+
     public const string Title = "奥斯特罗文 · 演示场景";
     public const string LampOffText = "开灯";
     public const string LampOnText = "灯亮了";
@@ -28,6 +39,124 @@ public static class DemoScene
     public static void Register(World world) => world.Scenes.Register(Name, Build);
 
     private static void Build(Scene scene)
+    {
+        BuildWorld();
+        BuildUi();
+    }
+
+    private static void BuildWorld()
+    {
+        var cam = new SceneObject("Main Camera");
+        cam.Transform.LocalPosition = new Vector3(0, 0, -10);
+        cam.AddComponent<Camera>().BackgroundColor = Background;
+
+        var white = Solid(64, Color.White);
+        // 64 pixels at 42.67 per unit: a 1.5-unit square.
+        var square = Sprite.Create(white, 64f / 1.5f, "square");
+
+        var red = Block("RedBlock", square, Red, RedBlockAt);
+
+        // Green until tapped, then blue: a world tap the scripts can see.
+        var sw = Block("Switch", square, Green, SwitchAt);
+        sw.Transform.LocalEulerAngles = new Vector3(0, 0, 30);
+        sw.AddComponent<BoxCollider2D>().Size = new Vector2(1.5f, 1.5f);
+        sw.AddComponent<ColourSwitch>();
+        var glow = new SceneObject("Glow", sw.Transform);
+        var light = glow.AddComponent<Light2D>();
+        light.Color = new Color(1f, 0.8f, 0.5f);
+        light.Radius = 2.5f;
+        light.Intensity = 0.6f;
+        light.Falloff = 0.8f;
+
+        // Pixel art, mirrored and stretched.
+        var checker = new Texture(8, 8, "checker") { PointFilter = true };
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++)
+                checker.SetPixel(x, y, (x + y) % 2 == 0 ? new Color(0.95f, 0.95f, 0.9f) : new Color(0.2f, 0.2f, 0.25f, 0.6f));
+        checker.SetPixel(0, 0, Red); // marks the top-left corner, to see the mirroring
+        checker.Apply();
+        var board = Block("Checker", Sprite.Create(checker, 8f / 1.2f), Color.White, new Vector2(6.5f, -2.5f));
+        board.Transform.LocalScale = new Vector3(1.5f, 1f, 1f);
+        board.GetComponent<SpriteRenderer>()!.FlipX = true;
+
+        // A skewed quad: a turned child of a stretched parent.
+        var stretch = new SceneObject("Stretch");
+        stretch.Transform.LocalPosition = new Vector3(3.5f, -2.5f, 0);
+        stretch.Transform.LocalScale = new Vector3(1.6f, 0.8f, 1f);
+        var skewed = Block("Skewed", square, Blue, Vector2.Zero, stretch.Transform);
+        skewed.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+
+        // Vector art from the game's resources, and art that is missing.
+        var phone = Resources.Load<Sprite>("Sprites/LivingRoom/telephone");
+        if (phone is not null) Block("Telephone", phone, Color.White, new Vector2(-6.2f, -0.4f));
+        Block("MissingArt", Sprite.Create(Texture.FromVectorFile("Sprites/does_not_exist.svg", 64, 64, "missing")), Color.White, new Vector2(0, -3.5f));
+
+        var label = new SceneObject("WorldLabel");
+        label.Transform.LocalPosition = new Vector3(0, 3.6f, 0);
+        var text = label.AddComponent<TextLabel>();
+        text.Content = "世界中的文字 · World text";
+        text.FontSize = 0.45f;
+        text.Color = new Color(0.9f, 0.9f, 1f);
+
+        var cube = new SceneObject("Cube");
+        cube.Transform.LocalPosition = new Vector3(-3.2f, 2.4f, 0);
+        cube.Transform.LocalEulerAngles = new Vector3(25, 35, 0);
+        cube.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1.3f);
+        var mr = cube.AddComponent<MeshRenderer>();
+        mr.Mesh = CubeMesh();
+        mr.Color = new Color(0.95f, 0.55f, 0.15f);
+        cube.AddComponent<Spinner>();
+        _ = red;
+    }
+
+    private static SceneObject Block(string name, Sprite sprite, Color color, Vector2 at, Transform? parent = null)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = new Vector3(at, 0);
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.Color = color;
+        return o;
+    }
+
+    private static Texture Solid(int size, Color c)
+    {
+        var t = new Texture(size, size, "solid");
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                t.SetPixel(x, y, c);
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>A unit cube whose faces run clockwise seen from outside.</summary>
+    private static Mesh CubeMesh()
+    {
+        var verts = new List<Vector3>();
+        var tris = new List<int>();
+        void Face(Vector3 n, Vector3 u, Vector3 v)
+        {
+            int i = verts.Count;
+            var c = n * 0.5f;
+            verts.Add(c - u * 0.5f - v * 0.5f);
+            verts.Add(c + u * 0.5f - v * 0.5f);
+            verts.Add(c + u * 0.5f + v * 0.5f);
+            verts.Add(c - u * 0.5f + v * 0.5f);
+            // Cross(u, v) = n would be counter-clockwise about n; (0, 2, 1) turns it clockwise.
+            tris.AddRange(new[] { i, i + 2, i + 1, i, i + 3, i + 2 });
+        }
+        Face(-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+        Face(Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
+        Face(Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+        Face(-Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
+        Face(Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
+        Face(-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
+        var mesh = new Mesh("cube") { Vertices = verts.ToArray(), Triangles = tris.ToArray() };
+        mesh.RecalculateNormals();
+        return mesh;
+    }
+
+    private static void BuildUi()
     {
         var canvas = Ui("Canvas", null);
         canvas.AddComponent<Canvas>();

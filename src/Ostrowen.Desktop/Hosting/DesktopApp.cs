@@ -158,6 +158,29 @@ public sealed class DesktopApp : IDisposable
         Platform.WaitForNextFrame(Paced);
     }
 
+    /// <summary>What one frame cost, for the benchmark.</summary>
+    public readonly record struct FrameCost(double UpdateMs, double DrawMs, long AllocatedBytes);
+
+    /// <summary>As <see cref="RunFrame"/>, timing the update and the drawing apart.</summary>
+    public FrameCost RunFrameTimed()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        double t0 = _clock.Elapsed.TotalSeconds;
+        float dt = (float)(t0 - _lastFrame);
+        _lastFrame = t0;
+        World.Step(dt);
+        UiLayout.Update();
+        _cursor!.Update(World, Platform);
+        _backend.PumpAudio();
+        double t1 = _clock.Elapsed.TotalSeconds;
+        Draw();
+        double t2 = _clock.Elapsed.TotalSeconds;
+        FramesRun++;
+        Platform.WaitForNextFrame(Paced);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        return new FrameCost((t1 - t0) * 1000, (t2 - t1) * 1000, allocated);
+    }
+
     /// <summary>Draws the current state (without stepping the world) and presents it.</summary>
     public void Draw()
     {

@@ -1,15 +1,17 @@
 using Ostrowen.Engine;
+using Ostrowen.Engine.Physics;
 using Ostrowen.Engine.UI;
 
 namespace Ostrowen.Desktop.Hosting;
 
-/// <summary>Puts the UI in front of the world in pointer routing, unless the game already has.</summary>
+/// <summary>Routes presses to the UI first, then to the world's colliders, unless the game already does.</summary>
 public static class PointerRouting
 {
     public static void Ensure(World world)
     {
         var layers = world.PointerLayers;
         if (!Has<UiPointerLayer>(layers)) layers.Insert(0, new UiPointerLayer());
+        if (!Has<WorldPointerLayer>(layers)) layers.Add(new WorldPointerLayer());
     }
 
     private static bool Has<T>(List<IPointerLayer> layers)

@@ -14,8 +14,11 @@ public sealed class FrameRenderer : IDisposable
         Textures = new TextureStore(graphics);
         Atlas = new GlyphAtlas(fonts);
         Text = new TextDrawer(graphics, Atlas, fonts);
+        World = new WorldPass(graphics, Textures, Text);
         Ui = new UiPass(graphics, Textures, Text);
     }
+
+    public WorldPass World { get; }
 
     public TextureStore Textures { get; }
     public GlyphAtlas Atlas { get; }
@@ -26,6 +29,7 @@ public sealed class FrameRenderer : IDisposable
     public void Draw()
     {
         _graphics.BeginFrame(Color.Black);
+        World.Draw();
         Ui.Draw();
     }
 

@@ -35,19 +35,30 @@ public interface IGraphics
 
     /// <summary>
     /// A textured quad from four corners (bottom left, bottom right, top right, top left) and the
-    /// texture rectangle in pixels (origin top left) that maps onto them.
+    /// texture rectangle in pixels (origin top left) that maps onto them: its X edge goes to the
+    /// left side and its Y edge to the top, so a negative width or height mirrors the picture.
     /// </summary>
     void DrawQuad(GpuTexture texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Rect source, Color color);
 
     /// <summary>
     /// The common case of <see cref="DrawQuad"/>: a rectangle of <paramref name="size"/> turned
     /// <paramref name="degrees"/> counter-clockwise about <paramref name="pivot"/>, which sits at
-    /// <paramref name="pivotOffset"/> from its bottom-left corner. A negative source width or
-    /// height mirrors the picture.
+    /// <paramref name="pivotOffset"/> from its bottom-left corner; the source as in <see cref="DrawQuad"/>.
     /// </summary>
     void DrawRotated(GpuTexture texture, Rect source, Vector2 pivot, Vector2 size, Vector2 pivotOffset, float degrees, Color color);
 
     void FillRect(Rect pixels, Color color);
+
+    /// <summary>
+    /// Starts a pass of triangles in 3D: the view and projection are the camera's
+    /// (System.Numerics row vectors; clip z from −1 near to 1 far), drawn into the viewport with a depth test.
+    /// </summary>
+    void Begin3D(Matrix4x4 view, Matrix4x4 projection, Rect viewport);
+
+    /// <summary>One triangle in world space, its corners counter-clockwise as seen from the camera, with texture coordinates (origin top left, 0..1).</summary>
+    void Triangle(GpuTexture texture, Vector3 a, Vector3 b, Vector3 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color colorA, Color colorB, Color colorC);
+
+    void End3D();
 
     /// <summary>Saves what has been drawn so far this frame as a PNG.</summary>
     bool SaveScreenshot(string path, out string error);

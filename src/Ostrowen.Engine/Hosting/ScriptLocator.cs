@@ -1,5 +1,7 @@
 using System.Numerics;
 using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Physics;
+using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.UI;
 
 namespace Ostrowen.Engine.Hosting;
@@ -10,9 +12,13 @@ namespace Ostrowen.Engine.Hosting;
 /// </summary>
 public static class ScriptLocator
 {
-    private static readonly WorldLocal<List<UiDrawItem>> Items = new(() => new List<UiDrawItem>());
+    private static readonly WorldLocal<List<UiDrawItem>> UiItems = new(() => new List<UiDrawItem>());
+    private static readonly WorldLocal<List<Component>> WorldItems = new(() => new List<Component>());
 
-    /// <summary>The centre of the object's UI rectangle, in screen pixels.</summary>
+    /// <summary>
+    /// The centre of the object's collider bounds (its own, else the first on an active
+    /// descendant) through the main camera, or of its UI rectangle.
+    /// </summary>
     public static bool TryGetScreenPoint(SceneObject obj, out Vector2 screen)
     {
         screen = default;
@@ -22,22 +28,37 @@ public static class ScriptLocator
             screen = rt.ScreenRect.Center;
             return true;
         }
-        return false;
+        var collider = obj.GetComponent<Collider>() ?? obj.GetComponentInChildren<Collider>();
+        if (collider is null) return false;
+        var centre = collider.Bounds.Center;
+        // Flat colliders are hit-tested in the z = 0 plane, so aim at their centre there.
+        if (collider is Collider2D) centre = centre with { Z = 0f };
+        return TryWorldToScreen(centre, out screen);
     }
 
-    /// <summary>A world point through the main camera, in screen pixels.</summary>
+    /// <summary>A world point through <see cref="Camera.Main"/>, in screen pixels; false without a camera or behind it.</summary>
     public static bool TryWorldToScreen(Vector3 world, out Vector2 screen)
     {
         screen = default;
-        return false;
+        var camera = Camera.Main;
+        if (camera is null) return false;
+        var s = camera.WorldToScreenPoint(world);
+        screen = new Vector2(s.X, s.Y);
+        return camera.Orthographic || s.Z > 0f;
     }
 
-    /// <summary>The visible part of every UI text that is drawn this frame.</summary>
+    /// <summary>The visible part of every UI text and world label that is drawn this frame.</summary>
     public static void CollectVisibleTexts(List<string> into)
     {
-        var items = Items.Value;
+        var items = UiItems.Value;
         UiRenderList.Collect(items);
         foreach (var item in items)
             if (item.Graphic is Text t) into.Add(t.VisibleContent());
+
+        var world = WorldItems.Value;
+        RenderQueue.CollectWorld(world);
+        foreach (var c in world)
+            if (c is TextLabel { Color.A: > 0f } label && label.VisibleCharacterCount > 0)
+                into.Add(label.Content[..label.VisibleCharacterCount]);
     }
 }
