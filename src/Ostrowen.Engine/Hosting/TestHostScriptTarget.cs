@@ -1,0 +1,67 @@
+using System.Numerics;
+using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Physics;
+using Ostrowen.Engine.Platform;
+
+namespace Ostrowen.Engine.Hosting;
+
+/// <summary>
+/// Plays scripts headless: frames are the host's fixed steps, the pointer and keys go through
+/// its platform, screenshots are skipped (nothing is drawn).
+/// </summary>
+public sealed class TestHostScriptTarget : IScriptTarget
+{
+    /// <summary>"Mouse X"/"Mouse Y" units per pixel, as in the desktop window.</summary>
+    public const float AxisUnitsPerPixel = 0.1f;
+
+    private readonly TestHost _host;
+    private readonly List<Key> _releaseAfterFrame = new();
+
+    public TestHostScriptTarget(TestHost host)
+    {
+        _host = host ?? throw new ArgumentNullException(nameof(host));
+        // Scripts tap what a player would: the UI first, then the world's colliders.
+        host.EnsureUiPointerLayer();
+        foreach (var layer in host.World.PointerLayers)
+            if (layer is WorldPointerLayer) return;
+        host.World.PointerLayers.Add(new WorldPointerLayer());
+    }
+
+    public World World => _host.World;
+
+    /// <summary>Files the script asked to save; headless runs draw nothing, so none is written.</summary>
+    public List<string> SkippedScreenshots { get; } = new();
+
+    public bool StepFrame()
+    {
+        _host.Frames();
+        foreach (var k in _releaseAfterFrame) _host.Platform.Next.KeysHeld.Remove(k);
+        _releaseAfterFrame.Clear();
+        return true;
+    }
+
+    public void SetPointer(Vector2 screen, bool held)
+    {
+        var n = _host.Platform.Next;
+        n.PointerAxes += (screen - n.PointerPosition) * AxisUnitsPerPixel;
+        n.PointerPosition = screen;
+        n.PointerPressed |= held && !n.PointerHeld;
+        n.PointerReleased |= !held && n.PointerHeld;
+        n.PointerHeld = held;
+    }
+
+    public void PressKey(Key key)
+    {
+        _host.Platform.Next.KeysPressed.Add(key);
+        _host.Platform.Next.KeysHeld.Add(key);
+        _releaseAfterFrame.Add(key);
+    }
+
+    public bool TryGetScreenPoint(SceneObject obj, out Vector2 screen) => ScriptLocator.TryGetScreenPoint(obj, out screen);
+
+    public bool TryWorldToScreen(Vector3 world, out Vector2 screen) => ScriptLocator.TryWorldToScreen(world, out screen);
+
+    public void Screenshot(string path) => SkippedScreenshots.Add(path);
+
+    public void CollectVisibleTexts(List<string> into) => ScriptLocator.CollectVisibleTexts(into);
+}
