@@ -8,6 +8,13 @@ public class WindowTests
     // The demo's layout on the 1280 × 720 window (canvas scale 2/3), in pixels from the bottom left.
     private static readonly (float X, float Y) TitleBar = (100, 700);
     private static readonly (float X, float Y) LampCentre = (640, 360 + 40 * 2f / 3);
+    // World points at 720 / 10.8 pixels per unit around the window's centre.
+    private static (float X, float Y) World(System.Numerics.Vector2 p) => (640 + p.X * 720 / 10.8f, 360 + p.Y * 720 / 10.8f);
+    private static readonly (float X, float Y) RedBlock = World(DemoScene.RedBlockAt);
+    private static readonly (float X, float Y) Switch = World(DemoScene.SwitchAt);
+    // The developer menu's panel, top left, over the title bar; its first row is 640..670 pixels up.
+    private static readonly (float X, float Y) MenuPanel = (500, 650);
+    private const string FirstMenuRow = "-6.6 4.425";
 
     [WindowFact]
     public void The_demo_scene_renders_its_colours_where_its_objects_stand()
@@ -23,29 +30,57 @@ public class WindowTests
         Assert.True(image.DistinctColours() > 20, "The frame looks blank.");
         Assert.True(Screenshot.Near(image.AtGamePoint(TitleBar.X, TitleBar.Y), DemoScene.Panel), $"title bar: {image.AtGamePoint(TitleBar.X, TitleBar.Y)}");
         Assert.True(Screenshot.Near(image.AtGamePoint(LampCentre.X, LampCentre.Y), DemoScene.LampOff), $"lamp: {image.AtGamePoint(LampCentre.X, LampCentre.Y)}");
+        Assert.True(Screenshot.Near(image.AtGamePoint(RedBlock.X, RedBlock.Y), DemoScene.Red), $"red block: {image.AtGamePoint(RedBlock.X, RedBlock.Y)}");
+        Assert.True(Screenshot.Near(image.AtGamePoint(5, 5), DemoScene.Background), $"background: {image.AtGamePoint(5, 5)}");
+        Assert.Contains("does_not_exist.svg", run.Errors); // missing art is reported, not fatal
     }
 
     [WindowFact]
-    public void A_scripted_tap_on_the_button_lights_the_lamp()
+    public void Scripted_taps_reach_the_ui_the_world_and_the_developer_menu()
     {
         var dir = DesktopRun.NewTempDir();
-        var script = Path.Combine(dir, "lamp.script");
-        var shot = Path.Combine(dir, "lit.png");
+        var script = Path.Combine(dir, "taps.script");
+        string lit = Path.Combine(dir, "lit.png"), menu = Path.Combine(dir, "menu.png"), after = Path.Combine(dir, "after.png");
         File.WriteAllText(script, $"""
             scene {DemoScene.Name}
             frames 5
             expect text "{DemoScene.LampOffText}"
             tap Canvas/LampButton
             expect text "{DemoScene.LampOnText}"
-            screenshot {shot}
+            tap Switch
+            screenshot {lit}
+            key F1
+            screenshot {menu}
+            tap {FirstMenuRow}
+            frames 2
+            screenshot {after}
             """);
 
         var run = DesktopRun.InVirtualScreen("--script", script, "--mute");
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("script passed", run.Output);
-        using var image = new Screenshot(shot);
-        Assert.True(Screenshot.Near(image.AtGamePoint(LampCentre.X, LampCentre.Y), DemoScene.LampOn), $"lamp: {image.AtGamePoint(LampCentre.X, LampCentre.Y)}");
+        using (var image = new Screenshot(lit))
+        {
+            Assert.True(Screenshot.Near(image.AtGamePoint(LampCentre.X, LampCentre.Y), DemoScene.LampOn), $"lamp: {image.AtGamePoint(LampCentre.X, LampCentre.Y)}");
+            Assert.True(BlueOverGreen(image), $"the switch should have turned blue: {image.AtGamePoint(Switch.X, Switch.Y)}");
+            Assert.True(Screenshot.Near(image.AtGamePoint(MenuPanel.X, MenuPanel.Y), DemoScene.Panel), "no menu yet");
+        }
+        using (var image = new Screenshot(menu))
+        {
+            var c = image.AtGamePoint(MenuPanel.X, MenuPanel.Y);
+            Assert.True(c.Red < 40 && c.Green < 40 && c.Blue < 60, $"the menu panel should cover the title bar: {c}");
+        }
+        using (var image = new Screenshot(after))
+            Assert.False(BlueOverGreen(image), $"the menu's command should have turned the switch back: {image.AtGamePoint(Switch.X, Switch.Y)}");
+        Assert.Contains("Developer command: 测试/切换颜色", run.Output);
+    }
+
+    /// <summary>The switch is lit by a warm glow, so compare its channels rather than match a colour.</summary>
+    private static bool BlueOverGreen(Screenshot image)
+    {
+        var c = image.AtGamePoint(Switch.X, Switch.Y);
+        return c.Blue > c.Green + 20;
     }
 
     [WindowFact]

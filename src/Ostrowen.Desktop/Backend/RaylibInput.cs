@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ostrowen.Desktop.Hosting;
 using Ostrowen.Engine.Platform;
 using Raylib_cs;
 using RlKey = Raylib_cs.KeyboardKey;
@@ -7,15 +8,13 @@ namespace Ostrowen.Desktop.Backend;
 
 /// <summary>
 /// Collects input between two game frames. The window is polled several times a frame and every
-/// press and release seen in between is kept in order, so a click shorter than a frame still
-/// arrives as a press and a release.
+/// press and release seen in between is kept (<see cref="PointerEdges"/>), so a click shorter
+/// than a frame still arrives as a press and a release.
 /// </summary>
 internal sealed class RaylibInput
 {
     /// <summary>"Mouse X"/"Mouse Y" units per pixel of pointer movement.</summary>
     public const float AxisUnitsPerPixel = 0.1f;
-
-    private const int MaxQueuedEdges = 8;
 
     private static readonly (Key Key, RlKey Raylib)[] KeyMap =
     {
@@ -25,11 +24,8 @@ internal sealed class RaylibInput
         (Key.Down, RlKey.Down), (Key.Left, RlKey.Left), (Key.Right, RlKey.Right),
     };
 
-    // true = press, false = release, oldest first
-    private readonly bool[] _edges = new bool[MaxQueuedEdges];
-    private int _edgeCount;
+    private readonly PointerEdges _edges = new();
     private bool _sampledDown;
-    private bool _reportedHeld;
     private Vector2 _position;          // top-left origin, as the window reports it
     private Vector2 _lastReportedPosition;
     private bool _hasReported;
@@ -51,17 +47,10 @@ internal sealed class RaylibInput
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || touching;
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        if (released || (_sampledDown && !down)) Push(false);
-        if (pressed || (!_sampledDown && down)) Push(true);
+        if (released || (_sampledDown && !down)) _edges.Add(false);
+        if (pressed || (!_sampledDown && down)) _edges.Add(true);
         _sampledDown = down;
         _position = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-    }
-
-    private void Push(bool press)
-    {
-        if (_edgeCount > 0 && _edges[_edgeCount - 1] == press) return; // a repeat says nothing new
-        if (_edgeCount == MaxQueuedEdges) return;
-        _edges[_edgeCount++] = press;
     }
 
     /// <summary>Hands this frame's input over and starts collecting the next frame's.</summary>
@@ -74,34 +63,7 @@ internal sealed class RaylibInput
             foreach (var k in _scriptKeys) _keysPressed.Add(k);
         }
 
-        f.PointerPressed = false;
-        f.PointerReleased = false;
-        // The world handles a press before a release within a frame; a release that comes
-        // first (the end of an earlier press) goes out alone and the press waits a frame.
-        if (_edgeCount > 0 && !_reportedHeld && !_edges[0]) Drop(1);
-        if (_edgeCount > 0)
-        {
-            if (_edges[0])
-            {
-                f.PointerPressed = true;
-                _reportedHeld = true;
-                Drop(1);
-                if (_edgeCount > 0 && !_edges[0])
-                {
-                    f.PointerReleased = true;
-                    _reportedHeld = false;
-                    Drop(1);
-                }
-            }
-            else
-            {
-                f.PointerReleased = true;
-                _reportedHeld = false;
-                Drop(1);
-            }
-        }
-        if (_edgeCount == 0) _reportedHeld = _sampledDown;
-        f.PointerHeld = _reportedHeld;
+        _edges.Fill(f, _sampledDown);
 
         var pos = new Vector2(_position.X, screenHeight - _position.Y);
         var delta = _hasReported ? pos - _lastReportedPosition : Vector2.Zero;
@@ -121,22 +83,16 @@ internal sealed class RaylibInput
         _scriptKeys.Clear();
     }
 
-    private void Drop(int n)
-    {
-        Array.Copy(_edges, n, _edges, 0, _edgeCount - n);
-        _edgeCount -= n;
-    }
-
     public void BeginScripted()
     {
         _scripted = true;
-        _edgeCount = 0;
+        _edges.Clear();
     }
 
     /// <param name="screenBottomLeft">Screen pixels, origin bottom left.</param>
     public void SetScriptedPointer(Vector2 screenBottomLeft, bool held, float screenHeight)
     {
-        if (held != _scriptHeld) Push(held);
+        if (held != _scriptHeld) _edges.Add(held);
         _scriptHeld = held;
         _scriptPosition = new Vector2(screenBottomLeft.X, screenHeight - screenBottomLeft.Y);
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Ostrowen.Desktop.Rendering;
 using Ostrowen.Engine;
 using Ostrowen.Engine.Objects;
@@ -16,8 +15,6 @@ public sealed class DevMenu
 {
     private const string Title = "开发命令 Developer commands (F1)";
     private const string Empty = "这些场景没有开发命令 (no commands in the loaded scenes)";
-
-    private static readonly Dictionary<Type, MethodInfo[]> CommandMethods = new();
 
     private readonly TextDrawer _text;
     private readonly IGraphics _graphics;
@@ -44,49 +41,8 @@ public sealed class DevMenu
     /// <summary>Lists the commands of the loaded scenes again.</summary>
     public void Refresh()
     {
-        _commands.Clear();
-        if (!World.Exists) return;
-        foreach (var scene in World.Current.Scenes.LoadedScenes)
-            foreach (var obj in scene.AllObjects())
-                foreach (var c in obj.Components)
-                {
-                    if (!c.Alive) continue;
-                    foreach (var m in MethodsOf(c.GetType()))
-                        _commands.Add(new DevCommand($"{m.GetCustomAttribute<DevCommandAttribute>()!.Path}  ({obj.Name})", c, m));
-                }
-        _commands.Sort((a, b) => string.CompareOrdinal(a.Label, b.Label));
-    }
-
-    private static MethodInfo[] MethodsOf(Type t)
-    {
-        lock (CommandMethods)
-        {
-            if (CommandMethods.TryGetValue(t, out var found)) return found;
-            found = t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-                .Where(m => m.GetParameters().Length == 0 && m.GetCustomAttribute<DevCommandAttribute>() is not null)
-                .ToArray();
-            CommandMethods[t] = found;
-            return found;
-        }
-    }
-
-    /// <summary>Runs a command and reports what went wrong inside it, if anything.</summary>
-    public void Run(DevCommand command)
-    {
-        if (!command.Target.Alive)
-        {
-            DevLog.Warn($"Developer command '{command.Label}': its component is gone.");
-            return;
-        }
-        DevLog.Info($"Developer command: {command.Label}");
-        try
-        {
-            command.Method.Invoke(command.Target, null);
-        }
-        catch (TargetInvocationException e)
-        {
-            DevLog.Error($"Developer command '{command.Label}' failed: {e.InnerException?.Message ?? e.Message}");
-        }
+        if (World.Exists) DevCommands.Collect(World.Current, _commands);
+        else _commands.Clear();
     }
 
     /// <summary>Takes F1 and, while open, presses on the menu from the frame's input.</summary>
@@ -105,7 +61,7 @@ public sealed class DevMenu
         if (f.PointerPressed) _pressedRow = row;
         if (f.PointerReleased)
         {
-            if (_pressedRow >= 0 && _pressedRow == row && row < _commands.Count) Run(_commands[row]);
+            if (_pressedRow >= 0 && _pressedRow == row && row < _commands.Count) DevCommands.Run(_commands[row]);
             _pressedRow = -1;
         }
         f.PointerPressed = false; // the game never sees a press that began on the menu

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Ostrowen.Desktop.Rendering;
+using Ostrowen.Engine;
+using Ostrowen.Engine.Rendering;
+
+namespace Ostrowen.Desktop.Tests.Rendering;
+
+/// <summary>A graphics device that draws nothing and writes down every call.</summary>
+internal sealed class RecordingGraphics(int width = 1920, int height = 1080) : IGraphics
+{
+    /// <summary>One textured quad as it would land: corners (bl, br, tr, tl) in pixels, y up, and the texture pixel at each.</summary>
+    public sealed record Quad(uint Texture, Vector2[] Corners, Vector2[] TexturePixels, Color Color, BlendKind Blend, bool Rotated);
+
+    public readonly List<Quad> Quads = new();
+    public readonly List<(Rect Rect, Color Color)> Fills = new();
+    public readonly List<Rect?> Clips = new();
+    public readonly List<(uint Id, int Width, int Height, byte[] Pixels, bool Point)> Created = new();
+    public readonly List<(uint Id, int X, int Y, int W, int H)> Updates = new();
+    public readonly List<(uint Id, bool Point)> Filters = new();
+    public int Triangles;
+    private BlendKind _blend;
+    private uint _nextId = 1;
+
+    public int Width => width;
+    public int Height => height;
+
+    public void Reset()
+    {
+        Quads.Clear();
+        Fills.Clear();
+        Clips.Clear();
+        Triangles = 0;
+    }
+
+    public void BeginFrame(Color clear) { }
+    public void EndFrame() { }
+    public void SetBlend(BlendKind blend) => _blend = blend;
+    public void SetClip(Rect? pixels) => Clips.Add(pixels);
+
+    public GpuTexture CreateTexture(int w, int h, ReadOnlySpan<byte> rgba, bool pointFilter)
+    {
+        var t = new GpuTexture(_nextId++, w, h);
+        Created.Add((t.Id, w, h, rgba.ToArray(), pointFilter));
+        return t;
+    }
+
+    public void UpdateTexture(GpuTexture texture, int x, int yFromTop, int w, int h, ReadOnlySpan<byte> rgba) =>
+        Updates.Add((texture.Id, x, yFromTop, w, h));
+
+    public void SetPointFilter(GpuTexture texture, bool point) => Filters.Add((texture.Id, point));
+    public void DestroyTexture(GpuTexture texture) { }
+
+    public void DrawQuad(GpuTexture texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Rect s, Color color) =>
+        Quads.Add(new Quad(texture.Id, new[] { bl, br, tr, tl },
+            new[] { new Vector2(s.X, s.YMax), new Vector2(s.XMax, s.YMax), new Vector2(s.XMax, s.Y), new Vector2(s.X, s.Y) },
+            color, _blend, false));
+
+    public void DrawRotated(GpuTexture texture, Rect source, Vector2 pivot, Vector2 size, Vector2 pivotOffset, float degrees, Color color)
+    {
+        float rad = degrees * MathF.PI / 180f, cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        Vector2 Place(float x, float y)
+        {
+            var d = new Vector2(x, y) - pivotOffset;
+            return pivot + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+        }
+        var s = source;
+        Quads.Add(new Quad(texture.Id, new[] { Place(0, 0), Place(size.X, 0), Place(size.X, size.Y), Place(0, size.Y) },
+            new[] { new Vector2(s.X, s.YMax), new Vector2(s.XMax, s.YMax), new Vector2(s.XMax, s.Y), new Vector2(s.X, s.Y) },
+            color, _blend, true));
+    }
+
+    public void FillRect(Rect pixels, Color color) => Fills.Add((pixels, color));
+
+    public void Begin3D(Matrix4x4 view, Matrix4x4 projection, Rect viewport) { }
+
+    public void Triangle(GpuTexture texture, Vector3 a, Vector3 b, Vector3 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color colorA, Color colorB, Color colorC) =>
+        Triangles++;
+
+    public void End3D() { }
+
+    public bool SaveScreenshot(string path, out string error)
+    {
+        error = "";
+        return true;
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Ostrowen.Desktop.Rendering;
+using Ostrowen.Desktop.Text;
+using Ostrowen.Engine.Hosting;
+using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Rendering;
+
+namespace Ostrowen.Desktop.Tests.Rendering;
+
+/// <summary>
+/// A headless world on a 1920 × 1080 screen with an orthographic camera at half-height 5.4
+/// (100 pixels per unit, the origin at the screen centre), drawn into a recording device.
+/// </summary>
+internal sealed class RenderRig
+{
+    private static readonly Lazy<FontSet> SharedFonts = new(() => new FontSet(FontFinder.Find()));
+
+    public readonly TestHost Host = new();
+    public readonly RecordingGraphics Graphics = new();
+    public readonly FrameRenderer Renderer;
+    public readonly Camera Camera;
+
+    public RenderRig(bool orthographic = true)
+    {
+        Renderer = new FrameRenderer(Graphics, Fonts);
+        var cam = new SceneObject("Main Camera");
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        Camera = cam.AddComponent<Camera>();
+        Camera.Orthographic = orthographic;
+    }
+
+    public static FontSet Fonts => SharedFonts.Value;
+
+    /// <summary>A 64-pixel texture drawn one unit wide.</summary>
+    public static Sprite UnitSprite(Vector2? pivot = null)
+    {
+        var t = new Texture(64, 64, "unit");
+        return new Sprite(t, new Engine.Rect(0, 0, 64, 64), pivot ?? new Vector2(0.5f), 64f);
+    }
+
+    public SpriteRenderer Sprite(string name, Vector3 at, Transform? parent = null, Vector2? pivot = null)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = at;
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = UnitSprite(pivot);
+        return r;
+    }
+
+    public void Draw()
+    {
+        Host.World.MakeCurrent();
+        Graphics.Reset();
+        Renderer.Draw();
+    }
+
+    /// <summary>Where the texture pixel lands on the screen, for the quad that shows it.</summary>
+    public static Vector2 ScreenOf(RecordingGraphics.Quad q, Vector2 texturePixel)
+    {
+        for (int i = 0; i < 4; i++)
+            if (Vector2.Distance(q.TexturePixels[i], texturePixel) < 1e-3f) return q.Corners[i];
+        throw new InvalidOperationException($"No corner of the quad shows texture pixel {texturePixel}.");
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Ostrowen.Desktop.Hosting;
+using Ostrowen.Desktop.Rendering;
+using Ostrowen.Desktop.Text;
+using Ostrowen.Engine.Hosting;
+using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Rendering;
+using Ostrowen.Engine.UI;
+using EngineText = Ostrowen.Engine.UI.Text;
+
+namespace Ostrowen.Desktop.Tests.Rendering;
+
+public class UiPassTests
+{
+    /// <summary>A 1280 × 720 screen, so the canvas scale is 2/3, measured with the real font.</summary>
+    private static (TestHost host, RecordingGraphics g, FrameRenderer r, Transform canvas) Rig()
+    {
+        var host = new TestHost(1280, 720);
+        host.Platform.TextMetrics = new SkiaTextMetrics(RenderRig.Fonts);
+        var g = new RecordingGraphics(1280, 720);
+        var r = new FrameRenderer(g, RenderRig.Fonts);
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        return (host, g, r, canvas.Transform);
+    }
+
+    private static T Element<T>(Transform parent, Vector2 position, Vector2 size) where T : Component, new()
+    {
+        var o = new SceneObject(typeof(T).Name, parent);
+        var rt = o.AddComponent<RectTransform>();
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return o.AddComponent<T>();
+    }
+
+    [Fact]
+    public void A_filled_image_shows_the_left_part_of_its_sprite_over_the_same_part_of_its_rectangle()
+    {
+        var (host, g, r, canvas) = Rig();
+        var image = Element<Image>(canvas, Vector2.Zero, new Vector2(300, 150));
+        image.Sprite = RenderRig.UnitSprite();
+        image.Type = ImageType.Filled;
+        image.FillAmount = 0.25f;
+
+        host.World.MakeCurrent();
+        r.Draw();
+
+        var q = Assert.Single(g.Quads);
+        Assert.Equal(new Vector2(540, 310), q.Corners[0]);          // bottom left: (640 − 100, 360 − 50)
+        Assert.Equal(new Vector2(540 + 50, 310), q.Corners[1]);     // a quarter of 200 pixels
+        Assert.Equal(new Vector2(16, 64), q.TexturePixels[1]);      // a quarter of 64 texture pixels
+    }
+
+    [Fact]
+    public void Text_is_drawn_on_whole_pixels_at_font_size_times_canvas_scale_and_only_as_far_as_shown()
+    {
+        var (host, g, r, canvas) = Rig();
+        var text = Element<EngineText>(canvas, Vector2.Zero, new Vector2(1200, 300));
+        text.Content = "月光 照进\n客厅";
+        text.FontSize = 48; // 32 pixels on this screen
+        text.MaxVisibleCharacters = 5;
+
+        host.World.MakeCurrent();
+        r.Draw();
+
+        Assert.Equal(4, g.Quads.Count); // 月 光 照 进; the space shows nothing and 客 is past the limit
+        foreach (var q in g.Quads)
+            foreach (var c in q.Corners)
+                Assert.Equal(c, new Vector2(MathF.Round(c.X), MathF.Round(c.Y)));
+        float glyphHeight = g.Quads[0].Corners[3].Y - g.Quads[0].Corners[0].Y;
+        Assert.InRange(glyphHeight, 32 * 0.8f, 32 * 1.2f);
+    }
+}
