@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ostrowen.Engine.Objects;
 using YamlDotNet.Core;
 using YamlDotNet.Core.Events;
 using YamlDotNet.RepresentationModel;

@@ -194,7 +194,7 @@ internal sealed partial class SceneFileParser
     private Quaternion ReadRotation(YamlNode node, string label)
     {
         if (IsScalar(node)) return EulerAngles3.ToQuaternion(new Vector3(0, 0, ReadFloat(node, label)));
-        return EulerAngles3.ToQuaternion(ToVector3(ReadNumbers(node, label, 3, 3, "[x, y, z] in degrees, or one number for z"), 0));
+        return EulerAngles3.ToQuaternion(ToVector3(ReadNumbers(node, label, 3, 3, "[x, y, z] degrees or one number (about z)"), 0));
     }
 
     private Color ReadColor(YamlNode node, string label)

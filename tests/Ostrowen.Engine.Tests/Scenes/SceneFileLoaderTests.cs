@@ -51,7 +51,7 @@ public class SceneFileLoaderTests
         public List<string> items = new();
         public SceneObject[] stack = Array.Empty<SceneObject>();
         public ProbeSlot slot;
-        public ProbeBag bag = new();
+        public ProbeBag bag = new() { count = 4 };
         public ProbeNote? note;
         public ProbeNote? missingNote;
         public SceneEvent OnPickedUp = new();
@@ -220,7 +220,7 @@ public class SceneFileLoaderTests
             Assert.Equal(new[] { "a", "b" }, p.items);
             Assert.Equal(new[] { door, scene.Find("Main Camera") }, p.stack);
             Assert.Equal(("x", 2), (p.slot.itemID, p.slot.count));
-            Assert.Equal(("y", 9), (p.bag.itemID, p.bag.count)); // a field left out of a nested mapping keeps its default
+            Assert.Equal(("y", 4), (p.bag.itemID, p.bag.count)); // a field left out of a nested mapping keeps the component's default
             Assert.Equal("Notes/present", p.note!.Path);
             Assert.Null(p.missingNote);
             var warning = Assert.Single(host.Log, e => e.Level == LogLevel.Warning);
