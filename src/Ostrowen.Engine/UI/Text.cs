@@ -177,12 +177,12 @@ public class Text : Graphic
     {
         int visible = VisibleCharacterCount;
         if (visible >= _characterCount) return _content;
+        if (visible == 0) return "";
         int counted = 0;
         for (int i = 0; i < _content.Length; i++)
         {
             if (IsBreak(_content[i])) continue;
-            if (counted == visible) return _content[..i];
-            counted++;
+            if (++counted == visible) return _content[..(i + 1)];
         }
         return _content;
     }
