@@ -1,0 +1,7 @@
+namespace Ostrowen.Engine.UI;
+
+public enum RectAxis
+{
+    Horizontal,
+    Vertical,
+}

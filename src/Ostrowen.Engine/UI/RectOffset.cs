@@ -1,0 +1,26 @@
+using System.Globalization;
+
+namespace Ostrowen.Engine.UI;
+
+/// <summary>Insets from the four edges of a rectangle, in canvas units.</summary>
+public readonly record struct RectOffset
+{
+    public RectOffset(float left, float right, float top, float bottom)
+    {
+        Left = UiChecks.Finite(left, nameof(left));
+        Right = UiChecks.Finite(right, nameof(right));
+        Top = UiChecks.Finite(top, nameof(top));
+        Bottom = UiChecks.Finite(bottom, nameof(bottom));
+    }
+
+    public float Left { get; }
+    public float Right { get; }
+    public float Top { get; }
+    public float Bottom { get; }
+
+    public float Horizontal => Left + Right;
+    public float Vertical => Top + Bottom;
+
+    public override string ToString() =>
+        string.Create(CultureInfo.InvariantCulture, $"(left {Left}, right {Right}, top {Top}, bottom {Bottom})");
+}

@@ -1,0 +1,320 @@
+using System.Numerics;
+using Ostrowen.Engine.Platform;
+
+namespace Ostrowen.Engine.UI;
+
+/// <summary>
+/// A block of text laid out in its rectangle with the platform's text metrics. Chinese,
+/// Japanese and Korean characters may break anywhere; other words break at spaces, and a word
+/// wider than the rectangle breaks where it must. Line breaks in the content start new lines.
+/// Layout happens on demand and is kept until something it depends on changes.
+/// </summary>
+public class Text : Graphic
+{
+    private string _content = "";
+    private float _fontSize = 36f;
+    private TextAnchor _alignment = TextAnchor.UpperLeft;
+    private bool _wrap = true;
+    private float _lineSpacing = 1f;
+    private int _maxVisible = -1;
+    private int _characterCount;
+    private int _version;
+
+    // Not readonly: copies of an object get their own list from the cloner.
+    private List<TextLine> _lines = new();
+    private int _brokenVersion = -1;
+    private float _brokenWidth;
+    private ITextMetrics? _brokenMetrics;
+    private bool _placed;
+    private Vector2 _placedSize;
+    private float _blockHeight;
+
+    private int _preferredVersion = -1;
+    private ITextMetrics? _preferredMetrics;
+    private float _preferredWidth;
+
+    public string Content
+    {
+        get => _content;
+        set
+        {
+            value ??= "";
+            if (value == _content) return;
+            _content = value;
+            _characterCount = CountCharacters(value);
+            _version++;
+        }
+    }
+
+    public float FontSize
+    {
+        get => _fontSize;
+        set
+        {
+            UiChecks.Positive(value, nameof(FontSize));
+            if (value == _fontSize) return;
+            _fontSize = value;
+            _version++;
+        }
+    }
+
+    public TextAnchor Alignment
+    {
+        get => _alignment;
+        set
+        {
+            if (value == _alignment) return;
+            _alignment = UiChecks.Defined(value, nameof(Alignment));
+            _placed = false;
+        }
+    }
+
+    /// <summary>Wraps lines at the rectangle's width; otherwise only line breaks in the content start new lines.</summary>
+    public bool Wrap
+    {
+        get => _wrap;
+        set
+        {
+            if (value == _wrap) return;
+            _wrap = value;
+            _version++;
+        }
+    }
+
+    /// <summary>Distance between lines as a multiple of the font's line height.</summary>
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set
+        {
+            UiChecks.Positive(value, nameof(LineSpacing));
+            _lineSpacing = value;
+            _placed = false;
+        }
+    }
+
+    /// <summary>How many characters show (line breaks not counted); -1 shows them all.</summary>
+    public int MaxVisibleCharacters
+    {
+        get => _maxVisible;
+        set
+        {
+            if (value < -1) throw new ArgumentOutOfRangeException(nameof(MaxVisibleCharacters), value, "Use -1 for all characters.");
+            _maxVisible = value;
+        }
+    }
+
+    /// <summary>Characters of the content, line breaks not counted.</summary>
+    public int CharacterCount => _characterCount;
+
+    /// <summary>Characters that show after <see cref="MaxVisibleCharacters"/>.</summary>
+    public int VisibleCharacterCount => _maxVisible < 0 ? _characterCount : Math.Min(_maxVisible, _characterCount);
+
+    /// <summary>Width of the widest line when nothing wraps.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            var metrics = Metrics;
+            if (_preferredVersion != _version || !ReferenceEquals(_preferredMetrics, metrics))
+            {
+                Break(_content, _fontSize, float.PositiveInfinity, metrics, null, out _preferredWidth);
+                _preferredVersion = _version;
+                _preferredMetrics = metrics;
+            }
+            return _preferredWidth;
+        }
+    }
+
+    /// <summary>Height of the lines as laid out now: wrapped at the rectangle's width when wrapping.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            ForceMeshUpdate();
+            return _blockHeight;
+        }
+    }
+
+    /// <summary>The laid-out lines, for the renderer. Index it rather than enumerating, to stay allocation-free.</summary>
+    public IReadOnlyList<TextLine> Lines
+    {
+        get
+        {
+            ForceMeshUpdate();
+            return _lines;
+        }
+    }
+
+    /// <summary>Lays the text out now for the current rectangle, if anything changed.</summary>
+    public void ForceMeshUpdate()
+    {
+        var metrics = Metrics;
+        var rect = UiGeometry.Resolve(Transform, out _).Local;
+        float width = MathF.Max(rect.Width, 0f);
+        float breakWidth = _wrap ? width : float.PositiveInfinity;
+        if (_brokenVersion != _version || !ReferenceEquals(_brokenMetrics, metrics) || breakWidth != _brokenWidth)
+        {
+            _lines.Clear();
+            Break(_content, _fontSize, breakWidth, metrics, _lines, out _);
+            _brokenVersion = _version;
+            _brokenMetrics = metrics;
+            _brokenWidth = breakWidth;
+            _placed = false;
+        }
+        var size = new Vector2(width, rect.Height);
+        if (!_placed || size != _placedSize)
+        {
+            Place(size, metrics);
+            _placedSize = size;
+            _placed = true;
+        }
+    }
+
+    /// <summary>The content cut to the visible characters.</summary>
+    internal string VisibleContent()
+    {
+        int visible = VisibleCharacterCount;
+        if (visible >= _characterCount) return _content;
+        if (visible == 0) return "";
+        int counted = 0;
+        for (int i = 0; i < _content.Length; i++)
+        {
+            if (IsBreak(_content[i])) continue;
+            if (++counted == visible) return _content[..(i + 1)];
+        }
+        return _content;
+    }
+
+    protected internal override void OnCreated()
+    {
+        // A copied object shares nothing laid out with its template.
+        _lines = new List<TextLine>();
+        _brokenVersion = -1;
+        _preferredVersion = -1;
+        _placed = false;
+    }
+
+    private static ITextMetrics Metrics => World.Current.Platform.TextMetrics;
+
+    private void Place(Vector2 size, ITextMetrics metrics)
+    {
+        float lineHeight = metrics.LineHeight(_fontSize);
+        float advance = lineHeight * _lineSpacing;
+        int n = _lines.Count;
+        _blockHeight = n == 0 ? 0f : lineHeight + (n - 1) * advance;
+        int column = (int)_alignment % 3, row = (int)_alignment / 3;
+        float top = row switch
+        {
+            0 => size.Y,
+            1 => (size.Y + _blockHeight) / 2f,
+            _ => _blockHeight,
+        };
+        for (int i = 0; i < n; i++)
+        {
+            var line = _lines[i];
+            float x = column switch
+            {
+                0 => 0f,
+                1 => (size.X - line.Width) / 2f,
+                _ => size.X - line.Width,
+            };
+            _lines[i] = line with { Offset = new Vector2(x, top - i * advance) };
+        }
+    }
+
+    /// <summary>
+    /// Breaks <paramref name="s"/> into lines no wider than <paramref name="maxWidth"/> (a single
+    /// character wider than that still gets a line). Fills <paramref name="into"/> when given.
+    /// Returns the number of lines.
+    /// </summary>
+    private static int Break(string s, float size, float maxWidth, ITextMetrics m, List<TextLine>? into, out float widest)
+    {
+        const float Slack = 1e-3f; // text that fits exactly must not wrap through rounding
+        float widestLine = 0f;
+        int count = 0;
+        widest = 0f;
+        if (s.Length == 0) return 0;
+
+        int lineStart = 0, breaks = 0;
+        float width = 0f;
+        int breakEnd = -1, breakNext = -1; // the last place the line may end, and where the next would start
+        float widthAtBreak = 0f;
+
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (IsBreak(c))
+            {
+                Emit(lineStart, i);
+                if (c == '\r' && i + 1 < s.Length && s[i + 1] == '\n') { i++; breaks++; }
+                breaks++;
+                lineStart = i + 1;
+                width = 0f;
+                breakNext = -1;
+                continue;
+            }
+
+            float w = m.CharWidth(c, size);
+            if (c == ' ')
+            {
+                // Spaces never wrap a line themselves; one at a wrap is dropped.
+                width += w;
+                breakEnd = i;
+                breakNext = i + 1;
+                widthAtBreak = width;
+                continue;
+            }
+
+            // Overflowing at any character breaks right before it when there is no better place,
+            // which is all a CJK character needs on its leading side.
+            while (width + w > maxWidth + Slack && i > lineStart)
+            {
+                if (breakNext > lineStart)
+                {
+                    Emit(lineStart, breakEnd);
+                    lineStart = breakNext;
+                    width -= widthAtBreak;
+                }
+                else
+                {
+                    Emit(lineStart, i);
+                    lineStart = i;
+                    width = 0f;
+                }
+                breakNext = -1;
+            }
+            width += w;
+            if (FixedTextMetrics.IsWide(c))
+            {
+                breakEnd = i + 1;
+                breakNext = i + 1;
+                widthAtBreak = width;
+            }
+        }
+        Emit(lineStart, s.Length);
+        widest = widestLine;
+        return count;
+
+        void Emit(int start, int end)
+        {
+            int trimmed = end;
+            while (trimmed > start && s[trimmed - 1] == ' ') trimmed--;
+            float lineWidth = 0f;
+            for (int k = start; k < trimmed; k++) lineWidth += m.CharWidth(s[k], size);
+            widestLine = MathF.Max(widestLine, lineWidth);
+            count++;
+            into?.Add(new TextLine(s.Substring(start, end - start), start, start - breaks, lineWidth, Vector2.Zero));
+        }
+    }
+
+    private static bool IsBreak(char c) => c is '\n' or '\r';
+
+    private static int CountCharacters(string s)
+    {
+        int n = 0;
+        foreach (char c in s)
+            if (!IsBreak(c)) n++;
+        return n;
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using Ostrowen.Engine.Hosting;
+using Ostrowen.Engine.UI;
+using static Ostrowen.Engine.Tests.UI.UiBuilder;
+
+namespace Ostrowen.Engine.Tests.UI;
+
+public class CanvasTests
+{
+    [Theory]
+    [InlineData(1920, 1080, 0.5f, 1f)]
+    [InlineData(1280, 720, 0.5f, 2f / 3f)]
+    [InlineData(2400, 1080, 0.5f, 1.1180340f)] // √(1.25 × 1)
+    [InlineData(2400, 1080, 0f, 1.25f)]
+    [InlineData(2400, 1080, 1f, 1f)]
+    [InlineData(1080, 1920, 0.5f, 1f)] // portrait: width and height cancel out
+    public void Scale_factor_blends_width_and_height_ratios_geometrically(float width, float height, float match, float expected)
+    {
+        var host = new TestHost(width, height);
+        var canvas = Canvas();
+        canvas.MatchWidthOrHeight = match;
+
+        Assert.Equal(expected, canvas.ScaleFactor, 5);
+        Assert.Equal(width / expected, canvas.Size.X, 2);
+        Assert.Equal(height / expected, canvas.Size.Y, 2);
+        // A full-stretch child covers the screen exactly, in pixels.
+        UiAssert.Near(new Rect(0, 0, width, height), Stretch(canvas.Transform, "Full").ScreenRect, 0.01f);
+    }
+
+    [Fact]
+    public void Rectangles_follow_a_window_resize_and_nested_canvases_use_the_root_scale()
+    {
+        var host = new TestHost();
+        var root = Canvas();
+        var panel = Rect(root.Transform, "Panel", Vector2.Zero, new Vector2(400, 200));
+        var nested = panel.AddComponent<Canvas>();
+        var inner = Stretch(panel.Transform, "Inner");
+        UiAssert.Near(new Rect(760, 440, 400, 200), inner.ScreenRect);
+
+        host.Platform.ScreenSize = new Vector2(1280, 720);
+
+        Assert.Equal(2f / 3f, nested.ScaleFactor, 5);
+        Assert.False(nested.IsRootCanvas);
+        Assert.Same(root, nested.RootCanvas);
+        UiAssert.Near(new Rect(760, 440, 400, 200), inner.CanvasRect);
+        UiAssert.Near(new Rect(760 * 2f / 3, 440 * 2f / 3, 400 * 2f / 3, 200 * 2f / 3), inner.ScreenRect);
+    }
+
+    [Fact]
+    public void Bad_scaler_settings_are_rejected()
+    {
+        var host = new TestHost();
+        var canvas = Canvas();
+        Assert.Throws<ArgumentOutOfRangeException>(() => canvas.MatchWidthOrHeight = float.NaN);
+        Assert.Throws<ArgumentOutOfRangeException>(() => canvas.MatchWidthOrHeight = 1.5f);
+        Assert.Throws<ArgumentOutOfRangeException>(() => canvas.ReferenceResolution = new Vector2(0, 1080));
+        Assert.Equal(1f, canvas.ScaleFactor);
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Ostrowen.Engine.Hosting;
+using Ostrowen.Engine.UI;
+using static Ostrowen.Engine.Tests.UI.UiBuilder;
+
+namespace Ostrowen.Engine.Tests.UI;
+
+public class TextTests
+{
+    private static Text MakeText(string content, float width, float height = 300, float fontSize = 20)
+    {
+        var canvas = Canvas();
+        var text = Add<Text>(canvas.Transform, "Text", Vector2.Zero, new Vector2(width, height));
+        text.FontSize = fontSize;
+        text.Content = content;
+        return text;
+    }
+
+    private static string Joined(Text t) => string.Join("|", t.Lines.Select(l => l.Text));
+
+    [Theory]
+    [InlineData("你好", 2)]
+    [InlineData("a\nb", 2)]
+    [InlineData("a\r\nb\n", 2)]
+    [InlineData("hello world", 11)]
+    [InlineData("", 0)]
+    public void Character_count_leaves_out_line_breaks(string content, int expected)
+    {
+        var host = new TestHost();
+        Assert.Equal(expected, MakeText(content, 500).CharacterCount);
+    }
+
+    [Theory]
+    [InlineData(-1, "第一行\n第二行")]
+    [InlineData(4, "第一行\n第")]
+    [InlineData(3, "第一行")]
+    [InlineData(99, "第一行\n第二行")]
+    public void Visible_texts_are_cut_to_the_visible_characters(int max, string expected)
+    {
+        var host = new TestHost();
+        MakeText("第一行\n第二行", 500).MaxVisibleCharacters = max;
+        Assert.Equal(new[] { expected }, host.VisibleTexts());
+    }
+
+    [Fact]
+    public void A_text_with_no_visible_characters_is_not_visible()
+    {
+        var host = new TestHost();
+        var text = MakeText("你好", 500);
+        text.MaxVisibleCharacters = 0;
+        Assert.Empty(host.VisibleTexts());
+        Assert.Throws<ArgumentOutOfRangeException>(() => text.MaxVisibleCharacters = -2);
+    }
+
+    [Theory]
+    [InlineData("the quick brown fox", 100f, true, "the quick|brown fox")]   // a word that does not fit moves down; the space goes
+    [InlineData("abcdefghijklmno", 100f, true, "abcdefghij|klmno")]          // a word wider than the line breaks where it must
+    [InlineData("我们go吧", 50f, true, "我们|go吧")]                          // Chinese breaks anywhere, a Latin word stays whole
+    [InlineData("一二三四五六七八九十", 100f, true, "一二三四五|六七八九十")]   // exactly five fit
+    [InlineData("one two\nthree", 10f, false, "one two|three")]               // no wrapping: only line breaks
+    [InlineData("ab\n\ncd\n", 100f, true, "ab||cd|")]                         // empty lines are lines
+    public void Lines_break_at_the_rect_width(string content, float width, bool wrap, string expected)
+    {
+        var host = new TestHost();
+        var text = MakeText(content, width);
+        text.Wrap = wrap;
+        Assert.Equal(expected, Joined(text));
+    }
+
+    [Fact]
+    public void Chinese_wraps_at_the_rect_width_and_rewraps_when_the_rect_widens()
+    {
+        var host = new TestHost();
+        var text = MakeText("一二三四五六七八九十甲乙", 200, 300, 40);
+
+        Assert.Equal("一二三四五|六七八九十|甲乙", Joined(text));
+        Assert.Equal(new[] { 0, 5, 10 }, text.Lines.Select(l => l.FirstCharacter));
+        Assert.Equal(new[] { 300f, 252f, 204f }, text.Lines.Select(l => l.Offset.Y)); // line tops, 48 apart
+        Assert.Equal(3 * 48f, text.PreferredHeight, 3);
+        Assert.Equal(12 * 40f, text.PreferredWidth, 3);
+
+        text.RectTransform!.SizeDelta = new Vector2(400, 300);
+        Assert.Equal("一二三四五六七八九十|甲乙", Joined(text));
+        Assert.Equal(2 * 48f, text.PreferredHeight, 3);
+    }
+
+    [Fact]
+    public void Line_start_indices_skip_line_breaks_and_dropped_spaces()
+    {
+        var host = new TestHost();
+        var text = MakeText("ab cd\nef", 30);
+        Assert.Equal("ab|cd|ef", Joined(text));
+        Assert.Equal(new[] { 0, 3, 6 }, text.Lines.Select(l => l.Start));
+        Assert.Equal(new[] { 0, 3, 5 }, text.Lines.Select(l => l.FirstCharacter));
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0f, 100f)]
+    [InlineData(TextAnchor.MiddleCenter, 90f, 62f)]
+    [InlineData(TextAnchor.LowerRight, 180f, 24f)]
+    public void Alignment_places_lines_inside_the_rect(TextAnchor alignment, float x, float top)
+    {
+        var host = new TestHost();
+        var text = MakeText("ab", 200, 100);
+        text.Alignment = alignment;
+        Assert.Equal(new Vector2(x, top), text.Lines.Single().Offset);
+    }
+
+    [Fact]
+    public void Preferred_width_is_the_widest_line_without_wrapping()
+    {
+        var host = new TestHost();
+        var text = MakeText("abc\nabcdef", 10);
+        Assert.Equal(60f, text.PreferredWidth, 3);
+        text.Content = "abcdefgh";
+        Assert.Equal(80f, text.PreferredWidth, 3);
+    }
+}

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Ostrowen.Engine.Hosting;
+using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Rendering;
+using Ostrowen.Engine.UI;
+using static Ostrowen.Engine.Tests.UI.UiBuilder;
+
+namespace Ostrowen.Engine.Tests.UI;
+
+public class UiPointerTests
+{
+    /// <summary>Stands in for the world's colliders: every press reaches one object.</summary>
+    private sealed class WorldBehind : IPointerLayer
+    {
+        public readonly Probe Target;
+        public WorldBehind() => Target = new SceneObject("WorldThing").AddComponent<Probe>();
+        public SceneObject? Pick(Vector2 screenPoint) => Target.Owner;
+    }
+
+    private sealed class Probe : Behaviour
+    {
+        public int Downs;
+        protected internal override void OnPointerDown() => Downs++;
+    }
+
+    private static readonly Vector2 Centre = new(960, 540);
+
+    private static (TestHost host, WorldBehind world) Host()
+    {
+        var host = new TestHost();
+        var world = new WorldBehind();
+        host.World.PointerLayers.Add(world);
+        host.EnsureUiPointerLayer();
+        return (host, world);
+    }
+
+    [Theory]
+    [InlineData(0, 5, "B")]
+    [InlineData(5, 0, "A")]
+    [InlineData(3, 3, "B")] // a tie goes to the later canvas in the hierarchy
+    public void The_topmost_canvas_takes_the_tap(int orderA, int orderB, string expected)
+    {
+        var (host, _) = Host();
+        var clicks = new List<string>();
+        Button(Canvas("A", orderA).Transform, "ButtonA", Vector2.Zero, new Vector2(200, 200), () => clicks.Add("A"));
+        Button(Canvas("B", orderB).Transform, "ButtonB", Vector2.Zero, new Vector2(200, 200), () => clicks.Add("B"));
+
+        host.Tap(Centre);
+
+        Assert.Equal(new[] { expected }, clicks);
+    }
+
+    [Fact]
+    public void A_button_clicks_once_per_tap_including_taps_on_its_label()
+    {
+        var (host, world) = Host();
+        int clicks = 0;
+        var button = Button(Canvas().Transform, "Button", Vector2.Zero, new Vector2(300, 100), () => clicks++);
+        var label = Add<Text>(button.Transform, "Label", Vector2.Zero, new Vector2(300, 100));
+        label.Content = "开始";
+
+        host.TapUi(button.Owner);
+        Assert.Equal(1, clicks);
+        host.TapUi(label.Owner); // the label is on top; the tap goes up to the button
+        Assert.Equal(2, clicks);
+        Assert.Equal(0, world.Target.Downs);
+    }
+
+    [Theory]
+    [InlineData("button not interactable")]
+    [InlineData("group not interactable")]
+    [InlineData("outer group not interactable")]
+    [InlineData("button component disabled")]
+    public void A_button_that_cannot_be_used_does_nothing_but_still_covers_the_world(string setup)
+    {
+        var (host, world) = Host();
+        int clicks = 0;
+        var canvas = Canvas();
+        var panel = Stretch(canvas.Transform, "Panel");
+        var button = Button(panel.Transform, "Button", Vector2.Zero, new Vector2(300, 100), () => clicks++);
+        switch (setup)
+        {
+            case "button not interactable": button.Interactable = false; break;
+            case "group not interactable": button.AddComponent<CanvasGroup>().Interactable = false; break;
+            case "outer group not interactable": canvas.AddComponent<CanvasGroup>().Interactable = false; break;
+            case "button component disabled": button.Enabled = false; break;
+        }
+
+        host.TapUi(button.Owner);
+
+        Assert.Equal(0, clicks);
+        Assert.Equal(0, world.Target.Downs);
+        Assert.False(button.IsInteractable());
+    }
+
+    [Theory]
+    [InlineData("plain image", true)]
+    [InlineData("transparent image", true)]
+    [InlineData("image in a transparent group", true)]
+    [InlineData("image not a raycast target", false)]
+    [InlineData("image disabled", false)]
+    [InlineData("image inactive", false)]
+    [InlineData("image in a group that lets presses through", false)]
+    [InlineData("blocking group inside one that lets presses through, ignoring it", true)]
+    public void An_image_over_a_button_blocks_it_unless_it_lets_presses_through(string cover, bool blocks)
+    {
+        var (host, world) = Host();
+        int clicks = 0;
+        var canvas = Canvas();
+        Button(canvas.Transform, "Button", Vector2.Zero, new Vector2(300, 100), () => clicks++);
+        var overlay = Stretch(canvas.Transform, "Overlay"); // a later sibling: on top of the button
+        var image = overlay.AddComponent<Image>();
+        switch (cover)
+        {
+            case "transparent image": image.Color = Color.Clear; break;
+            case "image in a transparent group": overlay.AddComponent<CanvasGroup>().Alpha = 0; break;
+            case "image not a raycast target": image.RaycastTarget = false; break;
+            case "image disabled": image.Enabled = false; break;
+            case "image inactive": overlay.Owner.SetActive(false); break;
+            case "image in a group that lets presses through": overlay.AddComponent<CanvasGroup>().BlocksRaycasts = false; break;
+            case "blocking group inside one that lets presses through, ignoring it":
+                image.RaycastTarget = false;
+                overlay.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+                var inner = Stretch(overlay.Transform, "Inner");
+                inner.AddComponent<Image>();
+                inner.AddComponent<CanvasGroup>().IgnoreParentGroups = true;
+                break;
+        }
+
+        host.Tap(Centre);
+
+        Assert.Equal(blocks ? 0 : 1, clicks);
+        Assert.Equal(0, world.Target.Downs);
+    }
+
+    [Fact]
+    public void A_group_that_lets_presses_through_hands_them_to_the_world_when_no_ui_is_below()
+    {
+        var (host, world) = Host();
+        var overlay = Stretch(Canvas(order: 10).Transform, "Fade");
+        overlay.AddComponent<Image>();
+        var group = overlay.AddComponent<CanvasGroup>();
+
+        host.Tap(Centre);
+        Assert.Equal(0, world.Target.Downs);
+
+        group.BlocksRaycasts = false;
+        host.Tap(Centre);
+        Assert.Equal(1, world.Target.Downs);
+    }
+
+    [Fact]
+    public void With_ui_input_off_the_ui_gets_nothing_and_the_world_gets_the_press()
+    {
+        var (host, world) = Host();
+        int clicks = 0;
+        var button = Button(Canvas().Transform, "Button", Vector2.Zero, new Vector2(300, 100), () => clicks++);
+
+        UiInput.Enabled = false;
+        host.TapUi(button.Owner);
+        Assert.Equal(0, clicks);
+        Assert.Equal(1, world.Target.Downs);
+
+        UiInput.Enabled = true;
+        host.TapUi(button.Owner);
+        Assert.Equal(1, clicks);
+        Assert.Equal(1, world.Target.Downs);
+    }
+
+    [Fact]
+    public void The_ui_input_switch_starts_on_in_every_new_world()
+    {
+        _ = new TestHost();
+        UiInput.Enabled = false;
+        _ = new TestHost();
+        Assert.True(UiInput.Enabled);
+    }
+
+    [Fact]
+    public void Presses_outside_every_rect_reach_the_world_and_edges_count_as_inside()
+    {
+        var (host, world) = Host();
+        int clicks = 0;
+        Button(Canvas().Transform, "Button", Vector2.Zero, new Vector2(300, 100), () => clicks++); // x 810..1110
+
+        host.Tap(new Vector2(1110, 540));
+        Assert.Equal(1, clicks);
+        host.Tap(new Vector2(1111, 540));
+        Assert.Equal(1, clicks);
+        Assert.Equal(1, world.Target.Downs);
+    }
+}
