@@ -38,6 +38,7 @@ public sealed class World
         _current = this;
         try { Scenes = new SceneManager(this); }
         finally { if (previous is not null && Scenes is null) _current = previous; }
+        PointerLayers.Add(new UI.UiPointerLayer());
     }
 
     /// <summary>The world that static façades (GameTime, DevLog, Resources, Input) talk to.</summary>
@@ -92,6 +93,7 @@ public sealed class World
         Routines.Tick();
         foreach (var c in list)
             if (c.EnabledState && c.Alive && c.Started) c.OnLateFrame();
+        UI.UiLayout.Update();
 
         Audio.Update(Clock.RealDelta);
         Lifecycle.FlushDestroyQueue();
