@@ -1,0 +1,31 @@
+using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Rendering;
+
+namespace Ostrowen.Engine.Physics;
+
+/// <summary>A shape the pointer can hit: a flat <see cref="Collider2D"/> or a solid <see cref="Collider3D"/>.</summary>
+public abstract class Collider : Behaviour
+{
+    /// <summary>World-space box around the shape.</summary>
+    public abstract Bounds Bounds { get; }
+
+    /// <summary>
+    /// Every live 2D and 3D collider of the loaded scenes in scene order, enabled or not; with
+    /// <paramref name="includeInactive"/>, also those on inactive objects.
+    /// </summary>
+    public static List<Collider> AllColliders(bool includeInactive)
+    {
+        var list = new List<Collider>();
+        var collector = new Collector(list);
+        SceneWalk.Walk(ref collector, includeInactive);
+        return list;
+    }
+
+    private readonly struct Collector(List<Collider> into) : IComponentVisitor
+    {
+        public void Visit(Component component)
+        {
+            if (component is Collider c) into.Add(c);
+        }
+    }
+}

@@ -1,0 +1,9 @@
+using Ostrowen.Engine.Objects;
+
+namespace Ostrowen.Engine.Rendering;
+
+/// <summary>Receives components from <see cref="SceneWalk"/>; a struct so the walk neither boxes nor allocates.</summary>
+internal interface IComponentVisitor
+{
+    void Visit(Component component);
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Ostrowen.Engine.Objects;
+
+namespace Ostrowen.Engine.Rendering;
+
+/// <summary>
+/// What the backend draws in the world each frame, back to front. Allocation-free once its buffers
+/// have grown to the scene, and it skips the sort when nothing that orders the list has changed.
+/// </summary>
+public static class RenderQueue
+{
+    private static readonly WorldLocal<QueueState> State = new(() => new QueueState());
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the active, enabled renderers and 2D lights of the loaded
+    /// scenes in <see cref="DrawOrder"/> for <see cref="Camera.Main"/>, the bottom one first.
+    /// </summary>
+    public static void CollectWorld(List<Component> into) => CollectWorld(into, Camera.Main);
+
+    /// <summary>As <see cref="CollectWorld(List{Component})"/>, with nearness measured from a given camera.</summary>
+    public static void CollectWorld(List<Component> into, Camera? camera)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        var state = State.Value;
+        var gatherer = new Gatherer(state, SortingLayers.Table, camera);
+        SceneWalk.Walk(ref gatherer, includeInactive: false);
+        int count = gatherer.Count;
+
+        if (!state.SortedValid || count != state.PreviousCount || !SameEntries(state.Current, state.Previous, count))
+        {
+            (state.Current, state.Previous) = (state.Previous, state.Current);
+            state.PreviousCount = count;
+            if (state.Sorted.Length < state.Previous.Length) state.Sorted = new Entry[state.Previous.Length];
+            Array.Copy(state.Previous, state.Sorted, count);
+            state.Sorted.AsSpan(0, count).Sort(); // the index makes the order total, so the result is stable
+            if (state.SortedCount > count) Array.Clear(state.Sorted, count, state.SortedCount - count);
+            state.SortedCount = count;
+            state.SortedValid = true;
+        }
+
+        into.Clear();
+        if (into.Capacity < count) into.Capacity = count;
+        var sorted = state.Sorted;
+        for (int i = 0; i < count; i++) into.Add(sorted[i].Component);
+    }
+
+    private static bool SameEntries(Entry[] a, Entry[] b, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var x = ref a[i];
+            ref readonly var y = ref b[i];
+            if (!ReferenceEquals(x.Component, y.Component) || x.Rank != y.Rank || x.Order != y.Order || !x.Nearness.Equals(y.Nearness))
+                return false;
+        }
+        return true;
+    }
+
+    private struct Gatherer : IComponentVisitor
+    {
+        private readonly QueueState _state;
+        private readonly SortingLayerTable _layers;
+        private readonly bool _hasCamera;
+        private readonly Vector3 _eye;
+        public int Count;
+
+        public Gatherer(QueueState state, SortingLayerTable layers, Camera? camera)
+        {
+            _state = state;
+            _layers = layers;
+            _hasCamera = camera is not null;
+            _eye = camera is null ? default : camera.Transform.Position;
+            Count = 0;
+        }
+
+        public void Visit(Component component)
+        {
+            int rank, order;
+            if (component is Renderer r)
+            {
+                if (!r.Enabled) return;
+                rank = r.RankIn(_layers);
+                order = r.SortingOrder;
+            }
+            else if (component is Light2D light)
+            {
+                if (!light.Enabled) return;
+                var stand = DrawOrder.RendererFor(light.Owner);
+                rank = stand?.RankIn(_layers) ?? 0;
+                order = stand?.SortingOrder ?? 0;
+            }
+            else
+            {
+                return;
+            }
+
+            if (Count == _state.Current.Length) Array.Resize(ref _state.Current, Math.Max(64, Count * 2));
+            float nearness = _hasCamera ? -Vector3.Distance(_eye, component.Transform.Position) : 0f;
+            _state.Current[Count] = new Entry(component, rank, order, nearness, Count);
+            Count++;
+        }
+    }
+
+    private readonly record struct Entry(Component Component, int Rank, int Order, float Nearness, int Index) : IComparable<Entry>
+    {
+        public int CompareTo(Entry other)
+        {
+            int c = Rank.CompareTo(other.Rank);
+            if (c != 0) return c;
+            c = Order.CompareTo(other.Order);
+            if (c != 0) return c;
+            c = Nearness.CompareTo(other.Nearness);
+            return c != 0 ? c : Index.CompareTo(other.Index);
+        }
+    }
+
+    private sealed class QueueState
+    {
+        public Entry[] Current = Array.Empty<Entry>();
+        public Entry[] Previous = Array.Empty<Entry>();
+        public Entry[] Sorted = Array.Empty<Entry>();
+        public int PreviousCount;
+        public int SortedCount;
+        public bool SortedValid;
+    }
+}
