@@ -39,6 +39,7 @@ public sealed class World
         try { Scenes = new SceneManager(this); }
         finally { if (previous is not null && Scenes is null) _current = previous; }
         PointerLayers.Add(new UI.UiPointerLayer());
+        PointerLayers.Add(new Physics.WorldPointerLayer());
     }
 
     /// <summary>The world that static façades (GameTime, DevLog, Resources, Input) talk to.</summary>

@@ -17,7 +17,10 @@ public static class GameBootstrap
         // Files win over recipes, so a designer's .wav replaces a synthesised sound.
         world.Resources.Add(new FileResourceProvider(Path.Combine(contentRoot, "Resources")));
         world.Resources.Add(new SynthesizedSoundProvider());
-        var loader = new SceneFileLoader(new[] { typeof(GameBootstrap).Assembly });
+        var loader = new SceneFileLoader(new[] { typeof(GameBootstrap).Assembly })
+        {
+            SortingLayersHandler = Engine.Rendering.SortingLayers.Set,
+        };
         loader.RegisterDirectory(world.Scenes, Path.Combine(contentRoot, "Scenes"));
     }
 

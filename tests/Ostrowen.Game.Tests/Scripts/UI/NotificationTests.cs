@@ -69,9 +69,9 @@ public class NotificationTests
     {
         var host = new TestHost();
         var flash = host.Create<FlashEffect>("Flash");
-        host.Seconds(0.19f);
+        host.Frames(11); // 0.183 s
         Assert.True(flash.Owner.ActiveSelf);
-        host.Seconds(0.02f);
+        host.Frames(1);
         Assert.False(flash.Owner.ActiveSelf);
 
         var sound = new SceneObject("Scare").AddComponent<AudioSource>();
