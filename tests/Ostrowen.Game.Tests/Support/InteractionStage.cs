@@ -4,7 +4,6 @@ using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Physics;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.UI;
-using Ostrowen.Game.Scripts.Bag;
 using Ostrowen.Game.Scripts.UI;
 
 namespace Ostrowen.Game.Tests.Support;
@@ -83,14 +82,7 @@ public static class InteractionStage
         return text;
     }
 
-    public static InventoryManager Inventory(params string[] owned)
-    {
-        var inventory = new SceneObject("Inventory").AddComponent<InventoryManager>();
-        inventory.ownedItems.AddRange(owned);
-        return inventory;
-    }
-
-    /// <summary>The toast service with its panel hidden; read the toast with <see cref="Toast"/>.</summary>
+    /// <summary>The toast service with its panel hidden.</summary>
     public static NotificationManager Notifications()
     {
         var canvas = Canvas("ToastCanvas");
@@ -103,10 +95,6 @@ public static class InteractionStage
             n.notificationPanel = panel.Owner;
         });
     }
-
-    /// <summary>The toast on screen, or null when the panel is hidden.</summary>
-    public static string? Toast(this NotificationManager n) =>
-        n.notificationPanel!.ActiveInHierarchy ? n.messageText!.Content : null;
 
     public static DialogueManager Dialogue()
     {

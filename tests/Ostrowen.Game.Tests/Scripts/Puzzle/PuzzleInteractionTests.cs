@@ -9,25 +9,47 @@ namespace Ostrowen.Game.Tests.Scripts.Puzzle;
 public class PuzzleInteractionTests
 {
     private const string Fuse = "保险丝";
+    private const string Flashlight = "手电筒";
+
+    private sealed record Stage(BagFixture Bag, PuzzleInteraction Box, Func<int> Solved)
+    {
+        public void Hold(string item)
+        {
+            Bag.TapSlot(Bag.SlotButtons.FindIndex(s => s.itemID == item));
+            Bag.Toasts.HideMessage(); // the bag names the held item; only the box's answer matters here
+        }
+
+        public void TapBox() => Bag.Host.TapObject(Box.Owner);
+    }
+
+    private static Stage Setup()
+    {
+        var bag = new BagFixture();
+        MakeCamera();
+        bag.Bag.AddItem(Flashlight, Flashlight, BagFixture.MakeSprite(Flashlight));
+        bag.Bag.AddItem(Fuse, Fuse, BagFixture.MakeSprite(Fuse));
+        var box = Box("FuseBox", Vector3.Zero).AddComponent<PuzzleInteraction>();
+        box.requiredItemID = Fuse;
+        int solved = 0;
+        box.OnPuzzleSolved.AddListener(() => solved++);
+        return new Stage(bag, box, () => solved);
+    }
 
     [Theory]
     [InlineData("", "这里好像缺了点什么...")]
-    [InlineData("手电筒", "这个东西用在这里没效果。")]
+    [InlineData(Flashlight, "这个东西用在这里没效果。")]
     public void Without_the_right_item_it_explains_and_stays_unsolved(string held, string toast)
     {
-        var host = Host();
-        var bag = Inventory("手电筒");
-        bag.currentSelectedItem = held;
-        var toasts = Notifications();
-        var (box, solved) = FuseBox();
+        var s = Setup();
+        if (held != "") s.Hold(held);
 
-        host.TapObject(box.Owner);
+        s.TapBox();
 
-        Assert.Equal(toast, toasts.Toast());
-        Assert.False(box.isSolved);
-        Assert.Equal(0, solved());
-        Assert.Equal(held, bag.currentSelectedItem);
-        Assert.Equal(new[] { "手电筒" }, bag.ownedItems);
+        Assert.Equal(toast, s.Bag.Toast);
+        Assert.False(s.Box.isSolved);
+        Assert.Equal(0, s.Solved());
+        Assert.Equal(held, s.Bag.Bag.currentSelectedItem);
+        Assert.Equal(2, s.Bag.SlotButtons.Count);
     }
 
     [Theory]
@@ -35,32 +57,23 @@ public class PuzzleInteractionTests
     [InlineData(false)]
     public void The_right_item_solves_it_once_and_later_taps_do_nothing(bool consume)
     {
-        var host = Host();
-        var bag = Inventory(Fuse);
-        bag.currentSelectedItem = Fuse;
-        var toasts = Notifications();
-        var (box, solved) = FuseBox();
-        box.consumeItem = consume;
+        var s = Setup();
+        s.Box.consumeItem = consume;
+        s.Hold(Fuse);
 
-        host.TapObject(box.Owner);
-        Assert.True(box.isSolved);
-        Assert.Equal(1, solved());
-        Assert.Null(toasts.Toast());
-        Assert.Equal(consume ? "" : Fuse, bag.currentSelectedItem);
-        Assert.Equal(consume ? Array.Empty<string>() : new[] { Fuse }, bag.ownedItems);
+        s.TapBox();
+        Assert.True(s.Box.isSolved);
+        Assert.Equal(1, s.Solved());
+        Assert.Null(s.Bag.Toast);
+        s.Bag.Host.Frames();
+        Assert.Equal(consume ? "" : Fuse, s.Bag.Bag.currentSelectedItem);
+        Assert.Equal(consume ? new[] { Flashlight } : new[] { Flashlight, Fuse }, s.Bag.SlotButtons.Select(b => b.itemID));
+        Assert.Equal(consume ? new[] { Flashlight } : new[] { Flashlight, Fuse }, s.Bag.Bag.ownedItems);
 
-        bag.currentSelectedItem = "";
-        host.TapObject(box.Owner);
-        Assert.Equal(1, solved());
-        Assert.Null(toasts.Toast()); // not even the hint
-    }
-
-    private static (PuzzleInteraction box, Func<int> solved) FuseBox()
-    {
-        var box = Box("FuseBox", Vector3.Zero).AddComponent<PuzzleInteraction>();
-        box.requiredItemID = Fuse;
-        int count = 0;
-        box.OnPuzzleSolved.AddListener(() => count++);
-        return (box, () => count);
+        s.TapBox();
+        s.Hold(Flashlight);
+        s.TapBox();
+        Assert.Equal(1, s.Solved());
+        Assert.Null(s.Bag.Toast); // not even the wrong-item message
     }
 }

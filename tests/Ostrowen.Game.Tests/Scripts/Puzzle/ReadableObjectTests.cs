@@ -23,7 +23,7 @@ public class ReadableObjectTests
 
         host.TapObject(plaque.Owner);
 
-        Assert.Equal(toast ? lines[0] : null, toasts.Toast());
+        Assert.Equal(toast ? lines[0] : null, toasts.VisibleMessage);
         Assert.Equal(dialogue, talk.IsDialogueActive);
         if (dialogue)
         {
