@@ -17,11 +17,24 @@ public sealed class EscapeQuitController : Behaviour
     // The frame whose back press has been acted on, so one press never closes two things.
     private static readonly WorldLocal<long> HandledFrame = new(() => -1);
 
-    /// <summary>Creates the handler at start-up unless a scene already brought one.</summary>
+    /// <summary>
+    /// Creates the handler at start-up unless a scene already brought one, and again after any
+    /// later load that leaves none (a scene's own handler goes with its scene).
+    /// </summary>
     [AfterFirstSceneLoad]
     public static void EnsureInstance()
     {
-        if (World.Current.Scenes.FindAll<EscapeQuitController>().Count > 0) return;
+        var scenes = World.Current.Scenes;
+        CreateIfMissing();
+        scenes.SceneLoaded -= OnSceneLoaded; // once per run, even if called again
+        scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    private static void OnSceneLoaded(Scene _) => CreateIfMissing();
+
+    private static void CreateIfMissing()
+    {
+        if (World.Current.Scenes.FindAll<EscapeQuitController>().Any(h => h.IsAlive())) return;
         var obj = new SceneObject("EscapeQuitController");
         World.Current.Scenes.KeepAcrossScenes(obj);
         obj.AddComponent<EscapeQuitController>();
@@ -42,15 +55,13 @@ public sealed class EscapeQuitController : Behaviour
 
     protected override void OnCreated()
     {
-        // One handler per run: a scene reloaded with its own handler finds the kept one and bows out.
+        // One handler at a time: a scene's own handler gives way to one that is already there.
         foreach (var other in World.Current.Scenes.FindAll<EscapeQuitController>())
             if (other != this && other.IsAlive())
             {
                 SceneObject.Destroy(this);
                 return;
             }
-        // A handler placed in a scene outlives it like the automatic one; only a root object can move.
-        if (Transform.Parent is null) World.Current.Scenes.KeepAcrossScenes(Owner);
     }
 
     protected override void OnFrame()

@@ -99,25 +99,24 @@ public class EscapeQuitControllerTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_handler_is_installed_at_start_unless_the_scene_has_one_and_survives_scene_loads(bool sceneHasOne)
+    [InlineData("Own", "Systems")]
+    [InlineData("Plain", "EscapeQuitController")]
+    public void There_is_always_exactly_one_handler_whichever_scenes_load(string firstScene, string firstHandler)
     {
         var host = Host();
         host.Scenes.StartupAssemblies.Add(typeof(EscapeQuitController).Assembly);
-        host.Scenes.Register("Room", _ =>
+        host.Scenes.Register("Own", _ => new SceneObject("Systems").AddComponent<EscapeQuitController>());
+        host.Scenes.Register("Plain", _ => { });
+
+        host.Scenes.LoadSceneNow(firstScene);
+        Assert.Equal(firstHandler, Assert.Single(host.Scenes.FindAll<EscapeQuitController>()).Name);
+
+        foreach (var next in new[] { "Plain", "Own", "Plain" })
         {
-            if (sceneHasOne) new SceneObject("Systems").AddComponent<EscapeQuitController>();
-        });
-
-        host.Scenes.LoadSceneNow("Room");
-        var handlers = host.Scenes.FindAll<EscapeQuitController>();
-        Assert.Single(handlers);
-        Assert.Equal(sceneHasOne ? "Systems" : "EscapeQuitController", handlers[0].Name);
-
-        host.Scenes.LoadSceneNow("Room"); // the reloaded scene's own handler gives way to the kept one
-        host.Frames();
-        Assert.Same(handlers[0], Assert.Single(host.Scenes.FindAll<EscapeQuitController>()));
+            host.Scenes.LoadSceneNow(next);
+            host.Frames();
+            Assert.Single(host.Scenes.FindAll<EscapeQuitController>());
+        }
         host.PressKey(Key.Escape);
         Assert.True(host.Platform.QuitRequested);
     }
