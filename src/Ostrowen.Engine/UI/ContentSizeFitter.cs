@@ -6,8 +6,19 @@ namespace Ostrowen.Engine.UI;
 /// <summary>Sizes its own rectangle to its content's minimum or preferred size (a text, an image, its layout group).</summary>
 public class ContentSizeFitter : Behaviour
 {
-    public FitMode HorizontalFit { get; set; } = FitMode.Unconstrained;
-    public FitMode VerticalFit { get; set; } = FitMode.Unconstrained;
+    private FitMode _horizontal, _vertical;
+
+    public FitMode HorizontalFit
+    {
+        get => _horizontal;
+        set => _horizontal = UiChecks.Defined(value, nameof(HorizontalFit));
+    }
+
+    public FitMode VerticalFit
+    {
+        get => _vertical;
+        set => _vertical = UiChecks.Defined(value, nameof(VerticalFit));
+    }
 
     internal void Fit(int axis)
     {

@@ -23,6 +23,9 @@ public abstract class Graphic : Behaviour
     /// <summary>The nearest canvas on this object or above it.</summary>
     public Canvas? Canvas => Owner.GetComponentInParent<Canvas>();
 
+    /// <summary>The rectangle in its own units, relative to its pivot; the same as its RectTransform's, or its parent's when it has none.</summary>
+    public Rect LocalRect => UiGeometry.Resolve(Transform, out _).Local;
+
     public Rect CanvasRect => UiGeometry.Resolve(Transform, out _).CanvasRect;
 
     public Rect ScreenRect => UiGeometry.ScreenRect(Transform);

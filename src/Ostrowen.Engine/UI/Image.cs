@@ -7,13 +7,18 @@ namespace Ostrowen.Engine.UI;
 public class Image : Graphic
 {
     private float _fillAmount = 1f;
+    private ImageType _type = ImageType.Simple;
 
     public Sprite? Sprite { get; set; }
 
     /// <summary>Draws the sprite as large as fits without distorting it, placed by the pivot.</summary>
     public bool PreserveAspect { get; set; }
 
-    public ImageType Type { get; set; } = ImageType.Simple;
+    public ImageType Type
+    {
+        get => _type;
+        set => _type = UiChecks.Defined(value, nameof(Type));
+    }
 
     /// <summary>For <see cref="ImageType.Filled"/>: the part shown, from the left; clamped to 0..1.</summary>
     public float FillAmount

@@ -14,6 +14,7 @@ public abstract class LayoutGroup : Behaviour
 {
     private RectOffset _padding;
     private float _spacing;
+    private TextAnchor _childAlignment = TextAnchor.UpperLeft;
     private Vector2 _totalMin, _totalPreferred, _totalFlexible;
 
     public RectOffset Padding
@@ -30,7 +31,11 @@ public abstract class LayoutGroup : Behaviour
     }
 
     /// <summary>Where children sit when they take less room than there is.</summary>
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    public TextAnchor ChildAlignment
+    {
+        get => _childAlignment;
+        set => _childAlignment = UiChecks.Defined(value, nameof(ChildAlignment));
+    }
 
     public bool ChildControlWidth { get; set; } = true;
     public bool ChildControlHeight { get; set; } = true;

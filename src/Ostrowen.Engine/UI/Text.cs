@@ -64,8 +64,7 @@ public class Text : Graphic
         set
         {
             if (value == _alignment) return;
-            if (!Enum.IsDefined(value)) throw new ArgumentOutOfRangeException(nameof(Alignment), value, "Unknown alignment.");
-            _alignment = value;
+            _alignment = UiChecks.Defined(value, nameof(Alignment));
             _placed = false;
         }
     }
@@ -267,13 +266,8 @@ public class Text : Graphic
                 continue;
             }
 
-            bool anywhere = FixedTextMetrics.IsWide(c);
-            if (anywhere && i > lineStart)
-            {
-                breakEnd = i;
-                breakNext = i;
-                widthAtBreak = width;
-            }
+            // Overflowing at any character breaks right before it when there is no better place,
+            // which is all a CJK character needs on its leading side.
             while (width + w > maxWidth + Slack && i > lineStart)
             {
                 if (breakNext > lineStart)
@@ -291,7 +285,7 @@ public class Text : Graphic
                 breakNext = -1;
             }
             width += w;
-            if (anywhere)
+            if (FixedTextMetrics.IsWide(c))
             {
                 breakEnd = i + 1;
                 breakNext = i + 1;

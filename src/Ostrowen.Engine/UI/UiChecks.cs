@@ -35,6 +35,12 @@ internal static class UiChecks
         return value;
     }
 
+    public static T Defined<T>(T value, string name) where T : struct, Enum
+    {
+        if (!Enum.IsDefined(value)) throw new ArgumentOutOfRangeException(name, value, $"Unknown {typeof(T).Name}.");
+        return value;
+    }
+
     public static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
 
     public static Vector2 With(Vector2 v, int axis, float value) => axis == 0 ? new Vector2(value, v.Y) : new Vector2(v.X, value);
