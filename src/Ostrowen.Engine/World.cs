@@ -38,6 +38,8 @@ public sealed class World
         _current = this;
         try { Scenes = new SceneManager(this); }
         finally { if (previous is not null && Scenes is null) _current = previous; }
+        PointerLayers.Add(new UI.UiPointerLayer());
+        PointerLayers.Add(new Physics.WorldPointerLayer());
     }
 
     /// <summary>The world that static façades (GameTime, DevLog, Resources, Input) talk to.</summary>
@@ -92,6 +94,7 @@ public sealed class World
         Routines.Tick();
         foreach (var c in list)
             if (c.EnabledState && c.Alive && c.Started) c.OnLateFrame();
+        UI.UiLayout.Update();
 
         Audio.Update(Clock.RealDelta);
         Lifecycle.FlushDestroyQueue();

@@ -1,5 +1,6 @@
 using Ostrowen.Engine;
 using Ostrowen.Engine.Assets;
+using Ostrowen.Engine.Scenes;
 using Ostrowen.Game.Audio;
 
 namespace Ostrowen.Game;
@@ -16,6 +17,11 @@ public static class GameBootstrap
         // Files win over recipes, so a designer's .wav replaces a synthesised sound.
         world.Resources.Add(new FileResourceProvider(Path.Combine(contentRoot, "Resources")));
         world.Resources.Add(new SynthesizedSoundProvider());
+        var loader = new SceneFileLoader(new[] { typeof(GameBootstrap).Assembly })
+        {
+            SortingLayersHandler = Engine.Rendering.SortingLayers.Set,
+        };
+        loader.RegisterDirectory(world.Scenes, Path.Combine(contentRoot, "Scenes"));
     }
 
     public static string DefaultContentRoot => AppContext.BaseDirectory;

@@ -4,7 +4,7 @@ using Ostrowen.Engine.Objects;
 namespace Ostrowen.Engine.UI;
 
 /// <summary>Which component types react to pointer events (override one of the pointer callbacks).</summary>
-internal static class PointerHandlers
+public static class PointerHandlers
 {
     private static readonly Dictionary<Type, bool> Cache = new();
 
@@ -21,7 +21,7 @@ internal static class PointerHandlers
         return false;
     }
 
-    private static bool Handles(Type t)
+    public static bool Handles(Type t)
     {
         lock (Cache)
         {

@@ -1,0 +1,126 @@
+using System.Reflection;
+using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Platform;
+
+namespace Ostrowen.Engine.Scenes;
+
+/// <summary>
+/// Scenes from YAML files: parsed and checked once (a bad file fails with "FILE:LINE: reason"
+/// before any object exists), then built into a scene each time it loads.
+/// </summary>
+public sealed class SceneFileLoader
+{
+    private readonly SceneTypeCatalog _types;
+
+    /// <summary>Component and installer types are found by name in these assemblies and the engine's own.</summary>
+    public SceneFileLoader(IEnumerable<Assembly> componentAssemblies)
+    {
+        ArgumentNullException.ThrowIfNull(componentAssemblies);
+        _types = new SceneTypeCatalog(componentAssemblies);
+    }
+
+    /// <summary>Receives a file's <c>sortingLayers</c> each time a scene that lists them is built, before its objects.</summary>
+    public Action<IReadOnlyList<string>>? SortingLayersHandler { get; set; }
+
+    public SceneDefinition Parse(string file) => Parse(file, File.ReadAllText(file));
+
+    /// <summary>Parses text as if read from <paramref name="file"/>, which names it in messages and must match its "scene:".</summary>
+    public SceneDefinition Parse(string file, string text)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        ArgumentNullException.ThrowIfNull(text);
+        var def = new SceneFileParser(file, _types).Parse(text);
+        if (World.Exists)
+            foreach (var w in def.Warnings) DevLog.WarnOnce(w);
+        return def;
+    }
+
+    /// <summary>
+    /// Creates the definition's objects in <paramref name="scene"/>, sets their fields, wires
+    /// references and events, then runs the installers. Component callbacks wait until all of
+    /// that is done. A failed build leaves none of the file's objects behind.
+    /// </summary>
+    public void Build(SceneDefinition def, Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(def);
+        ArgumentNullException.ThrowIfNull(scene);
+        var lifecycle = World.Current.Lifecycle;
+        if (def.SortingLayers is not null) SortingLayersHandler?.Invoke(def.SortingLayers);
+
+        var build = new SceneBuild(def.File, scene);
+        var roots = new List<SceneObject>();
+        lifecycle.BeginDefer();
+        try
+        {
+            foreach (var o in def.Objects) roots.Add(Create(o, null, build));
+            foreach (var (cdef, component) in build.Created)
+                foreach (var field in cdef.Fields)
+                    SetField(build, cdef, component, field);
+            foreach (var installer in def.Installers)
+                ((ISceneInstaller)Activator.CreateInstance(installer)!).Install(scene);
+        }
+        catch
+        {
+            foreach (var o in build.Objects.Values.ToArray())
+                if (o.Transform.Parent is null) lifecycle.DestroyObjectNow(o);
+            throw;
+        }
+        finally
+        {
+            lifecycle.EndDefer(roots);
+        }
+    }
+
+    /// <summary>
+    /// Parses every "*.scene.yaml" in the directory now, so a bad file stops start-up, and
+    /// registers each under its scene name to be built when it loads.
+    /// </summary>
+    public void RegisterDirectory(SceneManager manager, string directory)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        var files = Directory.GetFiles(directory, "*.scene.yaml");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            var def = Parse(file);
+            manager.Register(def.Name, scene => Build(def, scene));
+        }
+    }
+
+    private static SceneObject Create(SceneObjectDefinition def, SceneObject? parent, SceneBuild build)
+    {
+        var obj = new SceneObject(def.Name, parent?.Transform) { Layer = def.Layer };
+        if (parent is null && obj.Scene != build.Scene) obj.MoveRootToScene(build.Scene);
+        obj.Transform.LocalPosition = def.Position;
+        obj.Transform.LocalRotation = def.Rotation;
+        obj.Transform.LocalScale = def.Scale;
+        if (!def.Active) obj.SetActive(false);
+        build.Objects[def] = obj;
+        foreach (var c in def.Components)
+        {
+            var component = obj.AddComponent(c.Type);
+            build.Components[c] = component;
+            build.Created.Add((c, component));
+        }
+        foreach (var child in def.Children) Create(child, obj, build);
+        return obj;
+    }
+
+    private static void SetField(SceneBuild build, SceneComponentDefinition def, Component component, SceneFieldSetting field)
+    {
+        try
+        {
+            field.Member.Set(component, field.Value(build, field.Member.Get(component)));
+        }
+        catch (TargetInvocationException e) when (e.InnerException is ArgumentException or InvalidOperationException)
+        {
+            // A property's own check (no NaN, no negative size) refused the value.
+            throw new SceneFileException(build.File, field.Line,
+                $"{def.Type.Name} refused \"{field.Member.Name}\": {e.InnerException.Message}", e.InnerException);
+        }
+        catch (ArgumentException e)
+        {
+            throw new SceneFileException(build.File, field.Line, $"{def.Type.Name} refused \"{field.Member.Name}\": {e.Message}", e);
+        }
+    }
+}

@@ -1,0 +1,289 @@
+using System.Numerics;
+using YamlDotNet.Core;
+using YamlDotNet.Core.Events;
+using YamlDotNet.RepresentationModel;
+
+namespace Ostrowen.Engine.Scenes;
+
+/// <summary>
+/// Reads one scene file into a <see cref="SceneDefinition"/>, checking everything a build would
+/// need (types, fields, value shapes, paths, methods) so that a bad file fails before any object exists.
+/// </summary>
+internal sealed partial class SceneFileParser
+{
+    private static readonly string[] TopKeys = { "scene", "sortingLayers", "installers", "objects" };
+    private static readonly string[] ObjectKeys = { "name", "active", "layer", "position", "rotation", "scale", "components", "children" };
+
+    private readonly string _file;
+    private readonly SceneTypeCatalog _types;
+    private readonly List<SceneReference> _references = new();
+    private readonly List<string> _warnings = new();
+
+    public SceneFileParser(string file, SceneTypeCatalog types)
+    {
+        _file = file;
+        _types = types;
+    }
+
+    public SceneDefinition Parse(string text)
+    {
+        var root = LoadDocument(text);
+        string? name = null;
+        YamlNode? nameNode = null;
+        List<string>? sortingLayers = null;
+        var installers = new List<Type>();
+        var objects = new List<SceneObjectDefinition>();
+
+        foreach (var (keyNode, value) in root.Children)
+        {
+            var key = KeyName(keyNode);
+            switch (key)
+            {
+                case "scene":
+                    name = ReadText(value, "scene");
+                    nameNode = value;
+                    break;
+                case "sortingLayers":
+                    sortingLayers = ReadSortingLayers(value);
+                    break;
+                case "installers":
+                    foreach (var item in Sequence(value, "installers", "a list of installer type names"))
+                    {
+                        var typeName = ReadText(item, "installers");
+                        var type = _types.FindInstaller(typeName, out var why) ?? throw Fail(item, why!);
+                        if (type.GetConstructor(Type.EmptyTypes) is null)
+                            throw Fail(item, $"installer {type.Name} needs a public parameterless constructor");
+                        installers.Add(type);
+                    }
+                    break;
+                case "objects":
+                    ParseObjects(value, objects, "");
+                    break;
+                default:
+                    throw Fail(keyNode, $"unknown key \"{key}\" at the top of the file; expected {Join(TopKeys)}");
+            }
+        }
+
+        if (name is null) throw Fail(root, "missing \"scene:\" (the scene's name, the same as the file name)");
+        var stem = FileStem(_file);
+        if (name != stem) throw Fail(nameNode!, $"scene name \"{name}\" does not match the file name \"{stem}\"");
+
+        foreach (var r in _references)
+        {
+            var why = r.Resolve(objects);
+            if (why is not null) throw new SceneFileException(_file, r.Line, why);
+        }
+        return new SceneDefinition(name, _file, sortingLayers, installers, objects, _warnings);
+    }
+
+    /// <summary>"LivingRoom.scene.yaml" → "LivingRoom".</summary>
+    public static string FileStem(string file)
+    {
+        var n = Path.GetFileName(file);
+        foreach (var suffix in new[] { ".scene.yaml", ".scene.yml", ".yaml", ".yml" })
+            if (n.EndsWith(suffix, StringComparison.OrdinalIgnoreCase)) return n[..^suffix.Length];
+        return n;
+    }
+
+    private YamlMappingNode LoadDocument(string text)
+    {
+        var stream = new YamlStream();
+        try
+        {
+            stream.Load(new StringReader(text));
+        }
+        catch (YamlException e)
+        {
+            // The parser places tab errors at the enclosing mapping; the tab's own line is more use.
+            int tabLine = FirstLineIndentedWithTab(text);
+            if (tabLine > 0) throw new SceneFileException(_file, tabLine, "bad YAML: a tab in the indentation (indent with spaces)", e);
+            throw new SceneFileException(_file, (int)Math.Max(1, e.Start.Line), "bad YAML: " + e.Message, e);
+        }
+        catch (InvalidOperationException e)
+        {
+            // YamlDotNet's scanner gives up this way on some unclosed flow collections.
+            var (line, reason) = LocateUnclosed(text);
+            throw new SceneFileException(_file, line, "bad YAML: " + reason, e);
+        }
+
+        if (stream.Documents.Count == 0) throw new SceneFileException(_file, 1, "empty file; expected \"scene:\" and \"objects:\"");
+        if (stream.Documents.Count > 1)
+            throw Fail(stream.Documents[1].RootNode, "more than one YAML document; a scene file holds one");
+        return stream.Documents[0].RootNode as YamlMappingNode
+               ?? throw Fail(stream.Documents[0].RootNode, "expected a mapping with \"scene:\" and \"objects:\"");
+    }
+
+    private static int FirstLineIndentedWithTab(string text)
+    {
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            foreach (var c in lines[i])
+            {
+                if (c == '\t') return i + 1;
+                if (c != ' ') break;
+            }
+        }
+        return 0;
+    }
+
+    private static (int line, string reason) LocateUnclosed(string text)
+    {
+        // Every open collection, block or flow; the innermost unclosed bracket is the likely fault.
+        var open = new Stack<(int line, char bracket)>();
+        int last = 1;
+        try
+        {
+            var parser = new Parser(new StringReader(text));
+            while (parser.MoveNext())
+            {
+                var ev = parser.Current!;
+                last = (int)ev.Start.Line;
+                switch (ev)
+                {
+                    case SequenceStart s: open.Push((last, s.Style == SequenceStyle.Flow ? '[' : ' ')); break;
+                    case MappingStart m: open.Push((last, m.Style == MappingStyle.Flow ? '{' : ' ')); break;
+                    case SequenceEnd or MappingEnd when open.Count > 0: open.Pop(); break;
+                }
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or YamlException)
+        {
+        }
+        foreach (var (line, bracket) in open)
+            if (bracket != ' ') return (line, $"'{bracket}' is never closed");
+        return (last, "the text cannot be read past this line");
+    }
+
+    private List<string> ReadSortingLayers(YamlNode value)
+    {
+        var list = new List<string>();
+        foreach (var item in Sequence(value, "sortingLayers", "a list of layer names"))
+        {
+            var layer = ReadText(item, "sortingLayers");
+            if (list.Contains(layer)) throw Fail(item, $"sorting layer \"{layer}\" is listed twice");
+            list.Add(layer);
+        }
+        return list;
+    }
+
+    private void ParseObjects(YamlNode node, List<SceneObjectDefinition> into, string parentPath)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var warned = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var item in Sequence(node, parentPath.Length == 0 ? "objects" : "children", "a list of objects"))
+        {
+            var map = item as YamlMappingNode ?? throw Fail(item, "expected an object (a mapping with \"name:\")");
+            var obj = ParseObject(map, parentPath);
+            if (!seen.Add(obj.Name) && warned.Add(obj.Name))
+            {
+                var where = parentPath.Length == 0 ? "at the scene root" : $"under \"{parentPath}\"";
+                _warnings.Add($"{_file}:{obj.Line}: more than one object named \"{obj.Name}\" {where}; paths reach the first");
+            }
+            into.Add(obj);
+        }
+    }
+
+    private SceneObjectDefinition ParseObject(YamlMappingNode map, string parentPath)
+    {
+        var nameNode = Value(map, "name") ?? throw Fail(map, "object without a \"name:\"");
+        var name = ReadText(nameNode, "name");
+        if (name.Length == 0) throw Fail(nameNode, "an object's name must not be empty");
+        if (name.IndexOfAny(new[] { '/', '#' }) >= 0) throw Fail(nameNode, $"object name \"{name}\" must not contain '/' or '#' (paths use them)");
+        var path = parentPath.Length == 0 ? name : parentPath + "/" + name;
+        var obj = new SceneObjectDefinition(name, (int)map.Start.Line);
+
+        foreach (var (keyNode, value) in map.Children)
+        {
+            var key = KeyName(keyNode);
+            switch (key)
+            {
+                case "name":
+                    break;
+                case "active":
+                    obj.Active = ReadBool(value, "active");
+                    break;
+                case "layer":
+                    obj.Layer = ReadInt(value, "layer");
+                    break;
+                case "position":
+                    obj.Position = ToVector3(ReadNumbers(value, "position", 2, 3, "[x, y] or [x, y, z]"), 0);
+                    break;
+                case "rotation":
+                    obj.Rotation = ReadRotation(value, "rotation");
+                    break;
+                case "scale":
+                    obj.Scale = IsScalar(value)
+                        ? new Vector3(ReadFloat(value, "scale"))
+                        : ToVector3(ReadNumbers(value, "scale", 2, 3, "a number, [x, y] or [x, y, z]"), 1);
+                    break;
+                case "components":
+                    foreach (var c in Sequence(value, "components", "a list of components"))
+                        obj.ComponentList.Add(ParseComponent(c, path));
+                    break;
+                case "children":
+                    ParseObjects(value, obj.ChildList, path);
+                    break;
+                default:
+                    throw Fail(keyNode, $"unknown key \"{key}\" on object \"{path}\"; expected {Join(ObjectKeys)}");
+            }
+        }
+        return obj;
+    }
+
+    private SceneComponentDefinition ParseComponent(YamlNode node, string objectPath)
+    {
+        var map = node as YamlMappingNode ?? throw Fail(node, "expected a component (a mapping with \"type:\")");
+        var typeNode = Value(map, "type") ?? throw Fail(map, $"component on \"{objectPath}\" without a \"type:\"");
+        var typeName = ReadText(typeNode, "type");
+        var type = _types.FindComponent(typeName, out var why) ?? throw Fail(typeNode, why!);
+        if (type.IsAbstract) throw Fail(typeNode, $"component type {type.Name} is abstract");
+        if (type.GetConstructor(Type.EmptyTypes) is null)
+            throw Fail(typeNode, $"component type {type.Name} needs a public parameterless constructor");
+
+        var def = new SceneComponentDefinition(type, (int)map.Start.Line);
+        foreach (var (keyNode, value) in map.Children)
+        {
+            var key = KeyName(keyNode);
+            if (key == "type") continue;
+            var member = FindMember(type, key, keyNode);
+            def.Fields.Add(new SceneFieldSetting(member, ReadValue(value, member.Type, key), (int)keyNode.Start.Line));
+        }
+        return def;
+    }
+
+    private SceneMember FindMember(Type type, string name, YamlNode keyNode)
+    {
+        var member = SceneMember.Find(type, name, out var whyNot);
+        if (member is not null) return member;
+        if (whyNot is not null) throw Fail(keyNode, $"field \"{name}\" on {type.Name} {whyNot}");
+        var similar = SceneMember.SimilarName(type, name);
+        throw Fail(keyNode, similar is null
+            ? $"unknown field \"{name}\" on {type.Name}"
+            : $"unknown field \"{name}\" on {type.Name} (did you mean \"{similar}\"?)");
+    }
+
+    private string KeyName(YamlNode key) =>
+        key is YamlScalarNode { Value: { } v } ? v : throw Fail(key, "expected a plain name as the key");
+
+    private static YamlNode? Value(YamlMappingNode map, string key)
+    {
+        foreach (var (k, v) in map.Children)
+            if (k is YamlScalarNode s && s.Value == key) return v;
+        return null;
+    }
+
+    private IEnumerable<YamlNode> Sequence(YamlNode node, string label, string expected)
+    {
+        if (IsNull(node)) return Array.Empty<YamlNode>();
+        return node is YamlSequenceNode seq ? seq.Children : throw WrongType(node, expected, label);
+    }
+
+    private SceneFileException Fail(YamlNode node, string reason) => new(_file, (int)node.Start.Line, reason);
+
+    private static string Join(IEnumerable<string> names)
+    {
+        var list = names.ToList();
+        return string.Join(", ", list.Take(list.Count - 1)) + " or " + list[^1];
+    }
+}

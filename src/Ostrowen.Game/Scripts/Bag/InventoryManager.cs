@@ -1,0 +1,106 @@
+using Ostrowen.Engine;
+using Ostrowen.Engine.Audio;
+using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Platform;
+using Ostrowen.Engine.Rendering;
+using Ostrowen.Game.Scripts.UI;
+
+namespace Ostrowen.Game.Scripts.Bag;
+
+/// <summary>The bag: the items in the order obtained, and the one held item (at most one).</summary>
+public sealed class InventoryManager : Behaviour
+{
+    private const string ClickPath = "Audio/SFX/item_click";
+    private const string PickupPath = "Audio/SFX/item_pickup";
+    private static readonly WorldLocal<InventoryManager?> CurrentInstance = new();
+
+    public Transform? slotContainer;
+    public SceneObject? slotPrefab;
+    public List<string> ownedItems = new();
+    public string currentSelectedItem = "";
+    public InventorySlot? currentSelectedSlot;
+    public AudioClip? itemClickSound;
+    public float itemClickSoundVolume = 1f;
+    public AudioClip? itemPickupSound;
+    public float itemPickupSoundVolume = 1f;
+
+    /// <summary>The scene's bag; the most recently created one wins.</summary>
+    public static InventoryManager? Instance => CurrentInstance.Value.IsAlive() ? CurrentInstance.Value : null;
+
+    protected override void OnCreated() => CurrentInstance.Value = this;
+
+    /// <summary>Appends the item (duplicates allowed) and gives it a button. Shows no message.</summary>
+    public void AddItem(string itemName, string displayName, Sprite? itemIcon)
+    {
+        ownedItems.Add(itemName);
+        AudioManager.PlayClipOrResource(itemPickupSound, PickupPath, itemPickupSoundVolume);
+        if (!slotPrefab.IsAlive() || !slotContainer.IsAlive()) return;
+        var copy = SceneObject.Instantiate(slotPrefab!, slotContainer);
+        copy.SetActive(true); // the template waits inactive in the scene
+        var slot = copy.GetComponent<InventorySlot>();
+        if (slot is null) return;
+        slot.Setup(itemName, displayName, itemIcon);
+        slot.myButton?.OnClick.AddListener(slot.OnClicked);
+    }
+
+    /// <summary>A tap on a slot: hold it, switch to it, or put it away when it is already held.</summary>
+    public void SelectItem(string itemName, InventorySlot slotScript)
+    {
+        AudioManager.PlayClipOrResource(itemClickSound, ClickPath, itemClickSoundVolume);
+        if (currentSelectedSlot.IsAlive()) currentSelectedSlot!.SetHighlight(false);
+        if (itemName != currentSelectedItem)
+        {
+            currentSelectedItem = itemName;
+            currentSelectedSlot = slotScript;
+            slotScript.SetHighlight(true);
+            NotificationManager.Instance?.ShowMessage(slotScript.itemDisplayName);
+            DevLog.Info("当前手持: " + itemName);
+        }
+        else
+        {
+            currentSelectedItem = "";
+            currentSelectedSlot = null;
+        }
+    }
+
+    public void ClearSelection()
+    {
+        if (currentSelectedSlot.IsAlive()) currentSelectedSlot!.SetHighlight(false);
+        currentSelectedItem = "";
+        currentSelectedSlot = null;
+    }
+
+    /// <summary>Consumes the held item: one occurrence leaves the list and its button goes.</summary>
+    public void UseCurrentItem()
+    {
+        if (!string.IsNullOrEmpty(currentSelectedItem)) ownedItems.Remove(currentSelectedItem);
+        if (currentSelectedSlot.IsAlive()) SceneObject.Destroy(currentSelectedSlot!.Owner);
+        currentSelectedItem = "";
+        currentSelectedSlot = null;
+    }
+
+    public bool HasItem(string? itemName) =>
+        !string.IsNullOrWhiteSpace(itemName) && ownedItems.Contains(itemName);
+
+    public bool TryUseSelectedItem(string? expectedItemName)
+    {
+        if (string.IsNullOrWhiteSpace(expectedItemName) || expectedItemName != currentSelectedItem || !HasItem(expectedItemName))
+            return false;
+        UseCurrentItem();
+        return true;
+    }
+
+    /// <summary>Turns the held item into another in place; it stays held.</summary>
+    public bool TryReplaceSelectedItem(string? expectedItemName, string? replacementItemName, string replacementDisplayName, Sprite? replacementIcon)
+    {
+        if (string.IsNullOrWhiteSpace(expectedItemName) || string.IsNullOrWhiteSpace(replacementItemName)) return false;
+        if (currentSelectedItem != expectedItemName || !currentSelectedSlot.IsAlive()) return false;
+        int index = ownedItems.IndexOf(expectedItemName);
+        if (index < 0) return false;
+        ownedItems[index] = replacementItemName;
+        currentSelectedItem = replacementItemName;
+        currentSelectedSlot!.Setup(replacementItemName, replacementDisplayName, replacementIcon);
+        currentSelectedSlot.SetHighlight(true);
+        return true;
+    }
+}

@@ -1,0 +1,38 @@
+using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Scenes;
+using Ostrowen.Game.Scripts.Bag;
+using Ostrowen.Game.Scripts.UI;
+
+namespace Ostrowen.Game.Scripts.Puzzle;
+
+/// <summary>
+/// An object that needs one inventory item: a hint with nothing held, a refusal for the wrong
+/// item, and with the right one it is solved for good and raises <see cref="OnPuzzleSolved"/>.
+/// </summary>
+public sealed class PuzzleInteraction : Behaviour
+{
+    public string requiredItemID = "";
+    public bool consumeItem = true;
+    public string lookAtMessage = "这里好像缺了点什么...";
+    public string wrongItemMessage = "这个东西用在这里没效果。";
+    public SceneEvent OnPuzzleSolved = new();
+    public bool isSolved;
+
+    protected override void OnPointerDown()
+    {
+        if (isSolved) return;
+        var held = InventoryManager.Instance?.currentSelectedItem ?? "";
+        if (string.IsNullOrEmpty(held)) Toast(lookAtMessage);
+        else if (held == requiredItemID) Solve();
+        else Toast(wrongItemMessage);
+    }
+
+    private void Solve()
+    {
+        isSolved = true;
+        if (consumeItem) InventoryManager.Instance?.UseCurrentItem();
+        OnPuzzleSolved.Invoke();
+    }
+
+    private static void Toast(string message) => NotificationManager.Instance?.ShowMessage(message);
+}

@@ -1,0 +1,392 @@
+using System.Collections;
+using System.Numerics;
+using Ostrowen.Engine;
+using Ostrowen.Engine.Audio;
+using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Rendering;
+using Ostrowen.Engine.Scenes;
+using Ostrowen.Engine.Timing;
+using Ostrowen.Engine.UI;
+using Ostrowen.Game.Scripts.Tavori;
+
+namespace Ostrowen.Game.Scripts.UI;
+
+/// <summary>
+/// The scene's one speech bubble: queued lines typed out over the speaker, each staying, fading
+/// and giving way to the next; the same bubble doubles as the requirement bubble of item icons.
+/// The most recently created manager is <see cref="Instance"/>.
+/// </summary>
+public sealed partial class DialogueManager : Behaviour
+{
+    /// <summary>What the bubble shows at the moment.</summary>
+    public enum BubbleMode
+    {
+        None = 0,
+        Dialogue = 1,
+        Requirement = 2,
+    }
+
+    private const string TypeSoundResource = "Audio/SFX/ui_type";
+
+    private static readonly WorldLocal<DialogueManager?> CurrentInstance = new();
+
+    // 对话界面
+    public SceneObject? dialoguePanel;
+    public Text? dialogueText;
+    public RectTransform? dialogueBubble;
+    public Canvas? dialogueCanvas;
+    public Camera? worldCamera;
+    public Vector3 speakerWorldOffset = new(0f, 0.45f, 0f);
+    public Vector2 screenPadding = new(24f, 24f);
+
+    // 需求气泡
+    public RectTransform? requirementIconContainer;
+    public Image? requirementIconTemplate;
+    public float requirementIconSize = 92f;
+    public float requirementIconSpacing = 14f;
+    public Vector2 requirementBubblePadding = new(24f, 18f);
+    public Vector2 requirementBubbleMinSize = new(220f, 132f);
+    public float requirementAppearStepDuration = 0.14f;
+    public float requirementAppearStepInterval = 0.05f;
+    public float requirementSmallDotSize = 16f;
+    public float requirementLargeDotSize = 26f;
+    public Vector2 requirementSmallDotOffset = new(-42f, -38f);
+    public Vector2 requirementLargeDotOffset = new(-25f, -17f);
+
+    // 打字效果
+    public float typeSpeed = 0.05f;
+    public AudioClip? typeSound;
+    public float typeSoundVolume = 0.45f;
+    public int typeSoundEveryCharacters = 2;
+    public float completedDisplayDuration = 3.0f;
+    public float fadeOutDuration = 0.35f;
+
+    // 运行状态
+    public Queue<string> sentences = new();
+    public bool isTyping;
+    public string? currentSentence;
+    public RoutineHandle? typingCoroutine;
+    public Transform? currentSpeaker;
+    public bool currentSpeakerUsesExactAnchor;
+    public BubbleMode bubbleMode = BubbleMode.None;
+    public Vector2 dialogueBubbleSize;
+    public Image? dialogueBubbleBackground;
+    public ContentSizeFitter? bubbleContentSizeFitter;
+    public ContentSizeFitter? dialogueTextContentSizeFitter;
+    public VerticalLayoutGroup? bubbleLayoutGroup;
+    public CanvasGroup? bubbleCanvasGroup;
+    public RoutineHandle? bubbleLifetimeCoroutine;
+    public RoutineHandle? requirementAppearCoroutine;
+    public RectTransform? requirementThoughtDotsRoot;
+    public RectTransform? requirementSmallDot;
+    public RectTransform? requirementLargeDot;
+    public Sprite? requirementCircleSprite;
+    public Texture? requirementCircleTexture;
+    public Vector3 dialogueBubbleOriginalScale = Vector3.One;
+
+    // 结束效果
+    public SceneObject? JumpScare;
+    public bool triggerJumpScareOnEnd = true;
+    public SceneEvent OnDialogueFinished = new();
+
+    private Action<Scene, Scene>? _sceneChangedHandler;
+
+    /// <summary>The scene's manager, or null when there is none (or it was destroyed).</summary>
+    public static DialogueManager? Instance
+    {
+        get => CurrentInstance.Value.IsAlive() ? CurrentInstance.Value : null;
+        private set => CurrentInstance.Value = value;
+    }
+
+    /// <summary>True while the panel is shown, for requirement bubbles as well as dialogues.</summary>
+    public bool IsDialogueActive => dialoguePanel.IsAlive() && dialoguePanel!.ActiveSelf;
+
+    protected override void OnCreated()
+    {
+        var previous = Instance;
+        if (previous is not null && previous != this) previous.HideCurrentBubble();
+        Instance = this;
+
+        sentences = new Queue<string>();
+
+        if (!dialogueCanvas.IsAlive() && dialoguePanel.IsAlive())
+            dialogueCanvas = dialoguePanel!.GetComponentInParent<Canvas>();
+        if (!worldCamera.IsAlive()) worldCamera = Camera.Main;
+        if (!dialogueBubble.IsAlive() && dialoguePanel.IsAlive())
+            dialogueBubble = dialoguePanel!.GetComponent<RectTransform>();
+
+        if (dialogueText.IsAlive())
+        {
+            // Lines never wrap: each is one row and the bubble grows to fit it.
+            dialogueText!.Wrap = false;
+            var fitter = dialogueText.GetComponent<ContentSizeFitter>();
+            if (fitter is not null)
+            {
+                dialogueTextContentSizeFitter = fitter;
+                fitter.HorizontalFit = FitMode.PreferredSize;
+                fitter.VerticalFit = FitMode.PreferredSize;
+            }
+        }
+
+        if (dialogueBubble.IsAlive())
+        {
+            dialogueBubbleSize = dialogueBubble!.SizeDelta;
+            dialogueBubbleOriginalScale = dialogueBubble.Transform.LocalScale;
+            dialogueBubbleBackground = dialogueBubble.GetComponent<Image>();
+            bubbleContentSizeFitter = dialogueBubble.GetComponent<ContentSizeFitter>();
+            bubbleLayoutGroup = dialogueBubble.GetComponent<VerticalLayoutGroup>();
+            CreateRequirementIconContainer();
+            CreateRequirementThoughtDots();
+        }
+
+        if (dialoguePanel.IsAlive())
+        {
+            bubbleCanvasGroup = dialoguePanel!.GetComponent<CanvasGroup>() ?? dialoguePanel.AddComponent<CanvasGroup>();
+            ResetBubbleOpacity();
+            dialoguePanel.SetActive(false);
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        _sceneChangedHandler ??= (_, _) => HandleActiveSceneChanged();
+        World.Current.Scenes.ActiveSceneChanged += _sceneChangedHandler;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_sceneChangedHandler is not null) World.Current.Scenes.ActiveSceneChanged -= _sceneChangedHandler;
+        HideCurrentBubble();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (CurrentInstance.Value == this) CurrentInstance.Value = null;
+        // Generated here and owned by nobody else.
+        requirementCircleSprite = null;
+        requirementCircleTexture = null;
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (!IsDialogueActive || !currentSpeaker.IsAlive()) return;
+        UpdateDialogueBubblePosition();
+        UpdateRequirementThoughtDotsPosition();
+    }
+
+    public void StartDialogue(string[]? lines) => StartDialogue(lines, null, false, null, 1f);
+
+    public void StartDialogue(string[]? lines, Transform? speaker) => StartDialogue(lines, speaker, false, null, 1f);
+
+    public void StartDialogue(string[]? lines, Transform? speaker, bool useExactBubbleAnchor) =>
+        StartDialogue(lines, speaker, useExactBubbleAnchor, null, 1f);
+
+    public void StartDialogue(string[]? lines, Transform? speaker, bool useExactBubbleAnchor, AudioClip? voiceClip) =>
+        StartDialogue(lines, speaker, useExactBubbleAnchor, voiceClip, 1f);
+
+    /// <summary>Replaces whatever the bubble shows with these lines; the voice plays once for the whole dialogue.</summary>
+    public void StartDialogue(string[]? lines, Transform? speaker, bool useExactBubbleAnchor, AudioClip? voiceClip, float voiceVolume)
+    {
+        if (!dialoguePanel.IsAlive() || !dialogueText.IsAlive() || lines is null || lines.Length == 0) return;
+
+        StopRequirementAppearance(true);
+        StopCurrentTyping();
+        StopBubbleLifetime();
+        ResetBubbleOpacity();
+
+        bubbleMode = BubbleMode.Dialogue;
+        currentSpeaker = speaker;
+        currentSpeakerUsesExactAnchor = useExactBubbleAnchor;
+
+        SetRequirementBubbleStyle(false);
+        dialogueText!.Wrap = false;
+        dialogueText.MaxVisibleCharacters = -1;
+        dialogueText.Owner.SetActive(true);
+        SetRequirementContainerActive(false);
+        RestoreDialogueBubbleSize();
+        dialoguePanel!.SetActive(true);
+
+        if (voiceClip is not null) AudioManager.PlayClip(voiceClip, voiceVolume);
+
+        UpdateDialogueBubblePosition();
+
+        sentences.Clear();
+        // A missing line shows as an empty bubble rather than breaking the queue.
+        foreach (var line in lines) sentences.Enqueue(line ?? "");
+        DisplayNextSentence();
+    }
+
+    /// <summary>Hides whatever shows, silently: no finished event, no jump scare.</summary>
+    public void HideCurrentBubble()
+    {
+        StopRequirementAppearance(true);
+        StopCurrentTyping();
+        StopBubbleLifetime();
+        sentences.Clear();
+        currentSpeaker = null;
+        bubbleMode = BubbleMode.None;
+        currentSpeakerUsesExactAnchor = false;
+        if (dialoguePanel.IsAlive()) dialoguePanel!.SetActive(false);
+        ResetBubbleOpacity();
+    }
+
+    /// <summary>The player tapped the bubble or the dialogue area.</summary>
+    public void OnClickDialogue()
+    {
+        if (IntroHoldsInput) return;
+        if (bubbleMode == BubbleMode.Requirement) HideCurrentBubble();
+        else if (isTyping) CompleteSentenceImmediately();
+        else DisplayNextSentence();
+    }
+
+    /// <summary>The palace garden intro plays its lines by itself and ignores taps on the bubble.</summary>
+    private static bool IntroHoldsInput => TavoriGardenIntroSequence.IsInputLocked;
+
+    private void DisplayNextSentence()
+    {
+        StopBubbleLifetime();
+        ResetBubbleOpacity();
+        if (sentences.Count == 0)
+        {
+            EndDialogue();
+            return;
+        }
+        currentSentence = sentences.Dequeue();
+        StopCurrentTyping();
+        var handle = StartRoutine(TypeSentence(currentSentence));
+        // A line that finished at once (an empty one) may already have moved on to the next.
+        if (handle is { IsRunning: true }) typingCoroutine = handle;
+    }
+
+    private IEnumerator TypeSentence(string sentence)
+    {
+        isTyping = true;
+        SetDialogueText(sentence);
+        var text = dialogueText;
+        if (text.IsAlive())
+        {
+            text!.MaxVisibleCharacters = 0;
+            // The bubble takes its size for the whole line now, so it does not grow while typing.
+            text.ForceMeshUpdate();
+            UiLayout.Update();
+            var textRect = text.GetComponent<RectTransform>();
+            if (textRect is not null) LayoutRebuilder.ForceRebuild(textRect);
+            if (dialogueBubble.IsAlive()) LayoutRebuilder.ForceRebuild(dialogueBubble!);
+        }
+        UpdateDialogueBubblePosition();
+
+        for (int i = 0; i < sentence.Length; i++)
+        {
+            if (dialogueText.IsAlive()) dialogueText!.MaxVisibleCharacters = i + 1;
+            PlayTypeSound(sentence[i], i + 1);
+            yield return Wait.Seconds(typeSpeed);
+        }
+
+        if (dialogueText.IsAlive()) dialogueText!.MaxVisibleCharacters = -1;
+        isTyping = false;
+        typingCoroutine = null;
+        ScheduleBubbleLifetime();
+    }
+
+    private void CompleteSentenceImmediately()
+    {
+        StopCurrentTyping();
+        SetDialogueText(currentSentence ?? "");
+        if (dialogueText.IsAlive()) dialogueText!.MaxVisibleCharacters = -1;
+        isTyping = false;
+        typingCoroutine = null;
+        ScheduleBubbleLifetime();
+    }
+
+    private void EndDialogue()
+    {
+        HideCurrentBubble();
+        OnDialogueFinished.Invoke();
+        if (triggerJumpScareOnEnd && JumpScare.IsAlive()) JumpScare!.SetActive(true);
+    }
+
+    private void PlayTypeSound(char letter, int visibleCharacterCount)
+    {
+        
+        if (char.IsWhiteSpace(letter)) return;
+        // The count includes white space, so a space shifts the rhythm.
+        if (typeSoundEveryCharacters >= 2 && visibleCharacterCount % typeSoundEveryCharacters != 0) return;
+        AudioManager.PlayClipOrResource(typeSound, TypeSoundResource, typeSoundVolume);
+    }
+
+    private void SetDialogueText(string content)
+    {
+        if (dialogueText.IsAlive()) dialogueText!.Content = content;
+    }
+
+    private void StopCurrentTyping()
+    {
+        if (typingCoroutine is not null) StopRoutine(typingCoroutine);
+        typingCoroutine = null;
+        isTyping = false;
+    }
+
+    private void ScheduleBubbleLifetime()
+    {
+        StopBubbleLifetime();
+        if (!IsActiveAndEnabled || !IsDialogueActive) return;
+        var handle = StartRoutine(FadeAndAdvanceOrHide());
+        if (handle is { IsRunning: true }) bubbleLifetimeCoroutine = handle;
+    }
+
+    /// <summary>Stay, fade, then the next line, the end of the dialogue, or hiding; on real time.</summary>
+    private IEnumerator FadeAndAdvanceOrHide()
+    {
+        var modeAtStart = bubbleMode;
+        if (completedDisplayDuration > 0f) yield return Wait.RealSeconds(completedDisplayDuration);
+
+        if (bubbleMode != modeAtStart || !IsDialogueActive)
+        {
+            bubbleLifetimeCoroutine = null;
+            yield break;
+        }
+
+        float duration = MathF.Max(fadeOutDuration, 0f);
+        if (bubbleCanvasGroup.IsAlive() && duration > 0f)
+        {
+            float elapsed = 0f;
+            while (elapsed < duration)
+            {
+                if (bubbleMode != modeAtStart || !IsDialogueActive)
+                {
+                    bubbleLifetimeCoroutine = null;
+                    yield break;
+                }
+                elapsed += GameTime.RealDelta;
+                bubbleCanvasGroup!.Alpha = 1f - Math.Clamp(elapsed / duration, 0f, 1f);
+                yield return null;
+            }
+        }
+
+        bubbleLifetimeCoroutine = null;
+        if (modeAtStart != BubbleMode.Dialogue) HideCurrentBubble();
+        else if (sentences.Count == 0) EndDialogue();
+        else DisplayNextSentence();
+    }
+
+    private void StopBubbleLifetime()
+    {
+        if (bubbleLifetimeCoroutine is not null) StopRoutine(bubbleLifetimeCoroutine);
+        bubbleLifetimeCoroutine = null;
+    }
+
+    private void ResetBubbleOpacity()
+    {
+        if (!bubbleCanvasGroup.IsAlive()) return;
+        bubbleCanvasGroup!.Alpha = 1f;
+        bubbleCanvasGroup.Interactable = true;
+        bubbleCanvasGroup.BlocksRaycasts = true;
+    }
+
+    private void HandleActiveSceneChanged() => HideCurrentBubble();
+
+    private void RestoreDialogueBubbleSize()
+    {
+        if (dialogueBubble.IsAlive()) dialogueBubble!.SizeDelta = dialogueBubbleSize;
+    }
+}

@@ -1,0 +1,74 @@
+using Ostrowen.Engine;
+using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Platform;
+using Ostrowen.Engine.Scenes;
+using Ostrowen.Engine.Timing;
+using Ostrowen.Game.Scripts.Puzzle;
+
+namespace Ostrowen.Game.Scripts.UI;
+
+/// <summary>
+/// The back key for the whole game: closes the topmost popup, else the topmost close-up, else
+/// quits. Runs before every other per-frame step and survives scene loads.
+/// </summary>
+[RunOrder(-1000)]
+public sealed class EscapeQuitController : Behaviour
+{
+    // The frame whose back press has been acted on, so one press never closes two things.
+    private static readonly WorldLocal<long> HandledFrame = new(() => -1);
+
+    /// <summary>
+    /// Creates the handler at start-up unless a scene already brought one, and again after any
+    /// later load that leaves none (a scene's own handler goes with its scene).
+    /// </summary>
+    [AfterFirstSceneLoad]
+    public static void EnsureInstance()
+    {
+        var scenes = World.Current.Scenes;
+        CreateIfMissing();
+        scenes.SceneLoaded -= OnSceneLoaded; // once per run, even if called again
+        scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    private static void OnSceneLoaded(Scene _) => CreateIfMissing();
+
+    private static void CreateIfMissing()
+    {
+        if (World.Current.Scenes.FindAll<EscapeQuitController>().Any(h => h.IsAlive())) return;
+        var obj = new SceneObject("EscapeQuitController");
+        World.Current.Scenes.KeepAcrossScenes(obj);
+        obj.AddComponent<EscapeQuitController>();
+    }
+
+    public void QuitGame() => World.Current.Platform.Quit();
+
+    /// <summary>
+    /// True once per frame, for the first caller, when the back key went down in this frame.
+    /// Everything that reacts to the back key asks this, so a press is acted on only once.
+    /// </summary>
+    internal static bool TryTakeBackKey()
+    {
+        if (!Input.GetKeyDown(Key.Escape) || HandledFrame.Value == GameTime.Frame) return false;
+        HandledFrame.Value = GameTime.Frame;
+        return true;
+    }
+
+    protected override void OnCreated()
+    {
+        // One handler at a time: a scene's own handler gives way to one that is already there.
+        foreach (var other in World.Current.Scenes.FindAll<EscapeQuitController>())
+            if (other != this && other.IsAlive())
+            {
+                SceneObject.Destroy(this);
+                return;
+            }
+    }
+
+    protected override void OnFrame()
+    {
+        if (!TryTakeBackKey()) return;
+        if (PopupImageViewer.TryCloseTopmostOpenPopup()) return;
+        if (PuzzleView.TryCloseTopmostOpenPuzzle()) return;
+        QuitGame();
+    }
+}

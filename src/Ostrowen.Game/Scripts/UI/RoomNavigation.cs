@@ -1,0 +1,49 @@
+using Ostrowen.Engine.Objects;
+using Ostrowen.Game.Scripts.Tavori;
+
+namespace Ostrowen.Game.Scripts.UI;
+
+/// <summary>The walls of a room, exactly one of them shown; the arrows turn between them with wrap-around.</summary>
+public sealed class RoomNavigation : Behaviour
+{
+    public SceneObject?[]? walls;
+    public int currentWallIndex;
+
+    public void TurnRight()
+    {
+        if (WallCount == 0) return;
+        currentWallIndex++;
+        if (currentWallIndex >= WallCount) currentWallIndex = 0;
+        UpdateWallVisibility();
+    }
+
+    public void TurnLeft()
+    {
+        if (WallCount == 0) return;
+        currentWallIndex--;
+        if (currentWallIndex < 0) currentWallIndex = WallCount - 1;
+        UpdateWallVisibility();
+    }
+
+    /// <summary>Jumps to a wall; an index outside the room shows the first or the last wall.</summary>
+    public void ShowWall(int wallIndex)
+    {
+        if (WallCount == 0) return;
+        currentWallIndex = Math.Clamp(wallIndex, 0, WallCount - 1);
+        UpdateWallVisibility();
+    }
+
+    protected override void OnStarted() => UpdateWallVisibility();
+
+    private int WallCount => walls?.Length ?? 0;
+
+    private void UpdateWallVisibility()
+    {
+        TavoriInteractionGate.HideAllDialogueBubbles();
+        if (WallCount == 0) return;
+        // A scene may start with an index past the last wall; keep exactly one wall showing.
+        currentWallIndex = Math.Clamp(currentWallIndex, 0, WallCount - 1);
+        for (int i = 0; i < walls!.Length; i++)
+            if (walls[i].IsAlive()) walls[i]!.SetActive(i == currentWallIndex);
+    }
+}
