@@ -131,14 +131,13 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>
-    /// Makes the world ready to play: the game's scenes, resources and start-up hooks, the
-    /// pointer routing (UI before the world), and the demo scene. Returns the scene to start in.
+    /// Makes the world ready to play: the game's scenes, resources and start-up hooks, plus the
+    /// demo scene. Returns the scene to start in: the game's first, or the demo without it.
     /// </summary>
     public static string ConfigureWorld(World world, string contentRoot)
     {
         GameBootstrap.Install(world, contentRoot);
         DemoScene.Register(world);
-        PointerRouting.Ensure(world);
         return world.Scenes.HasScene(GameBootstrap.FirstScene) ? GameBootstrap.FirstScene : DemoScene.Name;
     }
 
@@ -150,7 +149,7 @@ public sealed class DesktopApp : IDisposable
         _lastFrame = now;
 
         World.Step(dt);
-        UiLayout.Update();
+        UiLayout.Update(); // again, for a scene loaded at the end of the step
         _cursor!.Update(World, Platform);
         _backend.PumpAudio();
         Draw();

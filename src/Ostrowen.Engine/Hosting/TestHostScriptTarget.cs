@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ostrowen.Engine.Objects;
-using Ostrowen.Engine.Physics;
 using Ostrowen.Engine.Platform;
 
 namespace Ostrowen.Engine.Hosting;
@@ -17,15 +16,7 @@ public sealed class TestHostScriptTarget : IScriptTarget
     private readonly TestHost _host;
     private readonly List<Key> _releaseAfterFrame = new();
 
-    public TestHostScriptTarget(TestHost host)
-    {
-        _host = host ?? throw new ArgumentNullException(nameof(host));
-        // Scripts tap what a player would: the UI first, then the world's colliders.
-        host.EnsureUiPointerLayer();
-        foreach (var layer in host.World.PointerLayers)
-            if (layer is WorldPointerLayer) return;
-        host.World.PointerLayers.Add(new WorldPointerLayer());
-    }
+    public TestHostScriptTarget(TestHost host) => _host = host ?? throw new ArgumentNullException(nameof(host));
 
     public World World => _host.World;
 
