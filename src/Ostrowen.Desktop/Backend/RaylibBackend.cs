@@ -47,6 +47,8 @@ public sealed class RaylibBackend : IDesktopBackend
         return _audio;
     }
 
+    public AudioClip? DecodeSoundFile(string path) => RaylibAudioFiles.Decode(path);
+
     public void PumpAudio() => _audio?.Pump();
 
     public double MeasureRawSpriteLoop(GpuTexture texture, int count, int frames, int seed)

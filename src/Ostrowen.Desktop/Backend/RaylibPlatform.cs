@@ -37,9 +37,7 @@ internal sealed class RaylibPlatform : IDesktopPlatform
         get
         {
             var s = ScreenSize;
-            if (_insets is not { } i) return new Rect(0, 0, s.X, s.Y);
-            float w = Math.Max(0, s.X - i.Left - i.Right), h = Math.Max(0, s.Y - i.Top - i.Bottom);
-            return new Rect(Math.Min(i.Left, s.X), Math.Min(i.Bottom, s.Y), w, h);
+            return _insets is { } i ? i.SafeArea(s) : new Rect(0, 0, s.X, s.Y);
         }
     }
 
@@ -95,26 +93,7 @@ internal sealed class RaylibPlatform : IDesktopPlatform
         Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
-    public void OpenUrl(string url)
-    {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
-        {
-            DevLog.Warn($"Not opening '{url}': only http and https addresses open in the browser.");
-            return;
-        }
-        try
-        {
-            ProcessStartInfo start;
-            if (OperatingSystem.IsWindows()) start = new ProcessStartInfo("explorer.exe") { UseShellExecute = false, ArgumentList = { uri.AbsoluteUri } };
-            else if (OperatingSystem.IsMacOS()) start = new ProcessStartInfo("open") { UseShellExecute = false, ArgumentList = { uri.AbsoluteUri } };
-            else start = new ProcessStartInfo("xdg-open") { UseShellExecute = false, ArgumentList = { uri.AbsoluteUri } };
-            using var p = Process.Start(start);
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            DevLog.Warn($"Could not open '{uri.AbsoluteUri}' in the browser: {e.Message}");
-        }
-    }
+    public void OpenUrl(string url) => BrowserLauncher.Open(url, DevLog.Warn);
 
     public void Quit() => _quit = true;
 }

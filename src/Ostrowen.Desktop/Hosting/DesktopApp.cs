@@ -4,9 +4,11 @@ using Ostrowen.Desktop.Rendering;
 using Ostrowen.Desktop.Text;
 using Ostrowen.Desktop.Tools;
 using Ostrowen.Engine;
+using Ostrowen.Engine.Assets;
 using Ostrowen.Engine.Audio;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Platform;
+using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.UI;
 using Ostrowen.Game;
 
@@ -117,6 +119,8 @@ public sealed class DesktopApp : IDisposable
         Platform.InputFilter = _devMenu.Filter;
 
         var first = ConfigureWorld(World, GameBootstrap.DefaultContentRoot);
+        foreach (var provider in World.Resources.Providers)
+            if (provider is FileResourceProvider files) files.OggLoader ??= _backend.DecodeSoundFile;
         var sceneName = _options.Scene ?? first;
         if (!World.Scenes.HasScene(sceneName))
         {
@@ -185,6 +189,7 @@ public sealed class DesktopApp : IDisposable
     {
         World.MakeCurrent();
         _renderer!.Draw();
+        CoverInsets();
         _devMenu!.Draw();
         if (_pendingScreenshot is { } path)
         {
@@ -197,6 +202,20 @@ public sealed class DesktopApp : IDisposable
             }
         }
         _backend.Graphics.EndFrame();
+    }
+
+    /// <summary>Blacks out the edges that --safe-area pretends are covered, as a notch would.</summary>
+    private void CoverInsets()
+    {
+        if (_options.SafeAreaInsets is not { } insets) return;
+        var g = _backend.Graphics;
+        var safe = insets.SafeArea(Platform.ScreenSize);
+        float w = Platform.ScreenSize.X, h = Platform.ScreenSize.Y;
+        g.SetBlend(BlendKind.Alpha);
+        g.FillRect(new Rect(0, 0, safe.X, h), Color.Black);
+        g.FillRect(new Rect(safe.XMax, 0, w - safe.XMax, h), Color.Black);
+        g.FillRect(new Rect(0, 0, w, safe.Y), Color.Black);
+        g.FillRect(new Rect(0, safe.YMax, w, h - safe.YMax), Color.Black);
     }
 
     /// <summary>Saves a picture of the current state now, drawing one extra frame for it.</summary>

@@ -21,6 +21,9 @@ public interface IDesktopBackend : IDisposable
     /// <summary>The sound device, or null with a reason when none could start.</summary>
     IAudioDevice? OpenAudio(out string reason);
 
+    /// <summary>Decodes a compressed sound file (.ogg); null, with a warning, when it cannot.</summary>
+    AudioClip? DecodeSoundFile(string path);
+
     /// <summary>Per-frame sound work on the main thread (feeding the device's buffers).</summary>
     void PumpAudio();
 

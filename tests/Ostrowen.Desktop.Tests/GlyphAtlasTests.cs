@@ -1,0 +1,42 @@
+using Ostrowen.Desktop.Tests.Rendering;
+using Ostrowen.Desktop.Text;
+
+namespace Ostrowen.Desktop.Tests;
+
+public class GlyphAtlasTests
+{
+    [Fact]
+    public void Each_pixel_size_gets_its_own_bitmap_and_packed_glyphs_never_overlap()
+    {
+        using var atlas = new GlyphAtlas(RenderRig.Fonts);
+        var small = atlas.Get('中', 16);
+        var large = atlas.Get('中', 48);
+        var spaces = atlas.Get(' ', 48);
+
+        Assert.InRange(large.Height / (float)small.Height, 2.4f, 3.6f);
+        Assert.True(spaces.IsBlank);
+        var boxes = "月光照进客厅里".Select(c => atlas.Get(c, 40)).Append(small).Append(large).ToList();
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                var (a, b) = (boxes[i], boxes[j]);
+                bool apart = a.Page != b.Page || a.X + a.Width <= b.X || b.X + b.Width <= a.X || a.Y + a.Height <= b.Y || b.Y + b.Height <= a.Y;
+                Assert.True(apart, $"glyphs {i} and {j} overlap");
+            }
+    }
+
+    [Fact]
+    public void A_full_atlas_starts_over_instead_of_growing_without_bound()
+    {
+        using var atlas = new GlyphAtlas(RenderRig.Fonts);
+        var dropped = 0;
+        atlas.PageDropped += _ => dropped++;
+        for (char c = '一'; atlas.Generation == 0; c++)
+        {
+            atlas.Get(c, GlyphAtlas.MaxPixelSize);
+            Assert.True(atlas.Pages.Count <= GlyphAtlas.MaxPages);
+        }
+        Assert.Equal(GlyphAtlas.MaxPages, dropped);
+        Assert.False(atlas.Get('中', 20).IsBlank); // still works after starting over
+    }
+}
