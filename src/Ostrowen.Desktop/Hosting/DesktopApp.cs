@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Ostrowen.Desktop.Rendering;
 using Ostrowen.Desktop.Text;
 using Ostrowen.Desktop.Tools;
@@ -31,6 +30,7 @@ public sealed class DesktopApp : IDisposable
     private DevMenu? _devMenu;
     private TapCursor? _cursor;
     private string? _pendingScreenshot;
+    private bool _screenshotFailed;
 
     public DesktopApp(LaunchOptions options, IDesktopBackend backend)
     {
@@ -75,8 +75,6 @@ public sealed class DesktopApp : IDisposable
         }
         return _screenshotFailed ? 1 : 0;
     }
-
-    private bool _screenshotFailed;
 
     /// <summary>Opens the window, finds the font, starts the sound and loads the first scene.</summary>
     private bool Start(out int exitCode)
@@ -145,34 +143,19 @@ public sealed class DesktopApp : IDisposable
         return world.Scenes.HasScene(GameBootstrap.FirstScene) ? GameBootstrap.FirstScene : DemoScene.Name;
     }
 
-    /// <summary>One whole frame: step the world, lay out the UI, feed the speakers, draw, wait.</summary>
-    public void RunFrame()
-    {
-        double now = _clock.Elapsed.TotalSeconds;
-        float dt = FramesRun == 0 ? 1f / 60f : (float)(now - _lastFrame);
-        _lastFrame = now;
-
-        World.Step(dt);
-        UiLayout.Update(); // again, for a scene loaded at the end of the step
-        _cursor!.Update(World, Platform);
-        _backend.PumpAudio();
-        Draw();
-        FramesRun++;
-        Platform.WaitForNextFrame(Paced);
-    }
-
-    /// <summary>What one frame cost, for the benchmark.</summary>
+    /// <summary>What one frame cost: the world's update, the drawing, and the managed bytes it allocated.</summary>
     public readonly record struct FrameCost(double UpdateMs, double DrawMs, long AllocatedBytes);
 
-    /// <summary>As <see cref="RunFrame"/>, timing the update and the drawing apart.</summary>
-    public FrameCost RunFrameTimed()
+    /// <summary>One whole frame: step the world, lay out the UI, feed the speakers, draw, wait.</summary>
+    public FrameCost RunFrame()
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
         double t0 = _clock.Elapsed.TotalSeconds;
-        float dt = (float)(t0 - _lastFrame);
+        float dt = FramesRun == 0 ? 1f / 60f : (float)(t0 - _lastFrame);
         _lastFrame = t0;
+
         World.Step(dt);
-        UiLayout.Update();
+        UiLayout.Update(); // again, for a scene loaded at the end of the step
         _cursor!.Update(World, Platform);
         _backend.PumpAudio();
         double t1 = _clock.Elapsed.TotalSeconds;
@@ -180,8 +163,7 @@ public sealed class DesktopApp : IDisposable
         double t2 = _clock.Elapsed.TotalSeconds;
         FramesRun++;
         Platform.WaitForNextFrame(Paced);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        return new FrameCost((t1 - t0) * 1000, (t2 - t1) * 1000, allocated);
+        return new FrameCost((t1 - t0) * 1000, (t2 - t1) * 1000, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     /// <summary>Draws the current state (without stepping the world) and presents it.</summary>
@@ -234,7 +216,7 @@ public sealed class DesktopApp : IDisposable
         var result = runner.Run(script);
         if (_options.ScreenshotPath is { } shot && result.Passed) ScreenshotNow(shot);
         (result.Passed ? Console.Out : Console.Error).WriteLine(result.Message);
-        return result.ExitCode;
+        return result.Passed && _screenshotFailed ? 1 : result.ExitCode;
     }
 
     private static void PrintLog(LogEntry e)

@@ -41,7 +41,7 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, int? sprites)
         var bytes = new long[MeasuredFrames];
         for (int i = 0; i < MeasuredFrames; i++)
         {
-            var t = app.RunFrameTimed();
+            var t = app.RunFrame();
             update[i] = t.UpdateMs;
             draw[i] = t.DrawMs;
             total[i] = t.UpdateMs + t.DrawMs;

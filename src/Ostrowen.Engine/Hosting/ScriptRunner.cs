@@ -17,6 +17,7 @@ public sealed class ScriptRunner
     private readonly IScriptTarget _target;
     private readonly List<string> _texts = new();
     private Vector2 _pointer;
+    private string? _failure;
 
     public ScriptRunner(IScriptTarget target) => _target = target ?? throw new ArgumentNullException(nameof(target));
 
@@ -57,8 +58,6 @@ public sealed class ScriptRunner
     }
 
     private enum Outcome { Done, Failed, Aborted }
-
-    private string? _failure;
 
     private string SecondsText => ExpectSeconds.ToString("0.#", CultureInfo.InvariantCulture);
 
