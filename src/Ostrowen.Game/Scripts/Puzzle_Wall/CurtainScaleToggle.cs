@@ -21,6 +21,8 @@ public sealed class CurtainScaleToggle : Behaviour
 
     public bool isOpened;
     private RoutineHandle? _scaleRoutine;
+    private bool _created;
+    private bool _setBeforeCreation;
 
     public bool IsAnimating => _scaleRoutine is { IsRunning: true };
 
@@ -28,8 +30,10 @@ public sealed class CurtainScaleToggle : Behaviour
 
     protected override void OnCreated()
     {
+        _created = true;
         if (!target.IsAlive()) target = Transform;
-        isOpened = startOpened;
+        // A wall is created when first shown; an earlier Open or Close must not be undone then.
+        if (!_setBeforeCreation) isOpened = startOpened;
         SetScaleX(Goal);
     }
 
@@ -46,6 +50,12 @@ public sealed class CurtainScaleToggle : Behaviour
 
     public void SetOpened(bool opened)
     {
+        if (!_created)
+        {
+            isOpened = opened;
+            _setBeforeCreation = true;
+            return;
+        }
         if (opened == isOpened && !IsAnimating) return;
         AudioManager.PlayClipOrResource(curtainSound, RustlePath, curtainSoundVolume);
         isOpened = opened;
