@@ -28,6 +28,8 @@ public sealed class CurtainScaleToggle : Behaviour
 
     private float Goal => isOpened ? openedScaleX : closedScaleX;
 
+    private bool OpenedNow => _created || _setBeforeCreation ? isOpened : startOpened;
+
     protected override void OnCreated()
     {
         _created = true;
@@ -39,10 +41,10 @@ public sealed class CurtainScaleToggle : Behaviour
 
     protected override void OnPointerDown()
     {
-        if (canToggle) SetOpened(!isOpened);
+        if (canToggle) SetOpened(!OpenedNow);
     }
 
-    public void Toggle() => SetOpened(!isOpened);
+    public void Toggle() => SetOpened(!OpenedNow);
 
     public void Open() => SetOpened(true);
 

@@ -18,11 +18,12 @@ public class CurtainScaleToggleTests
         public readonly SceneObject Wall;
         public readonly CurtainScaleToggle Curtain;
 
-        public Window(Action<CurtainScaleToggle>? configure = null)
+        public Window(Action<CurtainScaleToggle>? configure = null, bool wallShown = true)
         {
             Host.World.Resources.Add(new FakeSounds(Rustle));
             new SceneObject("Main Camera").AddComponent<Camera>().Transform.LocalPosition = new Vector3(0, 0, -10);
             Wall = new SceneObject("Wall_Letters");
+            Wall.SetActive(wallShown);
             var o = new SceneObject("Curtain", Wall.Transform);
             o.SetActive(false);
             o.Transform.LocalScale = new Vector3(1, 1.5f, 1);
@@ -97,5 +98,14 @@ public class CurtainScaleToggleTests
         w.Curtain.Close();
         w.Wall.SetActive(true);
         Assert.Equal(1f, w.X);
+    }
+
+    [Fact]
+    public void A_toggle_sent_before_the_wall_was_ever_shown_is_kept_when_it_first_shows()
+    {
+        var w = new Window(c => c.startOpened = true, wallShown: false);
+        w.Curtain.Toggle();
+        w.Wall.SetActive(true);
+        Assert.Equal((false, 1f), (w.Curtain.isOpened, w.X));
     }
 }
