@@ -129,3 +129,48 @@ public class LivingRoomInteractionTests
         Assert.False(panel.ActiveSelf);
     }
 }
+
+public class LivingRoomTvAndCurtainTests
+{
+    private static void Turn(GameHost game, string side) => game.TapUi(game.Object("Canvas/ButtonLR/" + side));
+
+    [Fact]
+    public void With_power_the_knobs_tune_through_static_to_the_three_clues()
+    {
+        var game = new GameHost();
+        game.Tap("Room/Wall_Telephone/Fuse");
+        Turn(game, "Left");
+        Turn(game, "Left");
+        game.TapItem("保险丝");
+        game.Tap("Room/Wall_TV/FuseBox");
+        game.Tap("Room/Wall_TV/TV");
+        var tv = game.Object("Room/TVCloseup/Background").GetComponent<Ostrowen.Game.Scripts.Puzzle_TV.TVTuningPuzzle>()!;
+        Assert.True(tv.hasPower);
+
+        var seen = new List<string>();
+        foreach (var (channel, tune) in new[] { (0, 1), (3, 2), (1, 0) })
+        {
+            for (int guard = 0; tv.currentChannelStep != channel && guard < 12; guard++) game.Tap("Room/TVCloseup/ChannelKnob");
+            for (int guard = 0; tv.currentTuneStep != tune && guard < 12; guard++) game.Tap("Room/TVCloseup/TuneKnob");
+            seen.AddRange(new[] { "Clue1", "Clue2", "Clue3" }.Where(c => game.Object("Room/TVCloseup/Screen/" + c).ActiveSelf));
+        }
+        Assert.Equal(new[] { "Clue1", "Clue2", "Clue3" }, seen);
+        Assert.True(tv.allCluesFound);
+        Assert.Equal("三个数字都记下了。", game.Toast);
+    }
+
+    [Fact]
+    public void The_curtain_opens_from_its_rod_and_closes_again()
+    {
+        var game = new GameHost();
+        Turn(game, "Right");
+        var curtain = game.Object("Room/Wall_Letters/Curtain");
+        game.Tap("Room/Wall_Letters/Curtain");
+        game.Seconds(0.5f);
+        Assert.Equal(0.18f, curtain.Transform.LocalScale.X, 3);
+        Assert.Contains(game.Audio.Played, p => p.Clip == "Audio/SFX/curtain_rustle");
+        game.Tap("Room/Wall_Letters/Curtain");
+        game.Seconds(0.5f);
+        Assert.Equal(1f, curtain.Transform.LocalScale.X, 3);
+    }
+}
