@@ -13,10 +13,10 @@ public readonly record struct RectOffset
         Bottom = UiChecks.Finite(bottom, nameof(bottom));
     }
 
-    public float Left { get; }
-    public float Right { get; }
-    public float Top { get; }
-    public float Bottom { get; }
+    public float Left { get; init; }
+    public float Right { get; init; }
+    public float Top { get; init; }
+    public float Bottom { get; init; }
 
     public float Horizontal => Left + Right;
     public float Vertical => Top + Bottom;

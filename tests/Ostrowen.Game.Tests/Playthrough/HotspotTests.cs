@@ -14,12 +14,12 @@ public class HotspotTests
         var rects = new List<Rect>();
         Hotspots.Collect(rects);
         var fuse = game.WorldToScreen(new System.Numerics.Vector2(3.8f, -3.35f));
-        Assert.Equal(2, rects.Count); // the two pickups; the walls and furniture take no taps
+        Assert.Equal(4, rects.Count); // phone, photo and two pickups; walls and furniture take no taps
         Assert.Contains(rects, r => r.Contains(fuse));
 
         game.Tap("Room/Wall_Telephone/Fuse");
         Hotspots.Collect(rects);
-        Assert.Single(rects);
+        Assert.Equal(3, rects.Count);
         Assert.DoesNotContain(rects, r => r.Contains(fuse));
     }
 }
