@@ -1,7 +1,9 @@
 using Ostrowen.Engine;
 using Ostrowen.Engine.Assets;
+using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Scenes;
 using Ostrowen.Game.Audio;
+using Ostrowen.Game.Scripts.Bag;
 
 namespace Ostrowen.Game;
 
@@ -22,6 +24,17 @@ public static class GameBootstrap
             SortingLayersHandler = Engine.Rendering.SortingLayers.Set,
         };
         loader.RegisterDirectory(world.Scenes, Path.Combine(contentRoot, "Scenes"));
+        ScriptRunner.ItemFinder = FindBagButton;
+    }
+
+    /// <summary>The bag button a script's "item ID" step taps.</summary>
+    public static Engine.Objects.SceneObject? FindBagButton(string itemId)
+    {
+        var container = InventoryManager.Instance?.slotContainer;
+        if (container is null) return null;
+        foreach (var child in container.Children)
+            if (child.Owner.ActiveInHierarchy && child.Owner.GetComponent<InventorySlot>()?.itemID == itemId) return child.Owner;
+        return null;
     }
 
     public static string DefaultContentRoot => AppContext.BaseDirectory;

@@ -14,7 +14,7 @@ namespace Ostrowen.Desktop.Backend;
 internal sealed class RaylibInput
 {
     /// <summary>"Mouse X"/"Mouse Y" units per pixel of pointer movement.</summary>
-    public const float AxisUnitsPerPixel = 0.1f;
+    public const float AxisUnitsPerPixel = InputFrame.AxisUnitsPerPixel;
 
     private static readonly (Key Key, RlKey Raylib)[] KeyMap =
     {

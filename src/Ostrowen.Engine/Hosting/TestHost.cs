@@ -55,7 +55,7 @@ public class TestHost
     public void PointerDown(Vector2 screen)
     {
         var n = Platform.Next;
-        n.PointerAxes += screen - n.PointerPosition;
+        n.PointerAxes += (screen - n.PointerPosition) * InputFrame.AxisUnitsPerPixel;
         n.PointerPosition = screen;
         n.PointerHeld = true;
         n.PointerPressed = true;
@@ -65,7 +65,7 @@ public class TestHost
     public void PointerMove(Vector2 screen)
     {
         var n = Platform.Next;
-        n.PointerAxes += screen - n.PointerPosition;
+        n.PointerAxes += (screen - n.PointerPosition) * InputFrame.AxisUnitsPerPixel;
         n.PointerPosition = screen;
         Frames();
     }

@@ -11,7 +11,7 @@ namespace Ostrowen.Engine.Hosting;
 public sealed class TestHostScriptTarget : IScriptTarget
 {
     /// <summary>"Mouse X"/"Mouse Y" units per pixel, as in the desktop window.</summary>
-    public const float AxisUnitsPerPixel = 0.1f;
+    public const float AxisUnitsPerPixel = InputFrame.AxisUnitsPerPixel;
 
     private readonly TestHost _host;
     private readonly List<Key> _releaseAfterFrame = new();

@@ -13,6 +13,9 @@ public sealed class InputFrame
     public bool PointerHeld;
     public bool PointerPressed;
     public bool PointerReleased;
+    /// <summary>Axis units per pixel of pointer movement, the same on every platform.</summary>
+    public const float AxisUnitsPerPixel = 0.1f;
+
     /// <summary>Pointer movement this frame in the units of the "Mouse X"/"Mouse Y" axes.</summary>
     public Vector2 PointerAxes;
     public readonly HashSet<Key> KeysHeld = new();

@@ -1,7 +1,6 @@
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.UI;
-using Ostrowen.Game.Scripts.Bag;
 using Ostrowen.Game.Scripts.UI;
 
 namespace Ostrowen.Game.Tests.Support;
@@ -21,14 +20,8 @@ public sealed class GameHost : TestHost
 
     public void Tap(string path) => this.TapObject(Object(path));
 
-    public void TapItem(string itemId)
-    {
-        var bag = InventoryManager.Instance ?? throw new InvalidOperationException("No bag in the scene.");
-        var slot = bag.slotContainer!.Children.Select(t => t.Owner.GetComponent<InventorySlot>())
-            .FirstOrDefault(s => s is not null && s.itemID == itemId && s.Owner.ActiveInHierarchy)
-            ?? throw new InvalidOperationException($"No bag button for '{itemId}'.");
-        this.TapUi(slot.Owner);
-    }
+    public void TapItem(string itemId) =>
+        this.TapUi(GameBootstrap.FindBagButton(itemId) ?? throw new InvalidOperationException($"No bag button for '{itemId}'."));
 
     public string? Toast => NotificationManager.Instance?.VisibleMessage;
 }
