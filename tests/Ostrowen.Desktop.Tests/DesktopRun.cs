@@ -11,12 +11,40 @@ internal static class DesktopRun
         public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Errors}";
     }
 
-    private static readonly Lazy<string?> XvfbRun = new(() => FindOnPath("xvfb-run"));
+    private static readonly Lazy<string?> Xvfb = new(() => FindOnPath("Xvfb"));
 
     /// <summary>Why window tests cannot run here, or null when they can.</summary>
-    public static string? WhyNoScreen => XvfbRun.Value is null
-        ? "xvfb-run is not installed (Debian/Ubuntu: apt-get install xvfb xauth); the window tests need a virtual screen."
+    public static string? WhyNoScreen => Xvfb.Value is null
+        ? "Xvfb is not installed (Debian/Ubuntu: apt-get install xvfb); the window tests need a virtual screen."
         : null;
+
+    // One virtual screen for the whole run. Xvfb reports its display number once it accepts
+    // clients, so nothing races for a free number and no window starts before the server.
+    private static readonly Lazy<string> Display = new(StartVirtualScreen);
+
+    private static string StartVirtualScreen()
+    {
+        var start = new ProcessStartInfo(Xvfb.Value ?? throw new InvalidOperationException(WhyNoScreen))
+        {
+            ArgumentList = { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" },
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        var server = Process.Start(start)!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { server.Kill(); } catch (InvalidOperationException) { }
+        };
+        var line = server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out int number))
+            throw new InvalidOperationException("Xvfb did not start.");
+        var socket = $"/tmp/.X11-unix/X{number}";
+        for (int i = 0; i < 200 && !File.Exists(socket); i++) Thread.Sleep(10);
+        return ":" + number;
+    }
 
     private static readonly Lazy<string> ExecutablePath = new(FindExecutable);
 
@@ -31,12 +59,15 @@ internal static class DesktopRun
 
     public static Result InVirtualScreen(params string[] args)
     {
-        var start = new ProcessStartInfo(XvfbRun.Value ?? throw new InvalidOperationException(WhyNoScreen))
-        {
-            ArgumentList = { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", Executable },
-        };
+        var start = new ProcessStartInfo("dotnet") { ArgumentList = { Executable } };
         foreach (var a in args) start.ArgumentList.Add(a);
-        return Run(start);
+        start.Environment["DISPLAY"] = Display.Value;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        var result = Run(start);
+        // A freshly started X server now and then refuses the very first window; one retry.
+        if (result.ExitCode != 0 && result.Output.Contains("Failed to open display", StringComparison.Ordinal))
+            result = Run(start);
+        return result;
     }
 
     /// <summary>Runs without any display, as on a headless server.</summary>
