@@ -9,7 +9,8 @@ namespace Ostrowen.Game.Tests.Puzzle_DnD;
 
 /// <summary>
 /// A camera at z −10 looking along +z and a generated die (radius 1.5) with a mesh collider,
-/// so pointer input reaches it through the world's routing.
+/// so pointer input reaches it through the world's routing. The die's components are set up
+/// while it is inactive, so their creation sees the fields the test chose, as a scene file would.
 /// </summary>
 public sealed class DieFixture
 {
@@ -26,22 +27,20 @@ public sealed class DieFixture
         Camera.Orthographic = orthographic;
 
         Die = new SceneObject("Die");
+        Die.SetActive(false);
         Die.Transform.Position = position;
         Die.Transform.LocalScale = new Vector3(3f);
         Die.AddComponent<MeshRenderer>();
         Die.AddComponent<MeshCollider3D>();
+        if (!generatedModel)
+        {
+            Die.GetComponent<MeshRenderer>()!.Mesh = D20Mesh.Create();
+            Die.GetComponent<MeshCollider3D>()!.Mesh = Die.GetComponent<MeshRenderer>()!.Mesh;
+        }
         addComponents?.Invoke(Die);
-        if (generatedModel)
-        {
-            Die.AddComponent<D20GeneratedModel>();
-            Mesh = Die.GetComponent<MeshRenderer>()!.Mesh!;
-        }
-        else
-        {
-            Mesh = D20Mesh.Create();
-            Die.GetComponent<MeshRenderer>()!.Mesh = Mesh;
-            Die.GetComponent<MeshCollider3D>()!.Mesh = Mesh;
-        }
+        if (generatedModel) Die.AddComponent<D20GeneratedModel>();
+        Die.SetActive(true);
+        Mesh = Die.GetComponent<MeshRenderer>()!.Mesh!;
     }
 
     public Vector2 DieOnScreen
