@@ -35,21 +35,21 @@ public sealed class D20FaceSelector2D : Behaviour
     public float popScale = 1.08f;
     public SceneEvent<int> OnFaceChanged = new();
 
-    private int currentFace = 1;
-    private bool isDragging;
-    private bool changedDuringDrag;
-    private Vector3 mouseDownPosition;
-    private Vector3 lastStepPosition;
-    private Vector3 startScale = Vector3.One;
+    private int _currentFace = 1;
+    private bool _isDragging;
+    private bool _changedDuringDrag;
+    private Vector3 _mouseDownPosition;
+    private Vector3 _lastStepPosition;
+    private Vector3 _startScale = Vector3.One;
     private RoutineHandle? _popRoutine;
 
-    public int CurrentFace => currentFace;
+    public int CurrentFace => _currentFace;
 
     protected override void OnCreated()
     {
         if (targetRenderer is null) targetRenderer = GetComponent<SpriteRenderer>();
         if (visualRoot is null) visualRoot = Transform;
-        startScale = visualRoot.LocalScale;
+        _startScale = visualRoot.LocalScale;
     }
 
     protected override void OnStarted()
@@ -69,30 +69,30 @@ public sealed class D20FaceSelector2D : Behaviour
     protected override void OnPointerDown()
     {
         if (!IsActiveAndEnabled || !canInteract) return;
-        isDragging = true;
-        changedDuringDrag = false;
-        mouseDownPosition = lastStepPosition = Pointer();
+        _isDragging = true;
+        _changedDuringDrag = false;
+        _mouseDownPosition = _lastStepPosition = Pointer();
     }
 
     protected override void OnPointerDrag()
     {
-        if (!isDragging || !canInteract) return;
+        if (!_isDragging || !canInteract) return;
         var pointer = Pointer();
-        float dx = pointer.X - lastStepPosition.X;
-        float dy = pointer.Y - lastStepPosition.Y;
+        float dx = pointer.X - _lastStepPosition.X;
+        float dy = pointer.Y - _lastStepPosition.Y;
         if (MathF.Abs(dx) < dragStepPixels && MathF.Abs(dy) < dragStepPixels) return;
         float major = MathF.Abs(dx) >= MathF.Abs(dy) ? dx : dy;
         Step(major > 0f ? +1 : -1);
-        changedDuringDrag = true;
-        lastStepPosition = pointer;
+        _changedDuringDrag = true;
+        _lastStepPosition = pointer;
     }
 
     protected override void OnPointerUp()
     {
-        if (!isDragging) return;
-        isDragging = false;
-        if (clickAdvancesFace && canInteract && !changedDuringDrag &&
-            Vector3.Distance(Pointer(), mouseDownPosition) < dragStepPixels * 0.5f)
+        if (!_isDragging) return;
+        _isDragging = false;
+        if (clickAdvancesFace && canInteract && !_changedDuringDrag &&
+            Vector3.Distance(Pointer(), _mouseDownPosition) < dragStepPixels * 0.5f)
             Step(+1);
     }
 
@@ -100,7 +100,7 @@ public sealed class D20FaceSelector2D : Behaviour
 
     private void Step(int step)
     {
-        int face = currentFace + step;
+        int face = _currentFace + step;
         while (face > D20FaceNormals.FaceCount) face -= D20FaceNormals.FaceCount;
         while (face < 1) face += D20FaceNormals.FaceCount;
         SetFace(face, animateChange, notify: true);
@@ -109,7 +109,7 @@ public sealed class D20FaceSelector2D : Behaviour
     private void SetFace(int faceValue, bool animated, bool notify)
     {
         var entry = faceSprites.Find(f => f is not null && f.faceValue == faceValue);
-        currentFace = faceValue;
+        _currentFace = faceValue;
         if (entry is not null)
         {
             if (entry.sprite is not null && targetRenderer.IsAlive()) targetRenderer!.Sprite = entry.sprite;
@@ -120,7 +120,7 @@ public sealed class D20FaceSelector2D : Behaviour
             }
             if (animated) Pop();
         }
-        if (notify) OnFaceChanged.Invoke(currentFace);
+        if (notify) OnFaceChanged.Invoke(_currentFace);
     }
 
     private void Pop()
@@ -133,17 +133,17 @@ public sealed class D20FaceSelector2D : Behaviour
     private IEnumerator PopRoutine()
     {
         float duration = MathF.Max(animationDuration, 0.01f);
-        var peak = startScale * popScale;
+        var peak = _startScale * popScale;
         float elapsed = 0f;
         while (elapsed < duration)
         {
             if (!visualRoot.IsAlive()) yield break;
             float a = Math.Clamp(MathF.Sin(MathF.PI * Math.Clamp(elapsed / duration, 0f, 1f)), 0f, 1f);
-            visualRoot!.LocalScale = startScale + (peak - startScale) * a;
+            visualRoot!.LocalScale = _startScale + (peak - _startScale) * a;
             elapsed += GameTime.Delta;
             yield return null;
         }
-        if (visualRoot.IsAlive()) visualRoot!.LocalScale = startScale;
+        if (visualRoot.IsAlive()) visualRoot!.LocalScale = _startScale;
         _popRoutine = null;
     }
 }

@@ -45,14 +45,14 @@ public sealed class D20SnapRotator : Behaviour
 
     public SceneEvent<int> OnFaceSnapped = new();
 
-    private bool isDragging;
-    private Vector3 lastMousePosition;
+    private bool _isDragging;
+    private Vector3 _lastMousePosition;
     private RoutineHandle? _snapRoutine;
-    private int currentFace = 1;
+    private int _currentFace = 1;
 
-    public int CurrentFace => currentFace;
+    public int CurrentFace => _currentFace;
 
-    public bool IsDragging => isDragging;
+    public bool IsDragging => _isDragging;
 
     /// <summary>True while an eased snap is under way.</summary>
     public bool IsSnapping => _snapRoutine is { IsRunning: true };
@@ -128,17 +128,17 @@ public sealed class D20SnapRotator : Behaviour
     protected override void OnPointerDown()
     {
         if (!IsActiveAndEnabled || !canDrag) return;
-        isDragging = true;
-        lastMousePosition = new Vector3(Input.PointerPosition, 0f);
+        _isDragging = true;
+        _lastMousePosition = new Vector3(Input.PointerPosition, 0f);
         StopSnap();
     }
 
     protected override void OnPointerDrag()
     {
-        if (!isDragging || !canDrag || !diceTransform.IsAlive() || !IsActiveAndEnabled) return;
+        if (!_isDragging || !canDrag || !diceTransform.IsAlive() || !IsActiveAndEnabled) return;
         var pointer = new Vector3(Input.PointerPosition, 0f);
-        var delta = pointer - lastMousePosition;
-        lastMousePosition = pointer;
+        var delta = pointer - _lastMousePosition;
+        _lastMousePosition = pointer;
         if (delta.X == 0f && delta.Y == 0f) return;
 
         var cam = eventCamera.IsAlive() ? eventCamera : null;
@@ -150,8 +150,8 @@ public sealed class D20SnapRotator : Behaviour
 
     protected override void OnPointerUp()
     {
-        if (!isDragging) return;
-        isDragging = false;
+        if (!_isDragging) return;
+        _isDragging = false;
         SnapToNearestPose();
     }
 
@@ -188,7 +188,7 @@ public sealed class D20SnapRotator : Behaviour
     {
         if (index < 0 || index >= facePoses.Count || facePoses[index] is null || !diceTransform.IsAlive()) return;
         var pose = facePoses[index];
-        currentFace = pose.faceValue;
+        _currentFace = pose.faceValue;
         StopSnap();
         var target = EulerAngles3.ToQuaternion(pose.eulerAngles);
         if (animated && snapDuration > 0f)
@@ -197,7 +197,7 @@ public sealed class D20SnapRotator : Behaviour
             if (_snapRoutine is not null) return;
         }
         diceTransform!.LocalRotation = target;
-        OnFaceSnapped.Invoke(currentFace);
+        OnFaceSnapped.Invoke(_currentFace);
     }
 
     private IEnumerator SnapRoutine(Quaternion target, int face)

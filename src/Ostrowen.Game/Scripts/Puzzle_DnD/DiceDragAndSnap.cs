@@ -43,15 +43,15 @@ public sealed class DiceDragAndSnap : Behaviour
     public List<FaceRollSetting>? faceRollSettings;
     public SceneEvent<int> OnFaceSnapped = new();
 
-    private Camera? mainCamera;
-    private bool isDragging;
-    private bool isSnapping;
-    private Quaternion targetRotation = Quaternion.Identity;
-    private int targetFaceValue = 1;
-    private Mesh? cachedMesh;
-    private readonly List<Vector3> cachedVertices = new();
-    private readonly List<Vector2> cachedUvs = new();
-    private readonly List<int> cachedTriangles = new();
+    private Camera? _mainCamera;
+    private bool _isDragging;
+    private bool _isSnapping;
+    private Quaternion _targetRotation = Quaternion.Identity;
+    private int _targetFaceValue = 1;
+    private Mesh? _cachedMesh;
+    private readonly List<Vector3> _cachedVertices = new();
+    private readonly List<Vector2> _cachedUvs = new();
+    private readonly List<int> _cachedTriangles = new();
 
     /// <summary>Some die holds the input: other room objects ignore taps. Shared by every die; the last writer wins.</summary>
     public static bool IsInputLockedByDice
@@ -60,18 +60,18 @@ public sealed class DiceDragAndSnap : Behaviour
         private set => InputLock.Value = value;
     }
 
-    public bool IsDragging => isDragging;
-    public bool IsSnapping => isSnapping;
+    public bool IsDragging => _isDragging;
+    public bool IsSnapping => _isSnapping;
 
     /// <summary>The face the die is turning to, or last settled on.</summary>
-    public int TargetFaceValue => targetFaceValue;
+    public int TargetFaceValue => _targetFaceValue;
 
     /// <summary>The world rotation the die is turning to.</summary>
-    public Quaternion TargetRotation => targetRotation;
+    public Quaternion TargetRotation => _targetRotation;
 
     protected override void OnStarted()
     {
-        mainCamera = Camera.Main;
+        _mainCamera = Camera.Main;
         CacheMesh();
     }
 
@@ -87,13 +87,13 @@ public sealed class DiceDragAndSnap : Behaviour
         // The lock keeps the die disabled until it is inserted; a disabled die takes no input.
         if (!IsActiveAndEnabled) return;
         if (!lockSceneInputWhileEnabled) IsInputLockedByDice = true;
-        isDragging = true;
-        isSnapping = false;
+        _isDragging = true;
+        _isSnapping = false;
     }
 
     protected override void OnPointerDrag()
     {
-        if (!isDragging || !IsActiveAndEnabled) return;
+        if (!_isDragging || !IsActiveAndEnabled) return;
         float mx = Input.GetAxis("Mouse X");
         float my = Input.GetAxis("Mouse Y");
         if (mx == 0f && my == 0f) return;
@@ -107,31 +107,31 @@ public sealed class DiceDragAndSnap : Behaviour
     protected override void OnPointerUp()
     {
         // A release always ends the drag, even if the die was switched off meanwhile.
-        if (!isDragging) return;
-        isDragging = false;
+        if (!_isDragging) return;
+        _isDragging = false;
         CalculateSnapRotation();
-        isSnapping = true;
+        _isSnapping = true;
     }
 
     protected override void OnFrame()
     {
-        if (!isSnapping || isDragging) return;
+        if (!_isSnapping || _isDragging) return;
         if (!animateSnap)
         {
             FinishSnap();
             return;
         }
         float step = MathF.Max(snapSpeed, 0f) * 120f * GameTime.Delta;
-        Transform.Rotation = Rotations.RotateTowards(Transform.Rotation, targetRotation, step);
-        if (Rotations.Angle(Transform.Rotation, targetRotation) < snapStopAngle) FinishSnap();
+        Transform.Rotation = Rotations.RotateTowards(Transform.Rotation, _targetRotation, step);
+        if (Rotations.Angle(Transform.Rotation, _targetRotation) < snapStopAngle) FinishSnap();
     }
 
     private void FinishSnap()
     {
-        Transform.Rotation = targetRotation;
-        isSnapping = false;
+        Transform.Rotation = _targetRotation;
+        _isSnapping = false;
         if (!lockSceneInputWhileEnabled) IsInputLockedByDice = false;
-        OnFaceSnapped.Invoke(targetFaceValue);
+        OnFaceSnapped.Invoke(_targetFaceValue);
     }
 
     /// <summary>Picks the face nearest the camera and the world rotation that shows it square and upright.</summary>
@@ -144,7 +144,7 @@ public sealed class DiceDragAndSnap : Behaviour
         var chosenNormal = Vector3.UnitY;
         var textureUp = Vector3.Zero;
         float roll = 0f;
-        targetFaceValue = 1;
+        _targetFaceValue = 1;
         float best = float.NegativeInfinity;
 
         if (faceRollSettings is { Count: > 0 })
@@ -155,7 +155,7 @@ public sealed class DiceDragAndSnap : Behaviour
                 chosenNormal = setting.localNormal;
                 roll = setting.rollOffset;
                 textureUp = GetTextureUpForNormal(chosenNormal);
-                targetFaceValue = setting.faceValue;
+                _targetFaceValue = setting.faceValue;
             }
         }
         else if (localFaceNormals is { Count: > 0 })
@@ -166,7 +166,7 @@ public sealed class DiceDragAndSnap : Behaviour
                 chosenNormal = localFaceNormals[i];
                 roll = localFaceRollOffsets is not null && i < localFaceRollOffsets.Count ? localFaceRollOffsets[i] : 0f;
                 textureUp = GetTextureUpForNormal(chosenNormal);
-                targetFaceValue = localFaceValues is not null && i < localFaceValues.Count ? Math.Clamp(localFaceValues[i], 1, 20) : i + 1;
+                _targetFaceValue = localFaceValues is not null && i < localFaceValues.Count ? Math.Clamp(localFaceValues[i], 1, 20) : i + 1;
             }
         }
 
@@ -182,7 +182,7 @@ public sealed class DiceDragAndSnap : Behaviour
         }
 
         target *= Rotations.AngleAxis(roll + globalRollOffset, chosenNormal);
-        targetRotation = Quaternion.Normalize(target);
+        _targetRotation = Quaternion.Normalize(target);
     }
 
     // Scores by direction only, so a normal typed at another length counts the same.
@@ -214,20 +214,20 @@ public sealed class DiceDragAndSnap : Behaviour
         return length > 0.00001f ? p / length : Vector3.Zero;
     }
 
-    private Camera? ViewCamera() => mainCamera.IsAlive() ? mainCamera : Camera.Main;
+    private Camera? ViewCamera() => _mainCamera.IsAlive() ? _mainCamera : Camera.Main;
 
     private void CacheMesh()
     {
-        cachedMesh = (diceMeshFilter.IsAlive() ? diceMeshFilter!.Mesh : null)
+        _cachedMesh = (diceMeshFilter.IsAlive() ? diceMeshFilter!.Mesh : null)
             ?? GetComponent<MeshRenderer>()?.Mesh
             ?? GetComponent<MeshCollider3D>()?.Mesh;
-        cachedVertices.Clear();
-        cachedUvs.Clear();
-        cachedTriangles.Clear();
-        if (cachedMesh is null) return;
-        cachedVertices.AddRange(cachedMesh.Vertices);
-        cachedUvs.AddRange(cachedMesh.Uv);
-        cachedTriangles.AddRange(cachedMesh.Triangles);
+        _cachedVertices.Clear();
+        _cachedUvs.Clear();
+        _cachedTriangles.Clear();
+        if (_cachedMesh is null) return;
+        _cachedVertices.AddRange(_cachedMesh.Vertices);
+        _cachedUvs.AddRange(_cachedMesh.Uv);
+        _cachedTriangles.AddRange(_cachedMesh.Triangles);
     }
 
     /// <summary>
@@ -237,26 +237,26 @@ public sealed class DiceDragAndSnap : Behaviour
     /// </summary>
     public Vector3 GetTextureUpForNormal(Vector3 localNormal)
     {
-        if (cachedVertices.Count == 0 || cachedUvs.Count == 0 || cachedTriangles.Count == 0) return Vector3.Zero;
+        if (_cachedVertices.Count == 0 || _cachedUvs.Count == 0 || _cachedTriangles.Count == 0) return Vector3.Zero;
         if (localNormal.LengthSquared() < 1e-10f) return Vector3.Zero;
-        for (int t = 0; t + 2 < cachedTriangles.Count; t += 3)
+        for (int t = 0; t + 2 < _cachedTriangles.Count; t += 3)
         {
-            int i0 = cachedTriangles[t], i1 = cachedTriangles[t + 1], i2 = cachedTriangles[t + 2];
+            int i0 = _cachedTriangles[t], i1 = _cachedTriangles[t + 1], i2 = _cachedTriangles[t + 2];
             if (!Has(i0) || !Has(i1) || !Has(i2)) continue;
-            var p0 = cachedVertices[i0];
-            var p1 = cachedVertices[i1];
-            var p2 = cachedVertices[i2];
+            var p0 = _cachedVertices[i0];
+            var p1 = _cachedVertices[i1];
+            var p2 = _cachedVertices[i2];
             var cross = Vector3.Cross(p1 - p0, p2 - p0);
             float length = cross.Length();
             // A sliver has no direction; counting it as a match would hide the real face behind it.
             if (length < 0.00001f) continue;
             if (Rotations.Angle(localNormal, cross / length) > normalMatchAngle) continue;
-            var up = CalculateTextureUp(p0, p1, p2, cachedUvs[i0], cachedUvs[i1], cachedUvs[i2]);
+            var up = CalculateTextureUp(p0, p1, p2, _cachedUvs[i0], _cachedUvs[i1], _cachedUvs[i2]);
             return invertTextureUp ? -up : up;
         }
         return Vector3.Zero;
 
-        bool Has(int i) => i >= 0 && i < cachedVertices.Count && i < cachedUvs.Count;
+        bool Has(int i) => i >= 0 && i < _cachedVertices.Count && i < _cachedUvs.Count;
     }
 
     /// <summary>The 3D direction in which the texture's v coordinate grows across a triangle; zero when the mapping is degenerate.</summary>
