@@ -147,10 +147,16 @@ public sealed class TavoriCharacterRequirement : Behaviour
             if (entry is null || entry.icon is null || (HasSlot(i) && deliveredItems[i])) continue;
             icons.Add(entry.icon);
         }
-        if (icons.Count == 0) return;
-
         bool hasTarget = currentBubbleTarget.IsAlive();
-        manager.ShowRequirement(icons, hasTarget ? currentBubbleTarget : Transform, hasTarget && useExactBubbleAnchor);
+        var requester = hasTarget ? currentBubbleTarget! : Transform;
+        if (icons.Count == 0)
+        {
+            // Nothing left to draw: a bubble of this character's wants still up would show what was just handed over.
+            if (manager.bubbleMode == DialogueManager.BubbleMode.Requirement && manager.currentSpeaker == requester)
+                manager.HideCurrentBubble();
+            return;
+        }
+        manager.ShowRequirement(icons, requester, hasTarget && useExactBubbleAnchor);
     }
 
     private bool HasSlot(int index) => deliveredItems is not null && index < deliveredItems.Count;
