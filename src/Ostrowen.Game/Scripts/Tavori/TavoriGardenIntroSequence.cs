@@ -23,6 +23,8 @@ public sealed class TavoriGardenIntroSequence : Behaviour
     private const string SeatedSoundResource = "Audio/SFX/curtain_rustle";
     private const float MaxVisualDelta = 0.05f;
     private const int OverlaySortingOrder = 32767;
+    // Lets float sums of frame times land on a duration, so 48 frames of 1/60 s make 0.8 s.
+    private const float TimeEpsilon = 1e-5f;
 
     private static readonly WorldLocal<bool> InputLock = new();
 
@@ -279,7 +281,7 @@ public sealed class TavoriGardenIntroSequence : Behaviour
         {
             // Capped steps: a stalled frame must not swallow the fade into the garden.
             float elapsed = 0f;
-            while (elapsed < duration)
+            while (elapsed < duration - TimeEpsilon)
             {
                 yield return null;
                 elapsed += GetVisualDeltaTime();
@@ -334,7 +336,7 @@ public sealed class TavoriGardenIntroSequence : Behaviour
         crossFadeOverlay = copyObject;
 
         float elapsed = 0f;
-        while (elapsed < duration)
+        while (elapsed < duration - TimeEpsilon)
         {
             yield return null;
             elapsed += GameTime.RealDelta;

@@ -19,6 +19,8 @@ namespace Ostrowen.Game.Scripts.UI;
 public sealed class StartPanelController : Behaviour
 {
     private const float MinDuration = 0.01f;
+    // Lets float sums of frame times land on a duration, so 48 frames of 1/60 s make 0.8 s.
+    private const float TimeEpsilon = 1e-5f;
 
     private static readonly WorldLocal<StartPanelController?> CurrentInstance = new();
 
@@ -214,7 +216,7 @@ public sealed class StartPanelController : Behaviour
         duration = AtLeast(duration, MinDuration);
         float elapsed = 0f;
         group!.Alpha = from;
-        while (elapsed < duration)
+        while (elapsed < duration - TimeEpsilon)
         {
             yield return null;
             elapsed += GameTime.RealDelta;
@@ -229,7 +231,7 @@ public sealed class StartPanelController : Behaviour
     {
         float duration = AtLeast(playRiseDuration, MinDuration);
         float elapsed = 0f;
-        while (elapsed < duration)
+        while (elapsed < duration - TimeEpsilon)
         {
             yield return null;
             elapsed += GameTime.RealDelta;
@@ -256,7 +258,7 @@ public sealed class StartPanelController : Behaviour
         duration = AtLeast(duration, MinDuration);
 
         float elapsed = 0f;
-        while (elapsed < duration)
+        while (elapsed < duration - TimeEpsilon)
         {
             yield return null;
             elapsed += GameTime.RealDelta;
