@@ -1,17 +1,409 @@
-// STAND-IN: only the intro's input-lock flag, which the palace input gate reads, until the real
-// garden intro lands. Delete this file when merging the real one.
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Ostrowen.Engine;
+using Ostrowen.Engine.Audio;
 using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Physics;
+using Ostrowen.Engine.Platform;
+using Ostrowen.Engine.Rendering;
+using Ostrowen.Engine.Timing;
+using Ostrowen.Engine.UI;
+using Ostrowen.Game.Scripts.UI;
 
 namespace Ostrowen.Game.Scripts.Tavori;
 
+/// <summary>
+/// The palace chapter's opening, started by the start panel's Play: the place name typed on
+/// black, a fade into the garden, the Empress's line, Ruvane's line and Ruvane sitting down.
+/// Input stays locked from start to end; everything runs on real time.
+/// </summary>
 public sealed class TavoriGardenIntroSequence : Behaviour
 {
-    private static readonly WorldLocal<bool> Locked = new();
+    private const string SeatedSoundResource = "Audio/SFX/curtain_rustle";
+    private const float MaxVisualDelta = 0.05f;
+    private const int OverlaySortingOrder = 32767;
+    // Lets float sums of frame times land on a duration, so 48 frames of 1/60 s make 0.8 s.
+    private const float TimeEpsilon = 1e-5f;
 
+    private static readonly WorldLocal<bool> InputLock = new();
+
+    // 开场标题
+    public bool playOnEnable;
+    public string openingTitle = "景仁宫外";
+    public float openingTitleCharacterInterval = 0.22f;
+    public float openingTitleDuration = 3.0f;
+    public float openingFadeDuration = 1.0f;
+    public float openingTitleFontSize = 52f;
+
+    // 对话
+    public TavoriCharacterDialogue? empressDialogue;
+    public TavoriCharacterDialogue? ruvaneDialogue;
+    public float startDelay = 0.4f;
+    public float betweenDialoguesDelay = 0.15f;
+
+    // 坐下
+    public SpriteRenderer? ruvaneRenderer;
+    public Sprite? ruvaneSeatedSprite;
+    public float crossFadeDuration = 0.8f;
+    public AudioClip? ruvaneSeatedSound;
+    public float ruvaneSeatedSoundVolume = 1f;
+
+    // 运行状态
+    public RoutineHandle? sequenceCoroutine;
+    public SceneObject? crossFadeOverlay;
+    public Sprite? standingSprite;
+    public Color standingColor = Color.White;
+    public bool sequenceCompleted;
+    public List<Collider>? interactionColliders;
+    public List<bool>? interactionColliderStates;
+    public bool interactionCollidersLocked;
+    /// <summary>Whether the intro switched the UI's pointer dispatcher off and owes it back.</summary>
+    public bool eventSystemLocked;
+    public bool eventSystemWasEnabled;
+    public SceneObject? openingOverlay;
+    public CanvasGroup? openingCanvasGroup;
+    public CanvasGroup? openingTitleCanvasGroup;
+    public Text? openingTitleText;
+
+    /// <summary>True while an intro plays; the input gate and the dialogue manager read it.</summary>
     public static bool IsInputLocked
     {
-        get => Locked.Value;
-        internal set => Locked.Value = value;
+        get => InputLock.Value;
+        private set => InputLock.Value = value;
+    }
+
+    protected override void OnCreated()
+    {
+        SanitizeTuning();
+        if (ruvaneRenderer.IsAlive())
+        {
+            standingSprite = ruvaneRenderer!.Sprite;
+            standingColor = ruvaneRenderer.Color;
+        }
+        CreateOpeningOverlay();
+    }
+
+    protected override void OnEnabled()
+    {
+        if (playOnEnable) PlayFromStartButton();
+    }
+
+    protected override void OnDisabled()
+    {
+        StopSequence();
+        DestroyOpeningOverlay();
+        RestoreStandingSprite();
+        RestoreInteractionColliders();
+        IsInputLocked = false;
+    }
+
+    /// <summary>Starts the intro; ignored while one runs, and a finished one is reset first.</summary>
+    public void PlayFromStartButton()
+    {
+        if (sequenceCoroutine is { IsRunning: true }) return;
+        if (!Owner.ActiveInHierarchy)
+        {
+            // Nothing could run, and a lock taken now would never be given back.
+            DevLog.Warn("开场序列所在物体未激活，无法播放。");
+            return;
+        }
+        if (sequenceCompleted) ResetIntro();
+
+        CreateOpeningOverlay();
+        openingOverlay!.SetActive(true);
+        if (openingCanvasGroup.IsAlive()) openingCanvasGroup!.Alpha = 1f;
+        if (openingTitleCanvasGroup.IsAlive()) openingTitleCanvasGroup!.Alpha = 1f;
+        if (openingTitleText.IsAlive()) openingTitleText!.MaxVisibleCharacters = 0;
+
+        IsInputLocked = true;
+        LockInteractionColliders();
+        sequenceCoroutine = StartRoutine(PlaySequence());
+    }
+
+    /// <summary>Stops a running intro and undoes all it did, back to the state before the first Play.</summary>
+    public void ResetIntro()
+    {
+        StopSequence();
+        sequenceCompleted = false;
+        DestroyOpeningOverlay();
+        RestoreStandingSprite();
+        RestoreInteractionColliders();
+        IsInputLocked = false;
+    }
+
+    private void StopSequence()
+    {
+        if (sequenceCoroutine is not null) StopRoutine(sequenceCoroutine);
+        sequenceCoroutine = null;
+    }
+
+    /// <summary>The black title screen: a canvas over everything, a black backdrop and the title in a band across the middle.</summary>
+    private void CreateOpeningOverlay()
+    {
+        if (openingOverlay.IsAlive()) return;
+
+        var overlay = new SceneObject("GardenOpeningTitle", Transform) { Layer = Owner.Layer };
+        var canvas = overlay.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = OverlaySortingOrder;
+        canvas.ReferenceResolution = new Vector2(1920f, 1080f);
+        canvas.MatchWidthOrHeight = 0.5f;
+        var group = overlay.AddComponent<CanvasGroup>();
+        group.Alpha = 1f;
+        group.Interactable = false;
+        group.BlocksRaycasts = true;
+
+        var background = new SceneObject("BlackBackground", overlay.Transform) { Layer = Owner.Layer };
+        Stretch(background.AddComponent<RectTransform>(), Vector2.Zero, Vector2.One);
+        var black = background.AddComponent<Image>();
+        black.Color = new Color(0f, 0f, 0f, 1f);
+        black.RaycastTarget = true;
+
+        var title = new SceneObject("OpeningTitleText", overlay.Transform) { Layer = Owner.Layer };
+        Stretch(title.AddComponent<RectTransform>(), new Vector2(0.1f, 0.35f), new Vector2(0.9f, 0.65f));
+        var titleGroup = title.AddComponent<CanvasGroup>();
+        titleGroup.Alpha = 1f;
+        titleGroup.Interactable = false;
+        titleGroup.BlocksRaycasts = false;
+        var text = title.AddComponent<Text>();
+        text.Content = openingTitle;
+        text.FontSize = openingTitleFontSize;
+        text.Color = new Color(1f, 1f, 1f, 1f);
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Wrap = false;
+        text.RaycastTarget = false;
+
+        openingOverlay = overlay;
+        openingCanvasGroup = group;
+        openingTitleCanvasGroup = titleGroup;
+        openingTitleText = text;
+        overlay.SetActive(false);
+    }
+
+    /// <summary>Switches off every collider under this object, remembering each state, and the UI's pointer dispatcher.</summary>
+    private void LockInteractionColliders()
+    {
+        if (interactionCollidersLocked) return;
+        interactionColliders = Owner.GetComponentsInChildren<Collider>(includeInactive: true);
+        interactionColliderStates = new List<bool>(interactionColliders.Count);
+        foreach (var c in interactionColliders)
+        {
+            interactionColliderStates.Add(c.Enabled);
+            c.Enabled = false;
+        }
+        interactionCollidersLocked = true;
+
+        eventSystemWasEnabled = UiInput.Enabled;
+        UiInput.Enabled = false;
+        eventSystemLocked = true;
+    }
+
+    private void RestoreInteractionColliders()
+    {
+        if (!interactionCollidersLocked) return;
+        if (interactionColliders is not null && interactionColliderStates is not null)
+        {
+            int n = Math.Min(interactionColliders.Count, interactionColliderStates.Count);
+            for (int i = 0; i < n; i++)
+                if (interactionColliders[i].IsAlive()) interactionColliders[i].Enabled = interactionColliderStates[i];
+        }
+        interactionCollidersLocked = false;
+
+        if (eventSystemLocked)
+        {
+            UiInput.Enabled = eventSystemWasEnabled;
+            eventSystemLocked = false;
+        }
+    }
+
+    private IEnumerator PlaySequence()
+    {
+        yield return Wait.Until(() => DialogueManager.Instance is not null);
+        ApplyOpeningTitleFont();
+        yield return PlayOpeningTitle();
+
+        if (startDelay > 0f) yield return Wait.RealSeconds(startDelay);
+        if (empressDialogue.IsAlive()) empressDialogue!.ShowDialogueAsIntro();
+        yield return WaitForDialogueToFinish();
+
+        if (betweenDialoguesDelay > 0f) yield return Wait.RealSeconds(betweenDialoguesDelay);
+        if (ruvaneDialogue.IsAlive()) ruvaneDialogue!.ShowDialogueAsIntro();
+        yield return WaitForDialogueToFinish();
+
+        yield return CrossFadeRuvaneToSeated();
+
+        RestoreInteractionColliders();
+        IsInputLocked = false;
+        sequenceCoroutine = null;
+        sequenceCompleted = true;
+    }
+
+    /// <summary>
+    /// Every text draws in the one font the platform supplies, the dialogue's included, so only
+    /// the title's content and size need setting again here.
+    /// </summary>
+    private void ApplyOpeningTitleFont()
+    {
+        if (!openingTitleText.IsAlive()) return;
+        openingTitleText!.Content = openingTitle;
+        openingTitleText.FontSize = openingTitleFontSize;
+    }
+
+    private IEnumerator PlayOpeningTitle()
+    {
+        if (!openingOverlay.IsAlive() || !openingCanvasGroup.IsAlive() || !openingTitleCanvasGroup.IsAlive()) yield break;
+
+        openingOverlay!.SetActive(true);
+        openingCanvasGroup!.Alpha = 1f;
+        openingTitleCanvasGroup!.Alpha = 1f;
+        int count = 0;
+        if (openingTitleText.IsAlive())
+        {
+            openingTitleText!.Color = WithAlpha(openingTitleText.Color, 1f);
+            openingTitleText.MaxVisibleCharacters = 0;
+            openingTitleText.ForceMeshUpdate();
+            count = openingTitleText.CharacterCount;
+        }
+
+        for (int i = 1; i <= count; i++)
+        {
+            if (openingTitleText.IsAlive()) openingTitleText!.MaxVisibleCharacters = i;
+            if (openingTitleCharacterInterval > 0f) yield return Wait.RealSeconds(openingTitleCharacterInterval);
+            else yield return null;
+        }
+
+        if (openingTitleText.IsAlive()) openingTitleText!.MaxVisibleCharacters = -1;
+        if (openingTitleDuration > 0f) yield return Wait.RealSeconds(openingTitleDuration);
+
+        float duration = MathF.Max(openingFadeDuration, 0f);
+        if (duration > 0f)
+        {
+            // Capped steps: a stalled frame must not swallow the fade into the garden.
+            float elapsed = 0f;
+            while (elapsed < duration - TimeEpsilon)
+            {
+                yield return null;
+                elapsed += GetVisualDeltaTime();
+                if (openingCanvasGroup.IsAlive()) openingCanvasGroup!.Alpha = 1f - Math.Clamp(elapsed / duration, 0f, 1f);
+            }
+        }
+
+        DestroyOpeningOverlay();
+        yield return null;
+    }
+
+    private void DestroyOpeningOverlay()
+    {
+        if (openingOverlay.IsAlive()) SceneObject.Destroy(openingOverlay);
+        openingOverlay = null;
+        openingCanvasGroup = null;
+        openingTitleCanvasGroup = null;
+        openingTitleText = null;
+    }
+
+    private static IEnumerator WaitForDialogueToFinish()
+    {
+        if (DialogueManager.Instance is null) yield break;
+        yield return null;
+        while (DialogueManager.Instance is { IsDialogueActive: true }) yield return null;
+    }
+
+    private IEnumerator CrossFadeRuvaneToSeated()
+    {
+        if (!ruvaneRenderer.IsAlive() || ruvaneSeatedSprite is null) yield break;
+        var ruvane = ruvaneRenderer!;
+
+        AudioManager.PlayClipOrResource(ruvaneSeatedSound, SeatedSoundResource, ruvaneSeatedSoundVolume);
+        var startColor = ruvane.Color;
+
+        float duration = crossFadeDuration;
+        if (!(duration > 0f))
+        {
+            ruvane.Sprite = ruvaneSeatedSprite;
+            yield break;
+        }
+
+        var copyObject = new SceneObject("RuvaneSeatedCrossFade", ruvane.Transform) { Layer = ruvane.Owner.Layer };
+        copyObject.Transform.LocalPosition = Vector3.Zero;
+        copyObject.Transform.LocalRotation = Quaternion.Identity;
+        copyObject.Transform.LocalScale = Vector3.One;
+        var copy = copyObject.AddComponent<SpriteRenderer>();
+        CopyRendererSettings(ruvane, copy);
+        copy.Sprite = ruvaneSeatedSprite;
+        copy.SortingOrder = ruvane.SortingOrder + 1;
+        copy.Color = WithAlpha(startColor, 0f);
+        crossFadeOverlay = copyObject;
+
+        float elapsed = 0f;
+        while (elapsed < duration - TimeEpsilon)
+        {
+            yield return null;
+            elapsed += GameTime.RealDelta;
+            float t = Math.Clamp(elapsed / duration, 0f, 1f);
+            if (ruvane.IsAlive()) ruvane.Color = WithAlpha(startColor, (1f - t) * startColor.A);
+            if (copy.IsAlive()) copy.Color = WithAlpha(startColor, t * startColor.A);
+        }
+
+        if (ruvane.IsAlive())
+        {
+            ruvane.Sprite = ruvaneSeatedSprite;
+            ruvane.Color = startColor;
+        }
+        if (crossFadeOverlay.IsAlive()) SceneObject.Destroy(crossFadeOverlay);
+        crossFadeOverlay = null;
+    }
+
+    /// <summary>Takes away the half-done cross-fade and, unless the intro finished, stands Ruvane up again.</summary>
+    private void RestoreStandingSprite()
+    {
+        if (crossFadeOverlay.IsAlive()) SceneObject.Destroy(crossFadeOverlay);
+        crossFadeOverlay = null;
+        if (sequenceCompleted || !ruvaneRenderer.IsAlive()) return;
+        if (standingSprite is not null) ruvaneRenderer!.Sprite = standingSprite;
+        ruvaneRenderer!.Color = standingColor;
+    }
+
+    /// <summary>The real frame time, capped so that one long frame moves a fade only a little.</summary>
+    private static float GetVisualDeltaTime() => MathF.Min(GameTime.RealDelta, MaxVisualDelta);
+
+    private static void CopyRendererSettings(SpriteRenderer source, SpriteRenderer target)
+    {
+        target.Material = source.Material;
+        target.SortingLayer = source.SortingLayer;
+        target.SortingOrder = source.SortingOrder;
+        target.FlipX = source.FlipX;
+        target.FlipY = source.FlipY;
+    }
+
+    private static Color WithAlpha(Color color, float alpha) => color with { A = alpha };
+
+    private static void Stretch(RectTransform rect, Vector2 anchorMin, Vector2 anchorMax)
+    {
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.OffsetMin = Vector2.Zero;
+        rect.OffsetMax = Vector2.Zero;
+    }
+
+    /// <summary>Scene values the title and fades cannot use are reported and replaced by the defaults.</summary>
+    private void SanitizeTuning()
+    {
+        openingTitle ??= "";
+        openingTitleCharacterInterval = Tuning(openingTitleCharacterInterval, 0f, 0.22f, nameof(openingTitleCharacterInterval));
+        openingTitleDuration = Tuning(openingTitleDuration, 0f, 3.0f, nameof(openingTitleDuration));
+        openingFadeDuration = Tuning(openingFadeDuration, 0f, 1.0f, nameof(openingFadeDuration));
+        openingTitleFontSize = Tuning(openingTitleFontSize, 1f, 52f, nameof(openingTitleFontSize));
+        startDelay = Tuning(startDelay, 0f, 0.4f, nameof(startDelay));
+        betweenDialoguesDelay = Tuning(betweenDialoguesDelay, 0f, 0.15f, nameof(betweenDialoguesDelay));
+        crossFadeDuration = Tuning(crossFadeDuration, 0f, 0.8f, nameof(crossFadeDuration));
+        ruvaneSeatedSoundVolume = Tuning(ruvaneSeatedSoundVolume, 0f, 1f, nameof(ruvaneSeatedSoundVolume));
+    }
+
+    private static float Tuning(float value, float min, float fallback, string name)
+    {
+        if (float.IsFinite(value)) return MathF.Max(value, min);
+        DevLog.Warn($"TavoriGardenIntroSequence.{name} 不是有效数字，改用默认值 {fallback.ToString(CultureInfo.InvariantCulture)}。");
+        return fallback;
     }
 }

@@ -1,0 +1,380 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Ostrowen.Engine;
+using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Platform;
+using Ostrowen.Engine.Timing;
+using Ostrowen.Engine.UI;
+using Ostrowen.Game.Scripts.Tavori;
+
+namespace Ostrowen.Game.Scripts.UI;
+
+/// <summary>
+/// The palace chapter's title screen: an entrance on real time (background, two title layers,
+/// the Play button rising, the contact buttons popping in), Play to start the garden intro, and
+/// the way back to it after the credits. While it is shown the palace's objects take no taps.
+/// The first panel of a world is <see cref="Instance"/>; a later one removes its own object.
+/// </summary>
+public sealed class StartPanelController : Behaviour
+{
+    private const float MinDuration = 0.01f;
+    // Lets float sums of frame times land on a duration, so 48 frames of 1/60 s make 0.8 s.
+    private const float TimeEpsilon = 1e-5f;
+
+    private static readonly WorldLocal<StartPanelController?> CurrentInstance = new();
+
+    // 背景与标题
+    public CanvasGroup? background;
+    public Text?[]? titleTexts;
+    public CanvasGroup?[]? titleGroups;
+
+    // 按钮
+    public RectTransform? playButton;
+    public CanvasGroup? playButtonGroup;
+    public RectTransform?[]? contactButtons;
+    public CanvasGroup? panelGroup;
+    public SceneObject? startPanelRoot;
+    public SceneObject? contactRoot;
+
+    // 入场动画
+    public float bgFadeDuration = 0.6f;
+    public float titleFadeDuration = 0.8f;
+    public float titleStagger = 0.15f;
+    public float playRiseDuration = 0.5f;
+    public float playRiseDistance = 40f;
+    public float playDelay = 0.3f;
+    public float contactPopDuration = 0.35f;
+    public float contactStagger = 0.12f;
+
+    // 联系方式
+    public string?[]? contactUrls =
+    {
+        "https://www.bilibili.com/",
+        "https://www.xiaohongshu.com/",
+        "https://www.tiktok.com/",
+        "https://www.qq.com/",
+    };
+
+    // 开始游戏
+    public TavoriGardenIntroSequence? introSequence;
+    public string restartSceneName = "Tavori";
+
+    // 运行状态
+    public RoutineHandle? introCoroutine;
+    public Vector2 playTargetPosition;
+    public bool playPositionCached;
+    public bool inputLocked;
+
+    /// <summary>The panel of the loaded scene, or null once it has been destroyed.</summary>
+    public static StartPanelController? Instance
+    {
+        get => CurrentInstance.Value.IsAlive() ? CurrentInstance.Value : null;
+        private set => CurrentInstance.Value = value;
+    }
+
+    protected override void OnCreated()
+    {
+        var existing = Instance;
+        if (existing is not null && existing != this)
+        {
+            SceneObject.DestroyNow(Owner);
+            return;
+        }
+        Instance = this;
+        if (!startPanelRoot.IsAlive()) startPanelRoot = Owner;
+        if (!panelGroup.IsAlive()) panelGroup = GetComponent<CanvasGroup>();
+
+        SanitizeTuning();
+        EnsureTitleGroups();
+        CachePlayPosition();
+        EnsurePlayButtonGroup();
+        BindContactButtons();
+        InitializeHiddenState();
+    }
+
+    protected override void OnEnabled()
+    {
+        TavoriInteractionGate.SetAdditionalLock(true);
+        StartIntroAnimation();
+    }
+
+    protected override void OnDisabled() => TavoriInteractionGate.SetAdditionalLock(false);
+
+    protected override void OnDestroyed()
+    {
+        if (CurrentInstance.Value == this) CurrentInstance.Value = null;
+    }
+
+    /// <summary>Play: hides the panel and starts the garden intro; only the first press counts.</summary>
+    public void OnPlayClicked()
+    {
+        if (inputLocked) return;
+        inputLocked = true;
+        StartGame();
+    }
+
+    /// <summary>Back to the title screen: reloads the chapter's scene, which starts it afresh.</summary>
+    public void ShowStartScreen()
+    {
+        var scenes = World.Current.Scenes;
+        if (string.IsNullOrEmpty(restartSceneName) || !scenes.HasScene(restartSceneName))
+        {
+            DevLog.Warn("找不到要重新载入的场景: " + restartSceneName);
+            return;
+        }
+        scenes.LoadScene(restartSceneName);
+    }
+
+    private void StartGame()
+    {
+        var intro = introSequence.IsAlive()
+            ? introSequence
+            : World.Current.Scenes.FindFirst<TavoriGardenIntroSequence>(includeInactive: true);
+        if (intro is not null)
+        {
+            intro.ResetIntro();
+            intro.PlayFromStartButton();
+        }
+        if (contactRoot.IsAlive()) contactRoot!.SetActive(false);
+        // Hiding the panel's own object also gives back the gate's lock (OnDisabled).
+        if (startPanelRoot.IsAlive()) startPanelRoot!.SetActive(false);
+    }
+
+    private void InitializeHiddenState()
+    {
+        if (background.IsAlive()) background!.Alpha = 0f;
+        SetTitleAlpha(0f);
+
+        if (playButton.IsAlive()) playButton!.AnchoredPosition = playTargetPosition + new Vector2(0f, -playRiseDistance);
+        if (playButtonGroup.IsAlive())
+        {
+            playButtonGroup!.Alpha = 0f;
+            playButtonGroup.Interactable = false;
+            playButtonGroup.BlocksRaycasts = false;
+        }
+
+        if (contactButtons is not null)
+            foreach (var button in contactButtons)
+                SetContactState(button, 0f, 0f);
+    }
+
+    private void CachePlayPosition()
+    {
+        if (!playButton.IsAlive() || playPositionCached) return;
+        playTargetPosition = playButton!.AnchoredPosition;
+        playPositionCached = true;
+    }
+
+    private void StartIntroAnimation()
+    {
+        if (introCoroutine is not null) StopRoutine(introCoroutine);
+        introCoroutine = null;
+        var handle = StartRoutine(PlayIntroAnimationRoutine());
+        if (handle is { IsRunning: true }) introCoroutine = handle;
+    }
+
+    private IEnumerator PlayIntroAnimationRoutine()
+    {
+        InitializeHiddenState();
+
+        if (background.IsAlive()) yield return FadeCanvasGroup(background, 0f, 1f, bgFadeDuration);
+
+        int layers = titleGroups?.Length ?? 0;
+        for (int i = 0; i < layers; i++)
+        {
+            var group = GetTitleGroup(i);
+            if (group is null) continue;
+            yield return FadeCanvasGroup(group, 0f, 1f, titleFadeDuration);
+            if (i < layers - 1 && titleStagger > 0f) yield return Wait.RealSeconds(titleStagger);
+        }
+
+        if (playButton.IsAlive())
+        {
+            if (playDelay > 0f) yield return Wait.RealSeconds(playDelay);
+            yield return RiseAndFadePlay(playButton!.AnchoredPosition, playTargetPosition);
+        }
+
+        if (contactButtons is not null)
+        {
+            for (int i = 0; i < contactButtons.Length; i++)
+            {
+                var button = contactButtons[i];
+                if (!button.IsAlive()) continue;
+                yield return PopContactButton(button!, contactPopDuration);
+                if (i < contactButtons.Length - 1 && contactStagger > 0f) yield return Wait.RealSeconds(contactStagger);
+            }
+        }
+
+        introCoroutine = null;
+    }
+
+    /// <summary>A linear fade on real time; it lands exactly on <paramref name="to"/>.</summary>
+    private static IEnumerator FadeCanvasGroup(CanvasGroup? group, float from, float to, float duration)
+    {
+        if (!group.IsAlive()) yield break;
+        duration = AtLeast(duration, MinDuration);
+        float elapsed = 0f;
+        group!.Alpha = from;
+        while (elapsed < duration - TimeEpsilon)
+        {
+            yield return null;
+            elapsed += GameTime.RealDelta;
+            if (!group.IsAlive()) yield break;
+            group.Alpha = from + (to - from) * Math.Clamp(elapsed / duration, 0f, 1f);
+        }
+        group.Alpha = to;
+    }
+
+    /// <summary>Moves the Play button up into place while fading it in; it takes taps only once there.</summary>
+    private IEnumerator RiseAndFadePlay(Vector2 from, Vector2 to)
+    {
+        float duration = AtLeast(playRiseDuration, MinDuration);
+        float elapsed = 0f;
+        while (elapsed < duration - TimeEpsilon)
+        {
+            yield return null;
+            elapsed += GameTime.RealDelta;
+            float e = SmoothStep(elapsed / duration);
+            if (playButton.IsAlive()) playButton!.AnchoredPosition = from + (to - from) * e;
+            if (playButtonGroup.IsAlive()) playButtonGroup!.Alpha = e;
+        }
+        if (playButton.IsAlive()) playButton!.AnchoredPosition = to;
+        if (playButtonGroup.IsAlive())
+        {
+            playButtonGroup!.Alpha = 1f;
+            playButtonGroup.Interactable = true;
+            playButtonGroup.BlocksRaycasts = true;
+        }
+    }
+
+    /// <summary>Grows a contact button from nothing with a slight overshoot; it takes taps only once settled.</summary>
+    private IEnumerator PopContactButton(RectTransform? target, float duration)
+    {
+        if (!target.IsAlive()) yield break;
+        var group = ContactGroup(target!);
+        group.Interactable = false;
+        group.BlocksRaycasts = false;
+        duration = AtLeast(duration, MinDuration);
+
+        float elapsed = 0f;
+        while (elapsed < duration - TimeEpsilon)
+        {
+            yield return null;
+            elapsed += GameTime.RealDelta;
+            if (!target.IsAlive()) yield break;
+            float t = Math.Clamp(elapsed / duration, 0f, 1f);
+            float scale = MathF.Max(0f, t * t * (3f - 2f * t) + 0.12f * MathF.Sin(MathF.PI * t));
+            target!.Transform.LocalScale = new Vector3(scale);
+            group.Alpha = t;
+        }
+        SetContactState(target, 1f, 1f);
+    }
+
+    private void EnsureTitleGroups()
+    {
+        if (titleTexts is null) return;
+        if (titleGroups is null || titleGroups.Length != titleTexts.Length)
+        {
+            var resized = new CanvasGroup?[titleTexts.Length];
+            if (titleGroups is not null) Array.Copy(titleGroups, resized, Math.Min(titleGroups.Length, resized.Length));
+            titleGroups = resized;
+        }
+        for (int i = 0; i < titleTexts.Length; i++)
+        {
+            if (titleGroups[i].IsAlive() || !titleTexts[i].IsAlive()) continue;
+            var owner = titleTexts[i]!.Owner;
+            titleGroups[i] = owner.GetComponent<CanvasGroup>() ?? owner.AddComponent<CanvasGroup>();
+        }
+    }
+
+    private void EnsurePlayButtonGroup()
+    {
+        if (!playButton.IsAlive() || playButtonGroup.IsAlive()) return;
+        playButtonGroup = playButton!.GetComponent<CanvasGroup>() ?? playButton.AddComponent<CanvasGroup>();
+    }
+
+    private void BindContactButtons()
+    {
+        if (contactButtons is null) return;
+        for (int i = 0; i < contactButtons.Length; i++)
+        {
+            var button = contactButtons[i].IsAlive() ? contactButtons[i]!.GetComponent<Button>() : null;
+            if (button is null) continue;
+            int index = i;
+            button.OnClick.AddListener(() => OpenUrl(GetUrl(index)));
+        }
+    }
+
+    private string? GetUrl(int index) =>
+        contactUrls is not null && index >= 0 && index < contactUrls.Length ? contactUrls[index] : null;
+
+    /// <summary>Opens a web address in the browser; anything but an absolute http or https address is refused.</summary>
+    private static void OpenUrl(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url)) return;
+        if (!Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri) ||
+            (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            DevLog.Warn("联系链接不是 http 或 https 地址，已忽略: " + url);
+            return;
+        }
+        World.Current.Platform.OpenUrl(uri.AbsoluteUri);
+    }
+
+    private void SetTitleAlpha(float alpha)
+    {
+        if (titleGroups is null) return;
+        foreach (var group in titleGroups)
+            if (group.IsAlive()) group!.Alpha = alpha;
+    }
+
+    /// <summary>Scale and alpha of a contact button; it takes taps only when fully shown.</summary>
+    private static void SetContactState(RectTransform? button, float scale, float alpha)
+    {
+        if (!button.IsAlive()) return;
+        button!.Transform.LocalScale = new Vector3(scale);
+        var group = ContactGroup(button);
+        group.Alpha = alpha;
+        bool shown = alpha >= 1f;
+        group.Interactable = shown;
+        group.BlocksRaycasts = shown;
+    }
+
+    private static CanvasGroup ContactGroup(RectTransform button) =>
+        button.GetComponent<CanvasGroup>() ?? button.AddComponent<CanvasGroup>();
+
+    private CanvasGroup? GetTitleGroup(int index)
+    {
+        if (titleGroups is null || index < 0 || index >= titleGroups.Length) return null;
+        return titleGroups[index].IsAlive() ? titleGroups[index] : null;
+    }
+
+    private static float SmoothStep(float value)
+    {
+        float v = Math.Clamp(value, 0f, 1f);
+        return v * v * (3f - 2f * v);
+    }
+
+    private static float AtLeast(float value, float min) => float.IsFinite(value) ? MathF.Max(value, min) : min;
+
+    /// <summary>Scene values the entrance cannot use are reported and replaced by the defaults.</summary>
+    private void SanitizeTuning()
+    {
+        bgFadeDuration = Tuning(bgFadeDuration, MinDuration, 0.6f, nameof(bgFadeDuration));
+        titleFadeDuration = Tuning(titleFadeDuration, MinDuration, 0.8f, nameof(titleFadeDuration));
+        titleStagger = Tuning(titleStagger, 0f, 0.15f, nameof(titleStagger));
+        playRiseDuration = Tuning(playRiseDuration, MinDuration, 0.5f, nameof(playRiseDuration));
+        playRiseDistance = Tuning(playRiseDistance, 0f, 40f, nameof(playRiseDistance));
+        playDelay = Tuning(playDelay, 0f, 0.3f, nameof(playDelay));
+        contactPopDuration = Tuning(contactPopDuration, MinDuration, 0.35f, nameof(contactPopDuration));
+        contactStagger = Tuning(contactStagger, 0f, 0.12f, nameof(contactStagger));
+    }
+
+    private static float Tuning(float value, float min, float fallback, string name)
+    {
+        if (float.IsFinite(value)) return MathF.Max(value, min);
+        DevLog.Warn($"StartPanelController.{name} 不是有效数字，改用默认值 {fallback.ToString(CultureInfo.InvariantCulture)}。");
+        return fallback;
+    }
+}
