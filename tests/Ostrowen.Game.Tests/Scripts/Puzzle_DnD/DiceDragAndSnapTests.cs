@@ -1,3 +1,4 @@
+using Ostrowen.Engine.Platform;
 using System.Numerics;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Rendering;
@@ -46,7 +47,9 @@ public class DiceDragAndSnapTests
         f.Press();
         f.Host.PointerMove(f.DieOnScreen + new Vector2(dx, dy));
 
-        var expected = Rotations.AngleAxis(dy * dice.dragSpeed, Vector3.UnitX) * Rotations.AngleAxis(-dx * dice.dragSpeed, Vector3.UnitY) * start;
+        // The pointer axes count 0.1 per pixel, on the desktop and in the test host alike.
+        float ax = dx * InputFrame.AxisUnitsPerPixel, ay = dy * InputFrame.AxisUnitsPerPixel;
+        var expected = Rotations.AngleAxis(ay * dice.dragSpeed, Vector3.UnitX) * Rotations.AngleAxis(-ax * dice.dragSpeed, Vector3.UnitY) * start;
         SameRotation(expected, f.Die.Transform.Rotation, 0.01f);
         // The near side follows the pointer.
         var moved = Shown(f, front);
