@@ -50,8 +50,8 @@ public class DoorWallSceneFileTests
                         Sprite: Sprites/LivingRoom/door_open
                         SortingOrder: 10
                       - type: BoxCollider2D
-                        Offset: [0.55, 0]
-                        Size: [3.1, 6.8]
+                        Offset: [0.62, 0]
+                        Size: [3.1, 7.4]
                       - type: DoorVoidFocusController
                         requiredItemID: 手电筒
                         voidRoot: Room/Void
@@ -59,7 +59,7 @@ public class DoorWallSceneFileTests
                         finalDoorRoot: Room/Void/FinalDoor
                         roomNavigationButtons: Canvas/ButtonLR
                   - name: DoorSocket
-                    position: [-1.75, 0.3]
+                    position: [-3.2, 1.58]
                     components:
                       - type: SpriteRenderer
                         Sprite: Sprites/LivingRoom/door_socket
@@ -240,15 +240,17 @@ public class DoorWallSceneFileTests
 
               - name: Void
                 active: false
-                components:
-                  - type: SpriteRenderer
-                    Sprite: Sprites/LivingRoom/flash_white
-                    Color: "#000000"
-                    SortingLayer: Foreground
-                    SortingOrder: 100
-                  - type: BoxCollider2D
-                    Size: [19.2, 10.8]
                 children:
+                  - name: Backdrop
+                    scale: [30, 16.875]
+                    components:
+                      - type: SpriteRenderer
+                        Sprite: Sprites/LivingRoom/flash_white
+                        Color: "#000000"
+                        SortingLayer: Foreground
+                        SortingOrder: 100
+                      - type: BoxCollider2D
+                        Size: [0.64, 0.64]
                   - name: Corridor1
                     active: false
                     components:
@@ -278,7 +280,8 @@ public class DoorWallSceneFileTests
                         SortingLayer: Foreground
                         SortingOrder: 102
                       - type: BoxCollider2D
-                        Size: [4.4, 7.8]
+                        Offset: [0, 0.4]
+                        Size: [7.2, 8.6]
                       - type: InteractableObject
                         OnClick:
                           - call: Room/ScareEffect.SetActive
@@ -476,12 +479,12 @@ public class DoorWallSceneFileTests
         Assert.True(game.Object("Room/Void/Corridor1").ActiveSelf);
         Assert.False(game.Object("Canvas/ButtonLR").ActiveSelf);
 
-        for (int i = 0; i < 3; i++) game.TapWorld(new Vector2(-6f, 3f));
+        for (int i = 0; i < 3; i++) game.TapWorld(new Vector2(-7.5f, 3f));
         Assert.True(game.Object("Room/Void/FinalDoor").ActiveSelf);
         game.PressKey(Key.Escape);
         Assert.True(game.Object("Room/Void/Corridor3").ActiveSelf);
         Assert.False(game.Platform.QuitRequested);
-        game.TapWorld(new Vector2(-6f, 3f));
+        game.TapWorld(new Vector2(-7.5f, 3f));
 
         game.Tap("Room/Void/FinalDoor");
         Assert.True(game.StepUntil(() => game.Object("Canvas/ChapterCard").ActiveSelf, 5f));
