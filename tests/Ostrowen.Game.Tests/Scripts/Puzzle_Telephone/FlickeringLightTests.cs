@@ -14,6 +14,7 @@ public class FlickeringLightTests
     [InlineData(3, 6, 0.7f, 1.05f)]
     [InlineData(1, 1, 0f, 0.3f)]
     [InlineData(0, 0, 1f, 1f)]
+    [InlineData(5, 2, 0.7f, 1.05f)]
     public void The_lamp_flickers_within_its_range_then_breathes_within_its_own(int minFlickers, int maxFlickers, float minPercent, float maxPercent)
     {
         var host = new TestHost();
@@ -40,7 +41,7 @@ public class FlickeringLightTests
             host.Frames();
             Assert.True(++frames < 120, "the intro never ended");
         }
-        Assert.InRange(flickers, minFlickers, maxFlickers);
+        Assert.InRange(flickers, minFlickers, Math.Max(minFlickers, maxFlickers)); // a range set upside down means its lower end
 
         float low = MathF.Max(0f, (minPercent - 0.04f) * Base), high = (maxPercent + 0.04f) * Base;
         float seen = float.MaxValue, brightest = 0f;

@@ -193,6 +193,25 @@ public class LetterWallSequenceTests
         Assert.False(w.Sequence.IsPlaying);
     }
 
+    [Fact]
+    public void Hiding_the_looping_wall_leaves_alone_what_others_have_hidden()
+    {
+        var w = new Room();
+        w.Sequence.PlaySequence();
+        w.Run(9f);
+        w.Navigation.ShowWall(0);
+        w.Navigation.ShowWall(1);
+        w.Run(1f);
+        w.Arrows.SetActive(false); // as a close-up hides the arrows
+        w.PhoneCollider.Enabled = false;
+
+        w.Navigation.ShowWall(0);
+
+        Assert.False(w.Arrows.ActiveSelf);
+        Assert.False(w.PhoneCollider.Enabled);
+        Assert.False(w.Blocker.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("FIRE", 6, "F|FI|FIR|FIRE", 6.5f)]
     [InlineData("", 2, "", 2.5f)]

@@ -178,6 +178,15 @@ public class MainMenuControllerTests
     }
 
     [Fact]
+    public void A_menu_that_goes_away_open_does_not_leave_the_game_paused()
+    {
+        var s = new Stage(timeScale: 0.5f);
+        SceneObject.Destroy(s.Menu.Owner);
+        s.Host.Frames();
+        Assert.Equal(0.5f, GameTime.Scale);
+    }
+
+    [Fact]
     public void Without_the_entrance_the_menu_shows_its_elements_as_the_scene_left_them()
     {
         var s = new Stage(m => m.playIntroAnimation = false);
