@@ -45,6 +45,7 @@ public class WindowTests
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain("Post-processing is off", run.Errors);
+        Assert.DoesNotContain("is unavailable", run.Errors); // the scene's ink line built its shader too
         using var image = new Screenshot(shot);
         // The title bar reaches the top corners and the background the bottom ones; both go dark.
         foreach (var (x, y) in new[] { (4f, 715f), (1275f, 715f), (4f, 4f), (1275f, 4f) })

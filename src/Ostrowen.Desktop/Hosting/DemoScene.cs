@@ -19,7 +19,7 @@ public static class DemoScene
 {
     public const string Name = "Demo";
 
-    /// <summary>The demo under a strong vignette: dark corners, the middle untouched.</summary>
+    /// <summary>The demo under a strong vignette (dark corners, the middle untouched), with a line of ink.</summary>
     public const string VignetteName = "DemoVignette";
 
     /// <summary>The demo with every post-processing effect on and a line of ink, to look at.</summary>
@@ -48,7 +48,7 @@ public static class DemoScene
         world.Scenes.Register(Name, scene => Build(scene));
         world.Scenes.Register(VignetteName, scene =>
         {
-            Build(scene);
+            InkLine(Build(scene));
             var v = Volume().Add<VignetteSettings>();
             v.Intensity = 1f;
             v.Smoothness = 0.5f;
