@@ -36,6 +36,27 @@ public class WindowTests
     }
 
     [WindowFact]
+    public void A_strong_vignette_darkens_the_corners_of_the_screenshot_and_leaves_the_centre()
+    {
+        var dir = DesktopRun.NewTempDir();
+        var shot = Path.Combine(dir, "vignette.png");
+
+        var run = DesktopRun.InVirtualScreen("--scene", DemoScene.VignetteName, "--frames", "5", "--screenshot", shot, "--mute");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("Post-processing is off", run.Errors);
+        Assert.DoesNotContain("is unavailable", run.Errors); // the scene's ink line built its shader too
+        using var image = new Screenshot(shot);
+        // The title bar reaches the top corners and the background the bottom ones; both go dark.
+        foreach (var (x, y) in new[] { (4f, 715f), (1275f, 715f), (4f, 4f), (1275f, 4f) })
+        {
+            var c = image.AtGamePoint(x, y);
+            Assert.True(c.Red < 8 && c.Green < 8 && c.Blue < 8, $"corner ({x}, {y}): {c}");
+        }
+        Assert.True(Screenshot.Near(image.AtGamePoint(640, 360), DemoScene.LampOff), $"centre: {image.AtGamePoint(640, 360)}");
+    }
+
+    [WindowFact]
     public void Scripted_taps_reach_the_ui_the_world_and_the_developer_menu()
     {
         var dir = DesktopRun.NewTempDir();

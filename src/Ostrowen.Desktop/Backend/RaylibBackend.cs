@@ -86,6 +86,7 @@ public sealed class RaylibBackend : IDesktopBackend
         _audio = null;
         if (_window)
         {
+            _graphics?.Release();
             Raylib.CloseWindow();
             _window = false;
         }

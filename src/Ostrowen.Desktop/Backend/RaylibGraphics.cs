@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ostrowen.Desktop.Rendering;
 using Ostrowen.Engine;
+using Ostrowen.Engine.Effects;
+using Material = Ostrowen.Engine.Rendering.Material;
 using Raylib_cs;
 using EngineColor = Ostrowen.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
@@ -13,8 +15,13 @@ namespace Ostrowen.Desktop.Backend;
 /// </summary>
 internal sealed unsafe class RaylibGraphics : IGraphics
 {
+    private readonly RaylibPostProcess _post = new();
+    private readonly RaylibMaterialPrograms _materials = new();
     private BlendKind _blend;
     private int _height;
+    private RlColor _clear;
+    private bool _inPostProcess;
+    private bool _materialOn;
 
     public int Width => Raylib.GetRenderWidth();
     public int Height => Raylib.GetRenderHeight();
@@ -22,8 +29,9 @@ internal sealed unsafe class RaylibGraphics : IGraphics
     public void BeginFrame(EngineColor clear)
     {
         _height = Raylib.GetScreenHeight();
+        _clear = ToRaylib(clear with { A = 1 });
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToRaylib(clear with { A = 1 }));
+        Raylib.ClearBackground(_clear);
         Rlgl.DisableBackfaceCulling(); // mirrored sprites turn their quads around
         _blend = BlendKind.Alpha;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -117,6 +125,50 @@ internal sealed unsafe class RaylibGraphics : IGraphics
     public void FillRect(Rect pixels, EngineColor color)
     {
         Raylib.DrawRectangleRec(new Rectangle(pixels.X, _height - pixels.YMax, pixels.Width, pixels.Height), ToRaylib(color));
+    }
+
+    public void StrokeRoundedRect(Rect pixels, float radius, float width, EngineColor color)
+    {
+        float shorter = MathF.Min(pixels.Width, pixels.Height);
+        if (shorter <= 0 || width <= 0) return;
+        // Raylib gives the corner radius as a fraction of half the shorter side and strokes outward.
+        float roundness = Math.Clamp(2f * radius / shorter, 0f, 1f);
+        Raylib.DrawRectangleRoundedLinesEx(new Rectangle(pixels.X, _height - pixels.YMax, pixels.Width, pixels.Height),
+            roundness, 0, width, ToRaylib(color));
+    }
+
+    public void BeginMaterial(MaterialShader shader, Material material, Rect area, float seconds)
+    {
+        EndMaterial();
+        _materialOn = _materials.Begin(shader, material, area, seconds); // an unbuilt shader draws as usual
+    }
+
+    public void EndMaterial()
+    {
+        if (!_materialOn) return;
+        _materials.End();
+        _materialOn = false;
+    }
+
+    public bool BeginPostProcess()
+    {
+        if (_inPostProcess) return true;
+        _inPostProcess = _post.Begin(Width, Height, _clear);
+        return _inPostProcess;
+    }
+
+    public void EndPostProcess(in PostProcessValues values, Rect area, float seconds)
+    {
+        if (!_inPostProcess) return;
+        _inPostProcess = false;
+        _post.End(values, area, seconds);
+    }
+
+    /// <summary>Frees the shaders and the off-screen picture, while the window still exists.</summary>
+    public void Release()
+    {
+        _post.Release();
+        _materials.Release();
     }
 
     private Matrix4x4 _saved2DModelview, _saved2DProjection;

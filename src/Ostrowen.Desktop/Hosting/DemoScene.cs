@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ostrowen.Engine;
 using Ostrowen.Engine.Assets;
+using Ostrowen.Engine.Effects;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Physics;
 using Ostrowen.Engine.Rendering;
@@ -17,6 +18,12 @@ namespace Ostrowen.Desktop.Hosting;
 public static class DemoScene
 {
     public const string Name = "Demo";
+
+    /// <summary>The demo under a strong vignette (dark corners, the middle untouched), with a line of ink.</summary>
+    public const string VignetteName = "DemoVignette";
+
+    /// <summary>The demo with every post-processing effect on and a line of ink, to look at.</summary>
+    public const string EffectsName = "DemoEffects";
 
     /// <summary>Colours the window tests look for.</summary>
     public static readonly Color Panel = new(0.10f, 0.20f, 0.45f);
@@ -36,12 +43,55 @@ public static class DemoScene
     public const string LampOffText = "开灯";
     public const string LampOnText = "灯亮了";
 
-    public static void Register(World world) => world.Scenes.Register(Name, Build);
+    public static void Register(World world)
+    {
+        world.Scenes.Register(Name, scene => Build(scene));
+        world.Scenes.Register(VignetteName, scene =>
+        {
+            InkLine(Build(scene));
+            var v = Volume().Add<VignetteSettings>();
+            v.Intensity = 1f;
+            v.Smoothness = 0.5f;
+        });
+        world.Scenes.Register(EffectsName, scene =>
+        {
+            var canvas = Build(scene);
+            var p = Volume();
+            var v = p.Add<VignetteSettings>();
+            v.Intensity = 0.45f;
+            v.Smoothness = 0.45f;
+            p.Add<BloomSettings>().Intensity = 2.5f;
+            var c = p.Add<ColorAdjustmentsSettings>();
+            c.PostExposure = 0.3f;
+            c.Saturation = -35f;
+            p.Add<ChromaticAberrationSettings>().Intensity = 0.5f;
+            p.Add<FilmGrainSettings>().Intensity = 0.35f;
+            var l = p.Add<LensDistortionSettings>();
+            l.Intensity = 0.3f;
+            l.Scale = 1.05f;
+            InkLine(canvas);
+        });
+    }
 
-    private static void Build(Scene scene)
+    private static Transform Build(Scene scene)
     {
         BuildWorld();
-        BuildUi();
+        return BuildUi();
+    }
+
+    private static PostProcessProfile Volume() => new SceneObject("Post-processing").AddComponent<PostProcessVolume>().Profile;
+
+    /// <summary>A line of text half flooded with ink, as the palace ending draws it.</summary>
+    private static void InkLine(Transform canvas)
+    {
+        var line = Ui("InkLine", canvas, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-30, 30), new Vector2(700, 110));
+        var text = line.AddComponent<EngineText>();
+        text.Content = "恭喜小主，已有两月身孕";
+        text.FontSize = 56;
+        text.Alignment = TextAnchor.MiddleRight;
+        var ink = new Material("Ink");
+        ink.SetFloat("_Progress", 0.55f);
+        text.Material = ink;
     }
 
     private static void BuildWorld()
@@ -156,7 +206,7 @@ public static class DemoScene
         return mesh;
     }
 
-    private static void BuildUi()
+    private static Transform BuildUi()
     {
         var canvas = Ui("Canvas", null);
         canvas.AddComponent<Canvas>();
@@ -198,6 +248,7 @@ public static class DemoScene
         lineText.FontSize = 32;
         lineText.Alignment = TextAnchor.UpperLeft;
         line.AddComponent<Typewriter>();
+        return canvas.Transform;
     }
 
     private static SceneObject Ui(string name, Transform? parent) => Ui(name, parent, Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);

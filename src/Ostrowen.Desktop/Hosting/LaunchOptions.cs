@@ -8,7 +8,8 @@ public sealed class LaunchOptions
     public const string Usage = """
         Usage: Ostrowen.Desktop [options]
 
-          --scene NAME           start in this scene instead of the first one
+          --scene NAME           start in this scene instead of the first one (the demo:
+                                 Demo; DemoVignette and DemoEffects under post-processing)
           --frames N             run N frames, then exit 0 (after --screenshot, if given)
           --screenshot FILE      save a PNG of frame N (with --frames; default 60 frames)
           --script FILE          play a script of taps and expectations, then exit
@@ -19,7 +20,8 @@ public sealed class LaunchOptions
                                  against a plain Raylib loop drawing as many textures
           --help                 show this text
 
-        Keys: F11 or Alt+Enter full screen, F1 developer menu, Escape back.
+        Keys: F11 or Alt+Enter full screen, F1 developer menu, Escape back,
+              hold Tab to outline what can be tapped.
         """;
 
     public string? Scene { get; private set; }

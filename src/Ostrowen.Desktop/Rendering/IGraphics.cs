@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ostrowen.Engine;
+using Ostrowen.Engine.Effects;
 using Ostrowen.Engine.Rendering;
 
 namespace Ostrowen.Desktop.Rendering;
@@ -48,6 +49,33 @@ public interface IGraphics
     void DrawRotated(GpuTexture texture, Rect source, Vector2 pivot, Vector2 size, Vector2 pivotOffset, float degrees, Color color);
 
     void FillRect(Rect pixels, Color color);
+
+    /// <summary>
+    /// A line <paramref name="width"/> pixels wide just outside the rectangle, round at the corners
+    /// with <paramref name="radius"/> (the rectangle's own corner radius, capped at half its shorter side).
+    /// </summary>
+    void StrokeRoundedRect(Rect pixels, float radius, float width, Color color);
+
+    /// <summary>
+    /// Draws what follows through a material's shader until <see cref="EndMaterial"/>; the shader's
+    /// effect spans <paramref name="area"/> (pixels, y up) and may move with <paramref name="seconds"/>
+    /// of real time. A shader the device cannot build draws as usual.
+    /// </summary>
+    void BeginMaterial(MaterialShader shader, Material material, Rect area, float seconds);
+
+    void EndMaterial();
+
+    /// <summary>
+    /// Sends what is drawn next this frame into an off-screen picture of the window's size, cleared
+    /// as the frame was; false, changing nothing, when the device cannot post-process.
+    /// </summary>
+    bool BeginPostProcess();
+
+    /// <summary>
+    /// Draws the off-screen picture onto the window through the post-processing shader: the effects
+    /// act inside <paramref name="area"/> (the camera's viewport, pixels, y up), the rest passes unchanged.
+    /// </summary>
+    void EndPostProcess(in PostProcessValues values, Rect area, float seconds);
 
     /// <summary>
     /// Starts a pass of triangles in 3D: the view and projection are the camera's

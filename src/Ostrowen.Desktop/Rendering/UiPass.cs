@@ -1,12 +1,16 @@
 using System.Numerics;
 using Ostrowen.Engine;
 using Ostrowen.Engine.Rendering;
+using Ostrowen.Engine.Timing;
 using Ostrowen.Engine.UI;
 using EngineText = Ostrowen.Engine.UI.Text;
 
 namespace Ostrowen.Desktop.Rendering;
 
-/// <summary>Draws the canvases: images stretched or filled into their rectangles, texts line by line.</summary>
+/// <summary>
+/// Draws the canvases: images stretched or filled into their rectangles, texts line by line; a
+/// graphic whose material names a known shader is drawn through it.
+/// </summary>
 public sealed class UiPass
 {
     private readonly IGraphics _graphics;
@@ -28,12 +32,41 @@ public sealed class UiPass
         for (int i = 0; i < _items.Count; i++)
         {
             var item = _items[i];
+            var shader = MaterialShaders.For(item.Graphic.Material);
+            if (shader is not null)
+                _graphics.BeginMaterial(shader, item.Graphic.Material!, MaterialArea(item), GameTime.RealNow);
             switch (item.Graphic)
             {
                 case Image image: DrawImage(image, item); break;
                 case EngineText text: DrawText(text, item); break;
             }
+            if (shader is not null) _graphics.EndMaterial();
         }
+    }
+
+    /// <summary>
+    /// Where a material's effect spans: the rectangle of an image, the block of all the lines of a
+    /// text (shown yet or not, so the effect stays put while the text types itself out).
+    /// </summary>
+    private Rect MaterialArea(in UiDrawItem item)
+    {
+        if (item.Graphic is not EngineText text) return item.ScreenRect;
+        var lines = text.Lines;
+        if (lines.Count == 0) return item.ScreenRect;
+        var scale = item.Scale;
+        var origin = item.ScreenRect.Min;
+        float lineHeight = _text.Fonts.LineHeight * text.FontSize * scale.Y;
+        float xMin = float.MaxValue, xMax = float.MinValue, yMin = float.MaxValue, yMax = float.MinValue;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            float left = origin.X + line.Offset.X * scale.X, top = origin.Y + line.Offset.Y * scale.Y;
+            xMin = MathF.Min(xMin, left);
+            xMax = MathF.Max(xMax, left + line.Width * scale.X);
+            yMax = MathF.Max(yMax, top);
+            yMin = MathF.Min(yMin, top - lineHeight);
+        }
+        return xMax > xMin ? Rect.FromMinMax(new Vector2(xMin, yMin), new Vector2(xMax, yMax)) : item.ScreenRect;
     }
 
     private void DrawImage(Image image, in UiDrawItem item)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ostrowen.Engine;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Rendering;
+using Ostrowen.Engine.Timing;
 
 namespace Ostrowen.Desktop.Rendering;
 
@@ -66,7 +67,7 @@ public sealed class WorldPass
             if (_in3D) { _graphics.End3D(); _in3D = false; }
             switch (c)
             {
-                case SpriteRenderer sprite: DrawSprite(sprite); break;
+                case SpriteRenderer sprite: DrawSpriteWithMaterial(sprite); break;
                 case TextLabel label: DrawLabel(label); break;
                 case Light2D light: DrawLight(light); break;
             }
@@ -81,6 +82,31 @@ public sealed class WorldPass
         var v = Vector4.Transform(new Vector4(p, 1f), m);
         if (!_orthographic && v.W > 1e-6f) return new Vector2(v.X / v.W, v.Y / v.W);
         return new Vector2(v.X, v.Y);
+    }
+
+    private void DrawSpriteWithMaterial(SpriteRenderer r)
+    {
+        var shader = MaterialShaders.For(r.Material);
+        if (shader is null || r.Sprite is null)
+        {
+            DrawSprite(r);
+            return;
+        }
+        _graphics.BeginMaterial(shader, r.Material!, ScreenBox(r), GameTime.RealNow);
+        DrawSprite(r);
+        _graphics.EndMaterial();
+    }
+
+    /// <summary>The screen rectangle around the sprite's quad, for a material shader's effect.</summary>
+    private Rect ScreenBox(SpriteRenderer r)
+    {
+        var local = r.LocalRect;
+        var m = r.Transform.LocalToWorld * _worldToPixels;
+        var a = ToPixels(new Vector3(local.XMin, local.YMin, 0), m);
+        var b = ToPixels(new Vector3(local.XMax, local.YMin, 0), m);
+        var c = ToPixels(new Vector3(local.XMax, local.YMax, 0), m);
+        var d = ToPixels(new Vector3(local.XMin, local.YMax, 0), m);
+        return Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 
     private void DrawSprite(SpriteRenderer r)

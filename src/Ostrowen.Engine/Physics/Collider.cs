@@ -16,9 +16,17 @@ public abstract class Collider : Behaviour
     public static List<Collider> AllColliders(bool includeInactive)
     {
         var list = new List<Collider>();
-        var collector = new Collector(list);
-        SceneWalk.Walk(ref collector, includeInactive);
+        AllColliders(list, includeInactive);
         return list;
+    }
+
+    /// <summary>As <see cref="AllColliders(bool)"/>, into a list of the caller's (cleared first), so a per-frame caller allocates nothing.</summary>
+    public static void AllColliders(List<Collider> into, bool includeInactive)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        var collector = new Collector(into);
+        SceneWalk.Walk(ref collector, includeInactive);
     }
 
     private readonly struct Collector(List<Collider> into) : IComponentVisitor

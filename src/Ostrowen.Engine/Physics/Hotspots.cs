@@ -19,8 +19,7 @@ public static class Hotspots
         var cam = Camera.Main;
         if (cam is null) return;
         var colliders = Scratch.Value;
-        colliders.Clear();
-        colliders.AddRange(Collider.AllColliders(includeInactive: false));
+        Collider.AllColliders(colliders, includeInactive: false);
         foreach (var c in colliders)
         {
             if (!c.IsActiveAndEnabled || !PointerHandlers.Any(c.Owner)) continue;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ostrowen.Desktop.Rendering;
 using Ostrowen.Engine;
+using Ostrowen.Engine.Effects;
 using Ostrowen.Engine.Rendering;
 
 namespace Ostrowen.Desktop.Tests.Rendering;
@@ -8,18 +9,38 @@ namespace Ostrowen.Desktop.Tests.Rendering;
 /// <summary>A graphics device that draws nothing and writes down every call.</summary>
 internal sealed class RecordingGraphics(int width = 1920, int height = 1080) : IGraphics
 {
-    /// <summary>One textured quad as it would land: corners (bl, br, tr, tl) in pixels, y up, and the texture pixel at each.</summary>
-    public sealed record Quad(uint Texture, Vector2[] Corners, Vector2[] TexturePixels, Color Color, BlendKind Blend, bool Rotated);
+    /// <summary>
+    /// One textured quad as it would land: corners (bl, br, tr, tl) in pixels, y up, and the texture
+    /// pixel at each; <see cref="Shader"/> names the material shader it went through, if any, and
+    /// <see cref="Offscreen"/> tells whether it was drawn inside a post-processing pass.
+    /// </summary>
+    public sealed record Quad(uint Texture, Vector2[] Corners, Vector2[] TexturePixels, Color Color, BlendKind Blend, bool Rotated,
+        string? Shader = null, bool Offscreen = false);
+
+    public sealed record MaterialUse(MaterialShader Shader, Material Material, Rect Area);
 
     public readonly List<Quad> Quads = new();
     public readonly List<(Rect Rect, Color Color)> Fills = new();
+    public readonly List<(Rect Rect, float Radius, float Width, Color Color)> Strokes = new();
+    /// <summary>The kinds of drawing in the order they came: "quad", "fill", "stroke".</summary>
+    public readonly List<string> Calls = new();
     public readonly List<Rect?> Clips = new();
     public readonly List<(uint Id, int Width, int Height, byte[] Pixels, bool Point)> Created = new();
     public readonly List<(uint Id, int X, int Y, int W, int H)> Updates = new();
     public readonly List<(uint Id, bool Point)> Filters = new();
+    public readonly List<MaterialUse> Materials = new();
+    /// <summary>The post-processing passes of the frame, as handed to the device.</summary>
+    public readonly List<(PostProcessValues Values, Rect Area)> PostPasses = new();
+    public int PostProcessRequests;
+    /// <summary>Whether <see cref="BeginPostProcess"/> succeeds, as on a device whose shader builds.</summary>
+    public bool CanPostProcess = true;
     public int Triangles;
     private BlendKind _blend;
+    private MaterialShader? _shader;
     private uint _nextId = 1;
+
+    /// <summary>Whether a post-processing pass is open, collecting what is drawn.</summary>
+    public bool InPostProcess { get; private set; }
 
     public int Width => width;
     public int Height => height;
@@ -29,6 +50,11 @@ internal sealed class RecordingGraphics(int width = 1920, int height = 1080) : I
         Quads.Clear();
         Fills.Clear();
         Clips.Clear();
+        Strokes.Clear();
+        Materials.Clear();
+        PostPasses.Clear();
+        PostProcessRequests = 0;
+        Calls.Clear();
         Triangles = 0;
     }
 
@@ -50,10 +76,13 @@ internal sealed class RecordingGraphics(int width = 1920, int height = 1080) : I
     public void SetPointFilter(GpuTexture texture, bool point) => Filters.Add((texture.Id, point));
     public void DestroyTexture(GpuTexture texture) { }
 
-    public void DrawQuad(GpuTexture texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Rect s, Color color) =>
+    public void DrawQuad(GpuTexture texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Rect s, Color color)
+    {
+        Calls.Add("quad");
         Quads.Add(new Quad(texture.Id, new[] { bl, br, tr, tl },
             new[] { new Vector2(s.X, s.YMax), new Vector2(s.XMax, s.YMax), new Vector2(s.XMax, s.Y), new Vector2(s.X, s.Y) },
-            color, _blend, false));
+            color, _blend, false, _shader?.Name, InPostProcess));
+    }
 
     public void DrawRotated(GpuTexture texture, Rect source, Vector2 pivot, Vector2 size, Vector2 pivotOffset, float degrees, Color color)
     {
@@ -64,12 +93,44 @@ internal sealed class RecordingGraphics(int width = 1920, int height = 1080) : I
             return pivot + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
         }
         var s = source;
+        Calls.Add("quad");
         Quads.Add(new Quad(texture.Id, new[] { Place(0, 0), Place(size.X, 0), Place(size.X, size.Y), Place(0, size.Y) },
             new[] { new Vector2(s.X, s.YMax), new Vector2(s.XMax, s.YMax), new Vector2(s.XMax, s.Y), new Vector2(s.X, s.Y) },
-            color, _blend, true));
+            color, _blend, true, _shader?.Name, InPostProcess));
     }
 
-    public void FillRect(Rect pixels, Color color) => Fills.Add((pixels, color));
+    public void FillRect(Rect pixels, Color color)
+    {
+        Calls.Add("fill");
+        Fills.Add((pixels, color));
+    }
+
+    public void StrokeRoundedRect(Rect pixels, float radius, float width, Color color)
+    {
+        Calls.Add("stroke");
+        Strokes.Add((pixels, radius, width, color));
+    }
+
+    public void BeginMaterial(MaterialShader shader, Material material, Rect area, float seconds)
+    {
+        _shader = shader;
+        Materials.Add(new MaterialUse(shader, material, area));
+    }
+
+    public void EndMaterial() => _shader = null;
+
+    public bool BeginPostProcess()
+    {
+        PostProcessRequests++;
+        InPostProcess = CanPostProcess;
+        return CanPostProcess;
+    }
+
+    public void EndPostProcess(in PostProcessValues values, Rect area, float seconds)
+    {
+        InPostProcess = false;
+        PostPasses.Add((values, area));
+    }
 
     public void Begin3D(Matrix4x4 view, Matrix4x4 projection, Rect viewport) { }
 
