@@ -1,0 +1,78 @@
+using System.Collections;
+using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Rendering;
+using Ostrowen.Engine.Timing;
+
+namespace Ostrowen.Game.Scripts.Puzzle_Telephone;
+
+/// <summary>The lamp over the phone: a burst of flickers each time it is switched on, then a slow, shimmering breathing.</summary>
+public sealed class FlickeringLight : Behaviour
+{
+    private const float FlickerLow = 0.15f;
+    private const float FlickerHigh = 0.4f;
+    private const float Jitter = 0.04f;
+
+    // 运行状态
+    public Light2D? light2D;
+    public float baseIntensity;
+    private RoutineHandle? _introFlicker;
+    public bool isIntroDone;
+    public float breatheTime;
+
+    // 开灯闪烁
+    public int minFlickers = 3;
+    public int maxFlickers = 6;
+    public float flickerSpeedMin = 0.02f;
+    public float flickerSpeedMax = 0.07f;
+
+    // 呼吸
+    public bool enableBreathing = true;
+    public float breatheSpeed = 4f;
+    public float minPercent = 0.7f;
+    public float maxPercent = 1.05f;
+
+    protected override void OnCreated()
+    {
+        if (!light2D.IsAlive()) light2D = GetComponent<Light2D>();
+        if (light2D.IsAlive()) baseIntensity = light2D!.Intensity;
+    }
+
+    protected override void OnEnabled()
+    {
+        isIntroDone = false;
+        breatheTime = Range(0f, 100f);
+        if (light2D.IsAlive()) light2D!.Intensity = 0f;
+        StopRoutine(_introFlicker);
+        _introFlicker = StartRoutine(IntroFlicker());
+    }
+
+    protected override void OnFrame()
+    {
+        if (!isIntroDone || !enableBreathing || !light2D.IsAlive()) return;
+        breatheTime += GameTime.Delta * breatheSpeed;
+        float w = Math.Clamp((MathF.Sin(breatheTime) + 1f) * 0.5f, 0f, 1f);
+        float level = minPercent + (maxPercent - minPercent) * w + Range(-Jitter, Jitter);
+        // A dark setting with the downward jitter must not ask the light for a negative intensity.
+        light2D!.Intensity = MathF.Max(0f, level * baseIntensity);
+    }
+
+    private IEnumerator IntroFlicker()
+    {
+        if (!light2D.IsAlive()) yield break;
+        int count = Random.Shared.Next(minFlickers, Math.Max(minFlickers, maxFlickers) + 1);
+        for (int i = 0; i < count; i++)
+        {
+            if (!light2D.IsAlive()) yield break;
+            light2D!.Intensity = baseIntensity * Range(FlickerLow, FlickerHigh);
+            yield return Wait.Seconds(Range(flickerSpeedMin, flickerSpeedMax));
+            if (!light2D.IsAlive()) yield break;
+            light2D.Intensity = 0f;
+            yield return Wait.Seconds(Range(flickerSpeedMin, flickerSpeedMax));
+        }
+        if (light2D.IsAlive()) light2D!.Intensity = baseIntensity;
+        isIntroDone = true;
+        _introFlicker = null;
+    }
+
+    private static float Range(float min, float max) => min + (max - min) * Random.Shared.NextSingle();
+}

@@ -1,0 +1,52 @@
+using System.Collections;
+using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Rendering;
+using Ostrowen.Engine.Scenes;
+using Ostrowen.Engine.Timing;
+using Ostrowen.Game.Scripts.UI;
+
+namespace Ostrowen.Game.Scripts.Puzzle_Telephone;
+
+/// <summary>The telephone wall: the ring and pick-up animations, and the call the pick-up starts.</summary>
+public sealed class Wall1Controller : Behaviour
+{
+    /// <summary>The call, line by line; the quotation marks belong to the last line.</summary>
+    public static readonly IReadOnlyList<string> PhoneLines = new[]
+    {
+        "......滋......滋......",
+        "一个很远的声音贴着听筒。",
+        "\"Mom?\"",
+    };
+
+    public AnimationPlayer? anim_ring;
+    public AnimationPlayer? anim_pickUp;
+    public SceneEvent OnPhoneDialogueFinished = new();
+
+    private RoutineHandle? _waitForDialogue;
+
+    public void PlayAnimation_Ring()
+    {
+        if (anim_ring.IsAlive()) anim_ring!.Play();
+    }
+
+    public void PlayAnimation_PickUp()
+    {
+        if (anim_pickUp.IsAlive()) anim_pickUp!.Play();
+    }
+
+    /// <summary>Plays the call; picking up again replays it, and the finished event fires once per call.</summary>
+    public void OnPhonePickUp()
+    {
+        DialogueManager.Instance?.StartDialogue(PhoneLines.ToArray());
+        StopRoutine(_waitForDialogue);
+        _waitForDialogue = StartRoutine(WaitForPhoneDialogueEnd());
+    }
+
+    private IEnumerator WaitForPhoneDialogueEnd()
+    {
+        yield return null;
+        while (DialogueManager.Instance is { IsDialogueActive: true }) yield return null;
+        _waitForDialogue = null;
+        OnPhoneDialogueFinished.Invoke();
+    }
+}

@@ -1,0 +1,252 @@
+using System.Collections;
+using Ostrowen.Engine.Audio;
+using Ostrowen.Engine.Effects;
+using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Physics;
+using Ostrowen.Engine.Platform;
+using Ostrowen.Engine.Scenes;
+using Ostrowen.Engine.Timing;
+using Ostrowen.Game.Scripts.UI;
+
+namespace Ostrowen.Game.Scripts.Puzzle_Wall;
+
+/// <summary>
+/// The letter wall: its lamps write out a word one letter per second. The first pass is the scare
+/// (input locked, drone, heartbeat, a sting per letter, the word growing in the toast, the
+/// darkening atmosphere); after it, the wall repeats the word silently whenever it shows.
+/// </summary>
+public sealed partial class LetterWallSequence : Behaviour
+{
+    // 字母灯
+    public List<SceneObject?> objectsToActivateBeforeSequence = new();
+    public List<SceneObject?> letterLights = new();
+    public string sequenceText = "FIREBALL";
+    public float secondsPerLetter = 1f;
+    public float delayBeforeFirstLetter = 0f;
+    public float holdAfterComplete = 0.5f;
+    public float delayBeforeLoopRestart = 0.75f;
+    public float repeatedLetterOffDuration = 0.2f;
+    public bool hideLettersOnStart = true;
+
+    // 视角
+    public RoomNavigation? roomNavigation;
+    public int targetWallIndex = 0;
+    public bool switchWallBeforeSequence = true;
+
+    // 锁定交互
+    public SceneObject? inputBlocker;
+    public List<SceneObject?> objectsToDisableDuringSequence = new();
+    public List<Collider2D?> collidersToDisableDuringSequence = new();
+    public List<SceneObject?> objectsToWaitUntilInactive = new();
+
+    // 氛围
+    public bool enableAtmosphereEffect = true;
+    public PostProcessVolume? atmosphereVolume;
+    public bool autoFindAtmosphereVolume = true;
+    public bool addMissingVolumeOverrides = true;
+    public float atmosphereMaxVignetteIntensity = 0.46f;
+    public float atmosphereMaxVignetteSmoothness = 0.44f;
+    public float vignetteSafetyCap = 0.54f;
+    public float atmosphereFadeInDuration = 0.8f;
+    public float atmosphereFadeOutDuration = 1.1f;
+    public float letterPulseVignetteBoost = 0.015f;
+    public float letterPulseSmoothnessBoost = 0.025f;
+    public float letterPulseBloomBoost = 3.2f;
+    public float tensionBloomBoost = 0.35f;
+    public float letterPulseDuration = 0.35f;
+    public float heartbeatStartInterval = 1.1f;
+    public float heartbeatEndInterval = 0.42f;
+    public float heartbeatVisualPulse = 0.12f;
+    public float exposureDarkenAmount = 0.12f;
+    public float pulseExposureFlash = 0.08f;
+    public float saturationDropAmount = 8f;
+    public float chromaticPulseAmount = 0.35f;
+    public float chromaticTensionAmount = 0.08f;
+    public float filmGrainAmount = 0.16f;
+    public float vignetteCenterDrift = 0.018f;
+    public float centerDriftSpeed = 5.5f;
+
+    // 音效
+    public AudioClip? heartbeatSound;
+    public string heartbeatSoundResourcePath = "Audio/SFX/heartbeat";
+    public float heartbeatVolume = 0.55f;
+    public bool heartbeatOnEachLetter = true;
+    public AudioClip? ambienceLoopSound;
+    public string ambienceLoopResourcePath = "Audio/SFX/300hz_noise";
+    public float ambienceLoopVolume = 0.5f;
+    public string ambienceLoopKey = "letter_wall_300hz_noise";
+    public AudioClip? letterLightSound;
+    public string letterLightSoundResourcePath = "Audio/SFX/terror_attack";
+    public float letterLightSoundVolume = 0.75f;
+
+    public SceneEvent OnSequenceFinished = new();
+
+    // 运行状态
+    private RoutineHandle? _sequenceRoutine;
+    private RoutineHandle? _atmosphereRoutine;
+    private RoutineHandle? _atmosphereFadeRoutine;
+    private bool _hasPlayedIntro;
+    private bool _isPlaying;
+    private bool _interactionLocked;
+
+    public bool HasPlayedIntro => _hasPlayedIntro;
+    public bool IsPlaying => _isPlaying;
+
+    protected override void OnStarted()
+    {
+        // A pass started before this first frame (the wall was shown to play it) keeps its lamps.
+        if (hideLettersOnStart && !_isPlaying) SetAllLetters(false);
+    }
+
+    /// <summary>The first, scripted pass; does nothing once it has been played to its end.</summary>
+    public void PlaySequence()
+    {
+        if (_hasPlayedIntro) return;
+        StopSequenceRoutine();
+        // A routine cannot start on a hidden wall; the pass would show that wall first anyway.
+        if (!Owner.ActiveInHierarchy && switchWallBeforeSequence && roomNavigation.IsAlive())
+            roomNavigation!.ShowWall(targetWallIndex);
+        _sequenceRoutine = StartRoutine(SequenceRoutine(showText: true, invokeFinished: true, clearHandle: true, lockInteraction: true));
+        if (_sequenceRoutine is null) DevLog.Warn("字母墙所在物体未激活，序列无法开始。");
+    }
+
+    /// <summary>The silent loop, once the first pass is over and while no pass runs.</summary>
+    public void PlayLoopWithoutText()
+    {
+        if (!_hasPlayedIntro || _isPlaying) return;
+        StopSequenceRoutine();
+        _sequenceRoutine = StartRoutine(LoopRoutine());
+    }
+
+    /// <summary>Ends whatever pass or loop runs (the first pass too, which then counts as not played) and puts the wall dark.</summary>
+    public void StopLoop()
+    {
+        StopSequenceRoutine();
+        _isPlaying = false;
+        AudioManager.StopLoop(ambienceLoopKey);
+        StopAtmosphereEffect();
+        // Only a lock this wall holds is given back; unlocking otherwise would show objects others have hidden.
+        if (_interactionLocked) SetInteractionLocked(false);
+        SetAllLetters(false);
+    }
+
+    private void StopSequenceRoutine()
+    {
+        StopRoutine(_sequenceRoutine);
+        _sequenceRoutine = null;
+    }
+
+    private IEnumerator LoopRoutine()
+    {
+        while (true)
+        {
+            yield return SequenceRoutine(showText: false, invokeFinished: false, clearHandle: false, lockInteraction: false);
+            yield return Wait.Seconds(delayBeforeLoopRestart);
+        }
+    }
+
+    private IEnumerator SequenceRoutine(bool showText, bool invokeFinished, bool clearHandle, bool lockInteraction)
+    {
+        _isPlaying = true;
+        bool introEffects = showText && !_hasPlayedIntro;
+        if (introEffects)
+        {
+            AudioManager.PlayLoopClipOrResource(ambienceLoopKey, ambienceLoopSound, ambienceLoopResourcePath, ambienceLoopVolume);
+            StartAtmosphereEffect();
+        }
+        if (lockInteraction) SetInteractionLocked(true);
+
+        foreach (var o in objectsToActivateBeforeSequence)
+            if (o.IsAlive()) o!.SetActive(true);
+        if (switchWallBeforeSequence && roomNavigation.IsAlive()) roomNavigation!.ShowWall(targetWallIndex);
+
+        foreach (var o in objectsToWaitUntilInactive)
+            while (o.IsAlive() && o!.ActiveInHierarchy) yield return null;
+        if (delayBeforeFirstLetter > 0f) yield return Wait.Seconds(delayBeforeFirstLetter);
+
+        SetAllLetters(false);
+        for (int i = 0; i < letterLights.Count; i++)
+        {
+            var lamp = letterLights[i];
+            if (lamp.IsAlive())
+            {
+                if (lamp!.ActiveSelf)
+                {
+                    // The same lamp again (the double L): it blinks off before it lights.
+                    lamp.SetActive(false);
+                    yield return Wait.Seconds(repeatedLetterOffDuration);
+                    if (lamp.IsAlive()) lamp.SetActive(true);
+                }
+                else
+                {
+                    lamp.SetActive(true);
+                }
+            }
+            if (introEffects)
+            {
+                if (enableAtmosphereEffect)
+                {
+                    atmosphereLetterPulse = 1f;
+                    if (heartbeatOnEachLetter) PlayHeartbeat(i);
+                }
+                AudioManager.PlayClipOrResource(letterLightSound, letterLightSoundResourcePath, letterLightSoundVolume);
+            }
+            if (showText) NotificationManager.Instance?.ShowMessage(GetProgressText(i));
+            yield return Wait.Seconds(secondsPerLetter);
+        }
+        yield return Wait.Seconds(holdAfterComplete);
+
+        SetAllLetters(false);
+        if (showText) NotificationManager.Instance?.HideMessage();
+        _hasPlayedIntro = true;
+        _isPlaying = false;
+        if (introEffects)
+        {
+            AudioManager.StopLoop(ambienceLoopKey);
+            StopAtmosphereEffect();
+        }
+        if (lockInteraction) SetInteractionLocked(false);
+        if (clearHandle) _sequenceRoutine = null;
+        if (invokeFinished) OnSequenceFinished.Invoke();
+    }
+
+    /// <summary>The word up to letter i: "F", "FI", … never longer than the word.</summary>
+    private string GetProgressText(int letterIndex)
+    {
+        if (string.IsNullOrEmpty(sequenceText)) return "";
+        return sequenceText[..Math.Clamp(letterIndex + 1, 0, sequenceText.Length)];
+    }
+
+    private void SetAllLetters(bool on)
+    {
+        foreach (var lamp in letterLights)
+            if (lamp.IsAlive()) lamp!.SetActive(on);
+    }
+
+    private void SetInteractionLocked(bool locked)
+    {
+        _interactionLocked = locked;
+        if (inputBlocker.IsAlive()) inputBlocker!.SetActive(locked);
+        foreach (var o in objectsToDisableDuringSequence)
+            if (o.IsAlive()) o!.SetActive(!locked);
+        foreach (var c in collidersToDisableDuringSequence)
+            if (c.IsAlive()) c!.Enabled = !locked;
+    }
+
+    private void PlayHeartbeat(int pulseIndex)
+    {
+        if (heartbeatSound is null)
+        {
+            AudioManager.PlayClipOrResource(null, heartbeatSoundResourcePath, heartbeatVolume);
+            return;
+        }
+        if (!heartbeatAudioSource.IsAlive())
+        {
+            heartbeatAudioSource = AddComponent<AudioSource>();
+            heartbeatAudioSource.playOnEnable = false;
+            heartbeatAudioSource.Loop = false;
+        }
+        // Played on our own source, so the audio service's effects volume does not scale it.
+        heartbeatAudioSource!.PlayOneShot(PitchedHeartbeat(pulseIndex), heartbeatVolume);
+    }
+}

@@ -1,0 +1,313 @@
+using System.Collections;
+using System.Numerics;
+using Ostrowen.Engine;
+using Ostrowen.Engine.Audio;
+using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Physics;
+using Ostrowen.Engine.Timing;
+using Ostrowen.Engine.UI;
+
+namespace Ostrowen.Game.Scripts.UI;
+
+/// <summary>
+/// The overlay menu over a scene: while it is open the game is paused and everything clickable
+/// outside it is off. Its entrance plays in real time, so it runs while the game is paused.
+/// </summary>
+public sealed class MainMenuController : Behaviour
+{
+    // 界面
+    public SceneObject? menuRoot;
+    public SceneObject? settingsPanel;
+    public Button? startButton;
+    public Button? settingsButton;
+    public Button? closeSettingsButton;
+    public Button? redBookButton;
+
+    // 入场动画
+    public bool playIntroAnimation = true;
+    public CanvasGroup? backgroundGroup;
+    public CanvasGroup? titleGroup;
+    public RectTransform? titleTransform;
+    public CanvasGroup? subtitleGroup;
+    public Text? subtitleText;
+    public CanvasGroup? startButtonGroup;
+    public float backgroundFadeDuration = 1.1f;
+    public float titleDelay = 0.25f;
+    public float titleFadeDuration = 0.55f;
+    public float titleRiseDuration = 0.75f;
+    public float titleRiseDistance = 22f;
+    public float subtitleDelay = 0.18f;
+    public string subtitleFullText = "Ostrowen";
+    public float subtitleTypeInterval = 0.055f;
+    public float startButtonDelay = 0.25f;
+    public float startButtonFadeDuration = 0.45f;
+
+    // 打字音效
+    public AudioClip? subtitleTypeSound;
+    public string subtitleTypeSoundResourcePath = "Audio/SFX/ui_type";
+    public float subtitleTypeSoundVolume = 0.35f;
+
+    // 行为
+    public bool showMenuOnStart = true;
+    public bool pauseGameWhileOpen = true;
+    public bool blockGameplayInputWhileOpen = true;
+    public string redBookUrl = "https://www.xiaohongshu.com/";
+
+    // 运行状态
+    public List<Collider2D> blockedColliders = new();
+    public List<Button> blockedButtons = new();
+    public float previousTimeScale = 1f;
+    public bool isMenuOpen;
+    public RoutineHandle? introCoroutine;
+    public Vector2 titleOriginalAnchoredPosition;
+    public bool hasTitleOriginalPosition;
+
+    protected override void OnCreated()
+    {
+        if (!menuRoot.IsAlive()) menuRoot = Owner;
+        BindButton(startButton, StartGame);
+        BindButton(settingsButton, ToggleSettingsPanel);
+        BindButton(closeSettingsButton, CloseSettingsPanel);
+        BindButton(redBookButton, OpenRedBook);
+        CacheTitleOriginalPosition();
+        CloseSettingsPanel();
+    }
+
+    protected override void OnStarted()
+    {
+        if (showMenuOnStart) ShowMenu();
+        else HideMenu();
+    }
+
+    protected override void OnDestroyed()
+    {
+        // A menu that goes away open (its scene unloading) must not leave the next scene paused.
+        if (isMenuOpen && pauseGameWhileOpen) RestoreTimeScale();
+    }
+
+    /// <summary>
+    /// Opens the menu. On a menu that is already open it only restarts the entrance: pausing and
+    /// blocking again would record the paused time scale and the menu's own switched-off colliders
+    /// as the state to give back.
+    /// </summary>
+    public void ShowMenu()
+    {
+        bool wasOpen = isMenuOpen;
+        if (menuRoot.IsAlive()) menuRoot!.SetActive(true);
+        CloseSettingsPanel();
+        isMenuOpen = true;
+        if (!wasOpen)
+        {
+            if (pauseGameWhileOpen)
+            {
+                previousTimeScale = GameTime.Scale;
+                GameTime.Scale = 0f;
+            }
+            if (blockGameplayInputWhileOpen) SetGameplayInputEnabled(false);
+        }
+        if (playIntroAnimation)
+        {
+            StopIntroAnimation();
+            introCoroutine = StartRoutine(IntroAnimationRoutine());
+        }
+    }
+
+    public void HideMenu()
+    {
+        if (blockGameplayInputWhileOpen) SetGameplayInputEnabled(true);
+        if (pauseGameWhileOpen && isMenuOpen) RestoreTimeScale();
+        CloseSettingsPanel();
+        if (menuRoot.IsAlive()) menuRoot!.SetActive(false);
+        StopIntroAnimation();
+        isMenuOpen = false;
+    }
+
+    public void StartGame() => HideMenu();
+
+    public void OpenSettingsPanel()
+    {
+        if (settingsPanel.IsAlive()) settingsPanel!.SetActive(true);
+    }
+
+    public void CloseSettingsPanel()
+    {
+        if (settingsPanel.IsAlive()) settingsPanel!.SetActive(false);
+    }
+
+    public void ToggleSettingsPanel()
+    {
+        if (settingsPanel.IsAlive()) settingsPanel!.SetActive(!settingsPanel.ActiveSelf);
+    }
+
+    public void OpenRedBook()
+    {
+        if (!string.IsNullOrWhiteSpace(redBookUrl)) World.Current.Platform.OpenUrl(redBookUrl);
+    }
+
+    /// <summary>Wires a button so that the action is on its tap event exactly once.</summary>
+    private static void BindButton(Button? button, Action action)
+    {
+        if (!button.IsAlive()) return;
+        button!.OnClick.RemoveListener(action);
+        button.OnClick.AddListener(action);
+    }
+
+    private void StopIntroAnimation()
+    {
+        StopRoutine(introCoroutine);
+        introCoroutine = null;
+    }
+
+    private void RestoreTimeScale() =>
+        GameTime.Scale = float.IsFinite(previousTimeScale) && previousTimeScale >= 0f ? previousTimeScale : 1f;
+
+    /// <summary>
+    /// Off: switches off every enabled 2D collider and interactable button outside the menu and
+    /// remembers them. On: gives back exactly those, so what was off before stays off.
+    /// </summary>
+    private void SetGameplayInputEnabled(bool enabled)
+    {
+        if (enabled)
+        {
+            foreach (var c in blockedColliders)
+                if (c.IsAlive()) c.Enabled = true;
+            foreach (var b in blockedButtons)
+                if (b.IsAlive()) b.Interactable = true;
+            blockedColliders.Clear();
+            blockedButtons.Clear();
+            return;
+        }
+
+        blockedColliders.Clear();
+        blockedButtons.Clear();
+        foreach (var c in Collider.AllColliders(includeInactive: false))
+        {
+            if (c is not Collider2D c2 || !c2.Enabled || !c2.Owner.ActiveInHierarchy || InsideMenu(c2.Transform)) continue;
+            c2.Enabled = false;
+            blockedColliders.Add(c2);
+        }
+        foreach (var b in World.Current.Scenes.FindAll<Button>())
+        {
+            if (!b.Interactable || InsideMenu(b.Transform)) continue;
+            b.Interactable = false;
+            blockedButtons.Add(b);
+        }
+    }
+
+    private bool InsideMenu(Transform t) => menuRoot.IsAlive() && t.IsChildOf(menuRoot!.Transform);
+
+    private IEnumerator IntroAnimationRoutine()
+    {
+        var startGroup = GetStartButtonGroup();
+        CacheTitleOriginalPosition();
+        SetGroupAlpha(backgroundGroup, 0f);
+        SetGroupAlpha(titleGroup, 0f);
+        SetGroupAlpha(subtitleGroup, 1f);
+        SetGroupAlpha(startGroup, 0f);
+        if (subtitleText.IsAlive())
+        {
+            if (string.IsNullOrEmpty(subtitleFullText)) subtitleFullText = subtitleText!.Content;
+            subtitleText!.Content = "";
+        }
+        if (startButton.IsAlive()) startButton!.Interactable = false;
+        if (titleTransform.IsAlive() && hasTitleOriginalPosition)
+            titleTransform!.AnchoredPosition = titleOriginalAnchoredPosition - new Vector2(0f, titleRiseDistance);
+
+        yield return FadeGroup(backgroundGroup, 0f, 1f, backgroundFadeDuration);
+        yield return WaitUnscaled(titleDelay);
+        yield return FadeAndRiseTitle();
+        yield return WaitUnscaled(subtitleDelay);
+        yield return TypeSubtitle();
+        yield return WaitUnscaled(startButtonDelay);
+        yield return FadeGroup(startGroup, 0f, 1f, startButtonFadeDuration);
+
+        if (startButton.IsAlive()) startButton!.Interactable = true;
+        introCoroutine = null;
+    }
+
+    private IEnumerator FadeAndRiseTitle()
+    {
+        float duration = MathF.Max(MathF.Max(titleFadeDuration, titleRiseDuration), 0.01f);
+        var designed = titleOriginalAnchoredPosition;
+        var start = hasTitleOriginalPosition ? designed - new Vector2(0f, titleRiseDistance) : Vector2.Zero;
+        float elapsed = 0f;
+        while (elapsed < duration)
+        {
+            elapsed += GameTime.RealDelta;
+            SetGroupAlpha(titleGroup, SmoothStep(elapsed / MathF.Max(titleFadeDuration, 0.01f)));
+            if (titleTransform.IsAlive() && hasTitleOriginalPosition)
+                titleTransform!.AnchoredPosition = start + (designed - start) * SmoothStep(elapsed / MathF.Max(titleRiseDuration, 0.01f));
+            yield return null;
+        }
+        SetGroupAlpha(titleGroup, 1f);
+        if (titleTransform.IsAlive() && hasTitleOriginalPosition) titleTransform!.AnchoredPosition = designed;
+    }
+
+    private IEnumerator TypeSubtitle()
+    {
+        if (!subtitleText.IsAlive()) yield break;
+        var full = subtitleFullText ?? "";
+        subtitleText!.Content = "";
+        for (int i = 0; i < full.Length; i++)
+        {
+            if (!subtitleText.IsAlive()) yield break;
+            subtitleText.Content = full[..(i + 1)];
+            if (!char.IsWhiteSpace(full[i]))
+                AudioManager.PlayClipOrResource(subtitleTypeSound, subtitleTypeSoundResourcePath, subtitleTypeSoundVolume);
+            yield return WaitUnscaled(subtitleTypeInterval);
+        }
+    }
+
+    private static IEnumerator FadeGroup(CanvasGroup? group, float from, float to, float duration)
+    {
+        if (!group.IsAlive()) yield break;
+        duration = MathF.Max(duration, 0.01f);
+        group!.Alpha = from;
+        float elapsed = 0f;
+        while (elapsed < duration)
+        {
+            elapsed += GameTime.RealDelta;
+            if (!group.IsAlive()) yield break;
+            group.Alpha = from + (to - from) * SmoothStep(elapsed / duration);
+            yield return null;
+        }
+        if (group.IsAlive()) group.Alpha = to;
+    }
+
+    private static IEnumerator WaitUnscaled(float duration)
+    {
+        if (duration <= 0f) yield break;
+        float elapsed = 0f;
+        while (elapsed < duration)
+        {
+            elapsed += GameTime.RealDelta;
+            yield return null;
+        }
+    }
+
+    private CanvasGroup? GetStartButtonGroup()
+    {
+        if (startButtonGroup.IsAlive()) return startButtonGroup;
+        if (!startButton.IsAlive()) return null;
+        startButtonGroup = startButton!.GetComponent<CanvasGroup>() ?? startButton.AddComponent<CanvasGroup>();
+        return startButtonGroup;
+    }
+
+    private void CacheTitleOriginalPosition()
+    {
+        if (hasTitleOriginalPosition || !titleTransform.IsAlive()) return;
+        titleOriginalAnchoredPosition = titleTransform!.AnchoredPosition;
+        hasTitleOriginalPosition = true;
+    }
+
+    private static void SetGroupAlpha(CanvasGroup? group, float alpha)
+    {
+        if (group.IsAlive()) group!.Alpha = alpha;
+    }
+
+    private static float SmoothStep(float value)
+    {
+        float v = Math.Clamp(value, 0f, 1f);
+        return v * v * (3f - 2f * v);
+    }
+}
