@@ -257,7 +257,7 @@ public sealed partial class TavoriCatFoodController : Behaviour
         duration = MathF.Max(duration, 0.01f);
         float start = fadeCanvasGroup!.Alpha;
         float elapsed = 0f;
-        while (elapsed < duration)
+        while (elapsed < duration - TavoriTuning.TimeEpsilon)
         {
             if (!fadeCanvasGroup.IsAlive()) yield break;
             fadeCanvasGroup.Alpha = start + TavoriTuning.Clamp01(elapsed / duration) * (target - start);
@@ -272,7 +272,7 @@ public sealed partial class TavoriCatFoodController : Behaviour
     {
         duration = MathF.Max(duration, 0.01f);
         float elapsed = 0f;
-        while (elapsed < duration)
+        while (elapsed < duration - TavoriTuning.TimeEpsilon)
         {
             if (!renderer.IsAlive()) yield break;
             SetAlpha(renderer, from + (to - from) * TavoriTuning.Clamp01(elapsed / duration));

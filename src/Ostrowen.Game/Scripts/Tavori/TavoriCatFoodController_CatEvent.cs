@@ -55,7 +55,7 @@ public sealed partial class TavoriCatFoodController
         var start = cat.Position;
         float duration = MathF.Max(catMoveDuration, 0.01f);
         float elapsed = 0f;
-        while (elapsed < duration)
+        while (elapsed < duration - TavoriTuning.TimeEpsilon)
         {
             if (!cat.Owner.IsAlive() || !catEatingAnchor.IsAlive()) yield break;
             var target = catEatingAnchor!.Position;
@@ -84,7 +84,7 @@ public sealed partial class TavoriCatFoodController
 
         float duration = MathF.Max(poseCrossFadeDuration, 0.01f);
         float elapsed = 0f;
-        while (elapsed < duration)
+        while (elapsed < duration - TavoriTuning.TimeEpsilon)
         {
             float t = TavoriTuning.Clamp01(elapsed / duration);
             if (catIdleRenderer.IsAlive()) catIdleRenderer!.Color = idleColor.WithAlpha(1f - t);
@@ -111,7 +111,7 @@ public sealed partial class TavoriCatFoodController
         float duration = MathF.Max(eatingDuration, 0.01f);
         int cycles = Math.Max(eatingBobCount, 1);
         float elapsed = 0f;
-        while (elapsed < duration)
+        while (elapsed < duration - TavoriTuning.TimeEpsilon)
         {
             if (!cat.Owner.IsAlive()) yield break;
             float d = (1f - MathF.Cos(elapsed / duration * cycles * MathF.Tau)) * 0.5f * eatingBobDistance;

@@ -53,7 +53,7 @@ public sealed partial class TavoriCatFoodController
 
         float shock = MathF.Max(distortionShockDuration, 0.01f);
         float elapsed = 0f;
-        while (elapsed < shock)
+        while (elapsed < shock - TavoriTuning.TimeEpsilon)
         {
             elapsed += GameTime.RealDelta;
             float p = TavoriTuning.Clamp01(elapsed / shock);
@@ -67,7 +67,7 @@ public sealed partial class TavoriCatFoodController
 
         float decay = MathF.Max(distortionDecayDuration, 0.01f);
         elapsed = 0f;
-        while (elapsed < decay)
+        while (elapsed < decay - TavoriTuning.TimeEpsilon)
         {
             elapsed += GameTime.RealDelta;
             float q = TavoriTuning.Clamp01(elapsed / decay);

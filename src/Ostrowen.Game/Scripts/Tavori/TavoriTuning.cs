@@ -9,6 +9,9 @@ namespace Ostrowen.Game.Scripts.Tavori;
 /// </summary>
 internal static class TavoriTuning
 {
+    /// <summary>Lets float sums of frame times land on a duration, so 25 frames of 0.01 s make 0.25 s.</summary>
+    public const float TimeEpsilon = 1e-5f;
+
     public static float AtLeast(float value, float min, float fallback, string owner, string name) =>
         InRange(value, min, float.PositiveInfinity, fallback, owner, name);
 
