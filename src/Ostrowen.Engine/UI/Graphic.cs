@@ -15,6 +15,9 @@ public abstract class Graphic : Behaviour
         set => _color = UiChecks.Finite(value, nameof(Color));
     }
 
+    /// <summary>A shader with its parameters to draw with instead of the plain one; null draws plainly.</summary>
+    public Material? Material { get; set; }
+
     /// <summary>Whether pointer presses stop at this graphic. Invisible (alpha 0) graphics still block.</summary>
     public bool RaycastTarget { get; set; } = true;
 

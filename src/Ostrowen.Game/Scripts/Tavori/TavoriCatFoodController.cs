@@ -1,0 +1,373 @@
+using System.Collections;
+using System.Numerics;
+using Ostrowen.Engine;
+using Ostrowen.Engine.Audio;
+using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Physics;
+using Ostrowen.Engine.Rendering;
+using Ostrowen.Engine.Timing;
+using Ostrowen.Engine.UI;
+using Ostrowen.Game.Scripts.Bag;
+using Ostrowen.Game.Scripts.UI;
+
+namespace Ostrowen.Game.Scripts.Tavori;
+
+/// <summary>
+/// The fish tank close-up and the cat bowl: the fish is caught from the water, fish and powder go
+/// into the bowl in either order, and the second one sets off the cat event (the cat eats and
+/// vanishes, a cry, a scream with a screen jolt, the garden's aftermath), which unlocks the annex.
+/// Progress lives in the chapter controller; everything here runs on game time except the jolt.
+/// </summary>
+public sealed partial class TavoriCatFoodController : Behaviour
+{
+    public const string FishItemId = "fish";
+    public const string PowderItemId = "powder";
+
+    private const string TypeName = nameof(TavoriCatFoodController);
+    private const string FishDisplayName = "鱼";
+    private const string FishObtainedMessage = "获得 鱼";
+    private const string NoInterestMessage = "松子对这个没有兴趣。";
+    private const string FishCatchResource = "Audio/Tavori/抓鱼";
+
+    // 鱼缸特写
+    public SceneObject? fishCloseupRoot;
+    public SpriteRenderer? swimmingFishRenderer;
+    public Transform? fishSwimCenter;
+    public Vector2 fishSwimRadius = new(2.35f, 1.15f);
+    public float fishSwimPeriod = 5f;
+    public float fishForwardAngleOffset = -90f;
+    public CanvasGroup? fadeCanvasGroup;
+    public Sprite? fishInventoryIcon;
+    public AudioClip? fishCatchSound;
+    public float fishCatchSoundVolume = 1f;
+
+    // 猫碗状态
+    public SceneObject? fishOnlyState;
+    public SceneObject? powderOnlyState;
+    public SceneObject? fishWithPowderState;
+    public Collider2D? bowlCollider;
+
+    // 猫吃东西
+    public SceneObject? catIdleObject;
+    public SpriteRenderer? catIdleRenderer;
+    public Transform? catEatingAnchor;
+    public SceneObject? catEatingObject;
+    public SpriteRenderer? catEatingRenderer;
+    public bool flipEatingSprite;
+    public float completedFoodPause = 0.5f;
+    public float catMoveDuration = 0.55f;
+    public float poseCrossFadeDuration = 0.25f;
+    public float eatingDuration = 1.5f;
+    public float eatingBobDistance = 0.06f;
+    public int eatingBobCount = 3;
+    public float catDisappearDuration = 0.4f;
+
+    // 声音事件
+    public AudioClip? catCryClip;
+    public AudioClip? womanScreamClip;
+    public float catCryVolume = 1f;
+    public float womanScreamVolume = 1f;
+    public float catCryDelay = 0.6f;
+    public float screamInterval = 0.4f;
+    public float afterScreamDelay = 1f;
+
+    // 尖叫屏幕畸变
+    public bool screenDistortionEnabled = true;
+    public float distortionPeakChromaticAberration = 0.6f;
+    public float distortionPeakLensDistortion = -0.35f;
+    public float distortionPeakFilmGrain = 0.35f;
+    public float distortionShockDuration = 0.3f;
+    public float distortionDecayDuration = 1.8f;
+
+    // 宫外后果
+    public SceneObject?[]? hideOnAftermath;
+    public SceneObject?[]? showOnAftermath;
+
+    // 过渡
+    public float viewFadeDuration = 0.35f;
+    public float fishFadeDuration = 0.25f;
+    public float fishPickupHold = 0.5f;
+
+    // 运行状态
+    public bool closeupOpen;
+    public bool sequenceRunning;
+    public float swimClock;
+    public Collider2D?[]? backgroundColliders;
+    public bool[]? backgroundColliderStates;
+
+    protected override void OnCreated()
+    {
+        SanitizeTuning();
+        var chapter = TavoriChapterController.Instance;
+        bool fishObtained = chapter is not null && chapter.FishObtained;
+        bool catEventCompleted = chapter is not null && chapter.CatEventCompleted;
+
+        SetActive(fishCloseupRoot, false);
+        SetFishVisible(!fishObtained);
+        SetActive(catEatingObject, false);
+        if (fadeCanvasGroup.IsAlive())
+        {
+            fadeCanvasGroup!.Alpha = 0f;
+            fadeCanvasGroup.BlocksRaycasts = false;
+        }
+        UpdateBowlVisuals();
+        if (catEventCompleted) SetAll(hideOnAftermath, false);
+        SetAll(showOnAftermath, catEventCompleted);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!closeupOpen || !swimmingFishRenderer.IsAlive() || !swimmingFishRenderer!.Owner.ActiveInHierarchy) return;
+        swimClock += GameTime.Delta;
+        float phase = swimClock / MathF.Max(fishSwimPeriod, 0.1f) * MathF.Tau;
+        var centre = fishSwimCenter.IsAlive() ? fishSwimCenter!.LocalPosition : Vector3.Zero;
+        var fish = swimmingFishRenderer.Transform;
+        float cos = MathF.Cos(phase), sin = MathF.Sin(phase);
+        fish.LocalPosition = new Vector3(centre.X + cos * fishSwimRadius.X, centre.Y + sin * fishSwimRadius.Y, centre.Z);
+        // Heading along the ellipse's tangent, so the sprite faces where it swims.
+        float heading = MathF.Atan2(fishSwimRadius.Y * cos, -fishSwimRadius.X * sin) * (180f / MathF.PI);
+        fish.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (heading + fishForwardAngleOffset) * (MathF.PI / 180f));
+    }
+
+    protected override void OnDisabled()
+    {
+        RestoreBackgroundColliders();
+        RestoreDistortionValues();
+        // Deactivation stopped the routines; a sequence cut short must not keep the chapter locked.
+        if (sequenceRunning)
+        {
+            sequenceRunning = false;
+            TavoriInteractionGate.additionalLock = false;
+        }
+    }
+
+    public void OpenFishTank()
+    {
+        if (closeupOpen || sequenceRunning || TavoriInteractionGate.IsLocked) return;
+        StartRoutine(OpenFishTankRoutine());
+    }
+
+    public void CloseFishTank()
+    {
+        if (!closeupOpen || sequenceRunning || TavoriInteractionGate.IsLocked) return;
+        StartRoutine(CloseFishTankRoutine(unlockAtEnd: true));
+    }
+
+    public void TakeFishFromWater()
+    {
+        if (!closeupOpen || sequenceRunning || TavoriInteractionGate.IsLocked) return;
+        var chapter = TavoriChapterController.Instance;
+        if (chapter is null || chapter.FishObtained) return;
+        StartRoutine(TakeFishRoutine());
+    }
+
+    /// <summary>Puts the held fish or powder into the bowl; anything else is refused with the cat's message.</summary>
+    public void UseCatBowl()
+    {
+        if (sequenceRunning || TavoriInteractionGate.IsLocked) return;
+        var chapter = TavoriChapterController.Instance;
+        var inventory = InventoryManager.Instance;
+        if (chapter is null || inventory is null || chapter.CatEventCompleted) return;
+
+        string held = inventory.currentSelectedItem;
+        if (held == FishItemId && !chapter.FishPlaced)
+        {
+            if (!inventory.TryUseSelectedItem(FishItemId))
+            {
+                ShowMessage(NoInterestMessage);
+                return;
+            }
+            chapter.PlaceFishInBowl();
+        }
+        else if (held == PowderItemId && !chapter.PowderAdded && inventory.TryUseSelectedItem(PowderItemId))
+        {
+            chapter.AddPowderToBowl();
+        }
+        else
+        {
+            ShowMessage(NoInterestMessage);
+            return;
+        }
+
+        UpdateBowlVisuals();
+        if (chapter.FishPlaced && chapter.PowderAdded) StartRoutine(CatEventRoutine());
+    }
+
+    private IEnumerator OpenFishTankRoutine()
+    {
+        sequenceRunning = true;
+        TavoriInteractionGate.HideAllDialogueBubbles();
+        TavoriInteractionGate.additionalLock = true;
+        CacheAndDisableBackgroundColliders();
+        yield return Fade(1f, viewFadeDuration);
+
+        SetActive(fishCloseupRoot, true);
+        closeupOpen = true;
+        var chapter = TavoriChapterController.Instance;
+        SetFishVisible(!(chapter is not null && chapter.FishObtained));
+        yield return Fade(0f, viewFadeDuration);
+
+        sequenceRunning = false;
+        TavoriInteractionGate.additionalLock = false;
+    }
+
+    private IEnumerator CloseFishTankRoutine(bool unlockAtEnd)
+    {
+        sequenceRunning = true;
+        TavoriInteractionGate.HideAllDialogueBubbles();
+        TavoriInteractionGate.additionalLock = true;
+        yield return Fade(1f, viewFadeDuration);
+
+        closeupOpen = false;
+        SetActive(fishCloseupRoot, false);
+        RestoreBackgroundColliders();
+        yield return Fade(0f, viewFadeDuration);
+
+        sequenceRunning = false;
+        if (unlockAtEnd) TavoriInteractionGate.additionalLock = false;
+    }
+
+    private IEnumerator TakeFishRoutine()
+    {
+        sequenceRunning = true;
+        TavoriInteractionGate.additionalLock = true;
+        AudioManager.PlayClipOrResource(fishCatchSound, FishCatchResource, fishCatchSoundVolume);
+
+        if (swimmingFishRenderer.IsAlive())
+        {
+            yield return FadeRenderer(swimmingFishRenderer!, 1f, 0f, fishFadeDuration);
+            swimmingFishRenderer!.Owner.SetActive(false);
+        }
+
+        var inventory = InventoryManager.Instance;
+        if (inventory is not null && !inventory.HasItem(FishItemId))
+            inventory.AddItem(FishItemId, FishDisplayName, fishInventoryIcon);
+        TavoriChapterController.Instance?.ObtainFish();
+        ShowMessage(FishObtainedMessage);
+
+        yield return Wait.Seconds(fishPickupHold);
+        yield return CloseFishTankRoutine(unlockAtEnd: false);
+        TavoriInteractionGate.additionalLock = false;
+    }
+
+    /// <summary>Fades the black canvas from where it is to the target on game time.</summary>
+    private IEnumerator Fade(float target, float duration)
+    {
+        if (!fadeCanvasGroup.IsAlive()) yield break;
+        duration = MathF.Max(duration, 0.01f);
+        float start = fadeCanvasGroup!.Alpha;
+        float elapsed = 0f;
+        while (elapsed < duration - TavoriTuning.TimeEpsilon)
+        {
+            if (!fadeCanvasGroup.IsAlive()) yield break;
+            fadeCanvasGroup.Alpha = start + TavoriTuning.Clamp01(elapsed / duration) * (target - start);
+            yield return null;
+            elapsed += GameTime.Delta;
+        }
+        if (fadeCanvasGroup.IsAlive()) fadeCanvasGroup.Alpha = target;
+    }
+
+    /// <summary>Fades a sprite's alpha on game time, the first frame at the start value.</summary>
+    private static IEnumerator FadeRenderer(SpriteRenderer renderer, float from, float to, float duration)
+    {
+        duration = MathF.Max(duration, 0.01f);
+        float elapsed = 0f;
+        while (elapsed < duration - TavoriTuning.TimeEpsilon)
+        {
+            if (!renderer.IsAlive()) yield break;
+            SetAlpha(renderer, from + (to - from) * TavoriTuning.Clamp01(elapsed / duration));
+            yield return null;
+            elapsed += GameTime.Delta;
+        }
+        if (renderer.IsAlive()) SetAlpha(renderer, to);
+    }
+
+    private void UpdateBowlVisuals()
+    {
+        var chapter = TavoriChapterController.Instance;
+        bool fish = chapter is not null && chapter.FishPlaced;
+        bool powder = chapter is not null && chapter.PowderAdded;
+        SetActive(fishOnlyState, fish && !powder);
+        SetActive(powderOnlyState, powder && !fish);
+        SetActive(fishWithPowderState, fish && powder);
+    }
+
+    private void ApplyAftermathState()
+    {
+        SetAll(hideOnAftermath, false);
+        SetAll(showOnAftermath, true);
+    }
+
+    private void SetFishVisible(bool visible)
+    {
+        if (!swimmingFishRenderer.IsAlive()) return;
+        swimmingFishRenderer!.Owner.SetActive(visible);
+        SetAlpha(swimmingFishRenderer, visible ? 1f : 0f);
+    }
+
+    /// <summary>Switches off every 2D collider of the room, remembering how each was, except those of the close-up.</summary>
+    private void CacheAndDisableBackgroundColliders()
+    {
+        var colliders = Collider.AllColliders(includeInactive: false).OfType<Collider2D>().ToArray();
+        backgroundColliders = colliders;
+        backgroundColliderStates = new bool[colliders.Length];
+        var closeup = fishCloseupRoot.IsAlive() ? fishCloseupRoot!.Transform : null;
+        for (int i = 0; i < colliders.Length; i++)
+        {
+            backgroundColliderStates[i] = colliders[i].Enabled;
+            if (closeup is null || !colliders[i].Transform.IsChildOf(closeup)) colliders[i].Enabled = false;
+        }
+    }
+
+    private void RestoreBackgroundColliders()
+    {
+        if (backgroundColliders is null || backgroundColliderStates is null) return;
+        int n = Math.Min(backgroundColliders.Length, backgroundColliderStates.Length);
+        for (int i = 0; i < n; i++)
+            if (backgroundColliders[i].IsAlive()) backgroundColliders[i]!.Enabled = backgroundColliderStates[i];
+        backgroundColliders = null;
+        backgroundColliderStates = null;
+    }
+
+    private static void ShowMessage(string message) => NotificationManager.Instance?.ShowMessage(message);
+
+    private static void SetActive(SceneObject? obj, bool active)
+    {
+        if (obj.IsAlive()) obj!.SetActive(active);
+    }
+
+    private static void SetAll(SceneObject?[]? objects, bool active)
+    {
+        if (objects is null) return;
+        foreach (var obj in objects) SetActive(obj, active);
+    }
+
+    private static void SetAlpha(SpriteRenderer renderer, float alpha) => renderer.Color = renderer.Color.WithAlpha(alpha);
+
+    private void SanitizeTuning()
+    {
+        fishSwimPeriod = TavoriTuning.AtLeast(fishSwimPeriod, 0.1f, 5f, TypeName, nameof(fishSwimPeriod));
+        fishForwardAngleOffset = TavoriTuning.AtLeast(fishForwardAngleOffset, float.NegativeInfinity, -90f, TypeName, nameof(fishForwardAngleOffset));
+        fishCatchSoundVolume = TavoriTuning.AtLeast(fishCatchSoundVolume, 0f, 1f, TypeName, nameof(fishCatchSoundVolume));
+        completedFoodPause = TavoriTuning.AtLeast(completedFoodPause, 0f, 0.5f, TypeName, nameof(completedFoodPause));
+        catMoveDuration = TavoriTuning.AtLeast(catMoveDuration, 0f, 0.55f, TypeName, nameof(catMoveDuration));
+        poseCrossFadeDuration = TavoriTuning.AtLeast(poseCrossFadeDuration, 0f, 0.25f, TypeName, nameof(poseCrossFadeDuration));
+        eatingDuration = TavoriTuning.AtLeast(eatingDuration, 0f, 1.5f, TypeName, nameof(eatingDuration));
+        eatingBobDistance = TavoriTuning.AtLeast(eatingBobDistance, 0f, 0.06f, TypeName, nameof(eatingBobDistance));
+        eatingBobCount = Math.Max(eatingBobCount, 1);
+        catDisappearDuration = TavoriTuning.AtLeast(catDisappearDuration, 0f, 0.4f, TypeName, nameof(catDisappearDuration));
+        catCryVolume = TavoriTuning.InRange(catCryVolume, 0f, 1f, 1f, TypeName, nameof(catCryVolume));
+        womanScreamVolume = TavoriTuning.InRange(womanScreamVolume, 0f, 1f, 1f, TypeName, nameof(womanScreamVolume));
+        catCryDelay = TavoriTuning.AtLeast(catCryDelay, 0f, 0.6f, TypeName, nameof(catCryDelay));
+        screamInterval = TavoriTuning.AtLeast(screamInterval, 0f, 0.4f, TypeName, nameof(screamInterval));
+        afterScreamDelay = TavoriTuning.AtLeast(afterScreamDelay, 0f, 1f, TypeName, nameof(afterScreamDelay));
+        distortionPeakChromaticAberration = TavoriTuning.AtLeast(distortionPeakChromaticAberration, 0f, 0.6f, TypeName, nameof(distortionPeakChromaticAberration));
+        distortionPeakLensDistortion = TavoriTuning.InRange(distortionPeakLensDistortion, -1f, 1f, -0.35f, TypeName, nameof(distortionPeakLensDistortion));
+        distortionPeakFilmGrain = TavoriTuning.AtLeast(distortionPeakFilmGrain, 0f, 0.35f, TypeName, nameof(distortionPeakFilmGrain));
+        distortionShockDuration = TavoriTuning.AtLeast(distortionShockDuration, 0.01f, 0.3f, TypeName, nameof(distortionShockDuration));
+        distortionDecayDuration = TavoriTuning.AtLeast(distortionDecayDuration, 0.01f, 1.8f, TypeName, nameof(distortionDecayDuration));
+        viewFadeDuration = TavoriTuning.AtLeast(viewFadeDuration, 0f, 0.35f, TypeName, nameof(viewFadeDuration));
+        fishFadeDuration = TavoriTuning.AtLeast(fishFadeDuration, 0f, 0.25f, TypeName, nameof(fishFadeDuration));
+        fishPickupHold = TavoriTuning.AtLeast(fishPickupHold, 0f, 0.5f, TypeName, nameof(fishPickupHold));
+    }
+}

@@ -1,0 +1,201 @@
+using System.Collections;
+using System.Numerics;
+using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Rendering;
+using Ostrowen.Engine.Timing;
+
+namespace Ostrowen.Game.Scripts.Tavori;
+
+/// <summary>
+/// After the cat event the cat leads the way: the first time the player enters the garden and
+/// the annex exterior, it flashes into view at points along a line from its first anchor to its
+/// last, one after the other, with the chapter's other clickables locked meanwhile. The object's
+/// own transform is moved and every sprite below it faded together, on game time.
+/// </summary>
+public sealed class TavoriCatMoveController : Behaviour
+{
+    private const string TypeName = nameof(TavoriCatMoveController);
+
+    // 锚点
+    public Transform? gardenStartAnchor;
+    public Transform? gardenEndAnchor;
+    public Transform? annexStartAnchor;
+    public Transform? annexEndAnchor;
+
+    // 闪现
+    public int middlePointCount = 2;
+    public float fadeInDuration = 0.45f;
+    public float holdDuration = 0.35f;
+    public float fadeOutDuration = 0.45f;
+
+    // 运行状态
+    public SpriteRenderer?[]? catRenderers;
+    public RoutineHandle? moveRoutine;
+    public TavoriChapterController.Location lastLocation;
+    public bool gardenMovePlayed;
+    public bool annexMovePlayed;
+
+    protected override void OnCreated()
+    {
+        middlePointCount = Math.Max(middlePointCount, 0);
+        fadeInDuration = TavoriTuning.AtLeast(fadeInDuration, 0.01f, 0.45f, TypeName, nameof(fadeInDuration));
+        holdDuration = TavoriTuning.AtLeast(holdDuration, 0f, 0.35f, TypeName, nameof(holdDuration));
+        fadeOutDuration = TavoriTuning.AtLeast(fadeOutDuration, 0.01f, 0.45f, TypeName, nameof(fadeOutDuration));
+        GatherRenderers();
+        SetCatHidden();
+    }
+
+    protected override void OnEnabled()
+    {
+        // The place the player already stands in does not count as entered.
+        lastLocation = TavoriChapterController.Instance?.CurrentLocation ?? TavoriChapterController.Location.Garden;
+    }
+
+    protected override void OnFrame()
+    {
+        var chapter = TavoriChapterController.Instance;
+        if (chapter is null || chapter.CurrentLocation == lastLocation) return;
+        lastLocation = chapter.CurrentLocation;
+        OnLocationEntered(lastLocation);
+    }
+
+    protected override void OnDisabled()
+    {
+        StopRoutine(moveRoutine);
+        moveRoutine = null;
+        SetCatHidden();
+        TavoriInteractionGate.additionalLock = false;
+    }
+
+    /// <summary>Plays one move from the start anchor to the end anchor while the player stays in that location.</summary>
+    public void PlayMove(Transform? startAnchor, Transform? endAnchor, TavoriChapterController.Location moveLocation)
+    {
+        if (catRenderers is null || catRenderers.Length == 0) GatherRenderers();
+        StopRoutine(moveRoutine);
+        moveRoutine = null;
+        TavoriInteractionGate.additionalLock = true;
+        var handle = StartRoutine(PlayMoveRoutine(startAnchor, endAnchor, moveLocation));
+        if (handle is { IsRunning: true }) moveRoutine = handle;
+        // An inactive cat cannot run the move, and the lock would never be given back.
+        else if (handle is null) FinishMove();
+    }
+
+    [DevCommand("测试/播放宫外猫移动")]
+    public void PlayGardenMoveForTest() => PlayMove(gardenStartAnchor, gardenEndAnchor, TavoriChapterController.Location.Garden);
+
+    [DevCommand("测试/播放偏殿外猫移动")]
+    public void PlayAnnexMoveForTest() => PlayMove(annexStartAnchor, annexEndAnchor, TavoriChapterController.Location.AnnexExterior);
+
+    private void OnLocationEntered(TavoriChapterController.Location location)
+    {
+        var chapter = TavoriChapterController.Instance;
+        if (chapter is null || !chapter.CatEventCompleted) return;
+        if (location == TavoriChapterController.Location.AnnexExterior && !annexMovePlayed)
+        {
+            annexMovePlayed = true;
+            PlayMove(annexStartAnchor, annexEndAnchor, location);
+        }
+        else if (location == TavoriChapterController.Location.Garden && !gardenMovePlayed)
+        {
+            gardenMovePlayed = true;
+            PlayMove(gardenStartAnchor, gardenEndAnchor, location);
+        }
+    }
+
+    private IEnumerator PlayMoveRoutine(Transform? startAnchor, Transform? endAnchor, TavoriChapterController.Location moveLocation)
+    {
+        if (!startAnchor.IsAlive() || !endAnchor.IsAlive())
+        {
+            FinishMove();
+            yield break;
+        }
+
+        var chapter = TavoriChapterController.Instance;
+        var waypoints = BuildWaypoints(startAnchor!.Position, endAnchor!.Position);
+        SetCatAlpha(0f);
+        Transform.Position = waypoints[0];
+        foreach (var waypoint in waypoints)
+        {
+            // Leaving the location ends the move after the flash under way.
+            if (!chapter.IsAlive() || chapter!.CurrentLocation != moveLocation) break;
+            yield return FadeAtPoint(waypoint);
+        }
+        FinishMove();
+    }
+
+    private void FinishMove()
+    {
+        moveRoutine = null;
+        SetCatHidden();
+        TavoriInteractionGate.additionalLock = false;
+    }
+
+    /// <summary>The start, middlePointCount evenly spaced points between, and the end.</summary>
+    private Vector3[] BuildWaypoints(Vector3 start, Vector3 end)
+    {
+        int n = Math.Max(middlePointCount, 0);
+        var points = new Vector3[n + 2];
+        points[0] = start;
+        for (int i = 1; i <= n; i++) points[i] = start + (end - start) * TavoriTuning.Clamp01(i / (float)(n + 1));
+        points[n + 1] = end;
+        return points;
+    }
+
+    private IEnumerator FadeAtPoint(Vector3 waypoint)
+    {
+        Transform.Position = waypoint;
+        yield return FadeTo(1f, fadeInDuration);
+        if (holdDuration > 0f) yield return Wait.Seconds(holdDuration);
+        yield return FadeTo(0f, fadeOutDuration);
+    }
+
+    private IEnumerator FadeTo(float targetAlpha, float duration)
+    {
+        if (catRenderers is null || catRenderers.Length == 0) yield break;
+        foreach (var r in catRenderers)
+            if (r.IsAlive() && !r!.Enabled) r.Enabled = true;
+        float start = CurrentAlpha();
+        duration = MathF.Max(duration, 0.01f);
+        float elapsed = 0f;
+        while (elapsed < duration - TavoriTuning.TimeEpsilon)
+        {
+            SetCatAlpha(start + TavoriTuning.Clamp01(elapsed / duration) * (targetAlpha - start));
+            yield return null;
+            elapsed += GameTime.Delta;
+        }
+        SetCatAlpha(targetAlpha);
+    }
+
+    private void GatherRenderers() => catRenderers = Owner.GetComponentsInChildren<SpriteRenderer>(includeInactive: true).ToArray();
+
+    private void SetCatHidden()
+    {
+        if (catRenderers is null) return;
+        foreach (var r in catRenderers)
+        {
+            if (!r.IsAlive()) continue;
+            r!.Enabled = false;
+            r.Color = r.Color.WithAlpha(0f);
+        }
+    }
+
+    private void SetCatAlpha(float alpha)
+    {
+        if (catRenderers is null) return;
+        alpha = TavoriTuning.Clamp01(alpha);
+        foreach (var r in catRenderers)
+        {
+            if (!r.IsAlive()) continue;
+            if (!r!.Enabled) r.Enabled = true;
+            r.Color = r.Color.WithAlpha(alpha);
+        }
+    }
+
+    private float CurrentAlpha()
+    {
+        if (catRenderers is null) return 0f;
+        foreach (var r in catRenderers)
+            if (r.IsAlive() && r!.Enabled) return r.Color.A;
+        return 0f;
+    }
+}

@@ -1,0 +1,358 @@
+using System.Collections;
+using System.Numerics;
+using Ostrowen.Engine.Audio;
+using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Physics;
+using Ostrowen.Engine.Rendering;
+using Ostrowen.Engine.Scenes;
+using Ostrowen.Engine.Timing;
+using Ostrowen.Engine.UI;
+using Ostrowen.Game.Scripts.UI;
+
+namespace Ostrowen.Game.Scripts.Tavori;
+
+/// <summary>
+/// The chapter's last puzzle, in the annex: the lady asks for her pulse to be taken, the wrist
+/// close-up opens with the arm and the doctor's hand sliding in, the book is opened, three fingers
+/// are placed on the wrist, the pulse beats its rhythm and the player writes it into the book.
+/// The right rhythm ends the chapter. Everything runs on real time, so a paused game keeps its timing.
+/// </summary>
+public sealed partial class TavoriPulsePuzzleController : Behaviour
+{
+    /// <summary>Dot, dash, dot, dot: the beats the player feels are the answer.</summary>
+    public const string CorrectRhythm = "\u00B7\u2014\u00B7\u00B7";
+
+    private const string TypeName = nameof(TavoriPulsePuzzleController);
+    private const string PageTurnResource = "Audio/Tavori/page_turn";
+
+    // 初次进入偏殿
+    public Transform? dialogueAnchor;
+    public string introDialogue = "近日总觉倦怠，还请替我诊上一诊。";
+
+    // 特写视图
+    public SceneObject? mainSceneRoot;
+    public SceneObject? puzzleRoot;
+    public CanvasGroup? fadeCanvasGroup;
+    public float viewFadeDuration = 0.25f;
+    public SceneObject? closedBook;
+    public SceneObject? openBook;
+
+    // 三指定位
+    public TavoriPulseFinger?[]? fingers;
+    public float fingerSnapDistance = 0.9f;
+    public float fingerDragRadius = 4.2f;
+    public float fingerReturnDuration = 0.22f;
+
+    // 入场动画
+    public Transform? tavoriArm;
+    public Transform? doctorHandRoot;
+    public float armEnterDuration = 0.5f;
+    public float handEnterDuration = 0.7f;
+    public Vector3 armEnterOffset = new(6f, 0f, 0f);
+    public Vector3 handEnterOffset = new(0f, -5f, 0f);
+
+    // 抬手
+    public Vector3 doctorHandRaiseTarget = new(0f, 1.8f, 0f);
+    public float handRaiseDuration = 0.6f;
+
+    // 脉搏
+    public Transform? wristPulseAnchor;
+    public Collider2D? wristReplayCollider;
+    public SpriteRenderer? pulseRipple;
+    public TextLabel?[]? rhythmSlots;
+    public TextLabel? successText;
+    public float shortPulseDuration = 0.25f;
+    public float longPulseDuration = 0.75f;
+    public float pulseGap = 0.22f;
+    public float fingerPulseLift = 0.09f;
+    public AudioClip? shortPulseSound;
+    public AudioClip? longPulseSound;
+    public float pulseSoundVolume = 0.7f;
+
+    // 反馈音效
+    public AudioClip? pageTurnSound;
+    public AudioClip? fingerSnapSound;
+    public AudioClip? fingerWrongSound;
+    public AudioClip? rhythmWrongSound;
+    public AudioClip? successSound;
+    public float feedbackVolume = 0.65f;
+
+    // 结尾
+    public SceneObject? endingRoot;
+    public CanvasGroup? endingCanvasGroup;
+    public Text? endingText;
+    public RectTransform? redLiquid;
+    public SceneObject? endScreenRoot;
+    public string endingLine = "恭喜小主，已有两月身孕";
+    public float successHoldDuration = 1.5f;
+    public float fadeToBlackDuration = 1f;
+    public float endingTypeSpeed = 0.09f;
+    public float endingTextHoldDuration = 3f;
+    public float redLiquidRiseDuration = 2.2f;
+    public SceneEvent onChapterCompleted = new();
+
+    // 运行状态
+    public List<Collider2D> backgroundColliders = new();
+    public List<bool> backgroundColliderStates = new();
+    public List<char> rhythmInput = new(4);
+    public RoutineHandle? activeViewRoutine;
+    public RoutineHandle? pulseRoutine;
+    public bool introShown;
+    public bool puzzleOpen;
+    public bool bookOpen;
+    public bool pulseHasPlayed;
+    public bool interactionLocked;
+    public bool solved;
+    public bool endingPlaying;
+    public bool handRaised;
+    public Material? endingInkMaterial;
+    public Vector3 armHomePosition;
+    public Vector3 handHomePosition;
+
+    protected override void OnCreated()
+    {
+        SanitizeTuning();
+        SetActive(puzzleRoot, false);
+        SetActive(openBook, false);
+        SetActive(closedBook, true);
+        SetActive(endingRoot, false);
+        SetWristReplayInput(false);
+        SetPulseRipple(false, 0f, 1f);
+        if (successText.IsAlive())
+        {
+            successText!.Content = "";
+            successText.Owner.SetActive(false);
+        }
+        RefreshRhythmSlots();
+        ResetRedLiquid();
+        if (tavoriArm.IsAlive()) armHomePosition = tavoriArm!.Position;
+        if (doctorHandRoot.IsAlive()) handHomePosition = doctorHandRoot!.Position;
+    }
+
+    protected override void OnEnabled()
+    {
+        if (!introShown) StartRoutine(IntroRoutine());
+    }
+
+    protected override void OnDisabled()
+    {
+        if (endingPlaying) return;
+        interactionLocked = false;
+        activeViewRoutine = null;
+        pulseRoutine = null;
+        _returningFingers.Clear();
+        TavoriInteractionGate.additionalLock = false;
+        RestoreBackground();
+    }
+
+    /// <summary>Opens the wrist close-up over the annex room.</summary>
+    public void OpenPuzzle()
+    {
+        if (puzzleOpen || interactionLocked || endingPlaying) return;
+        RunViewRoutine(OpenRoutine());
+    }
+
+    /// <summary>Back to the annex room; the book, the fingers and the written symbols stay as they are.</summary>
+    public void ClosePuzzle()
+    {
+        if (!puzzleOpen || interactionLocked || endingPlaying) return;
+        RunViewRoutine(CloseRoutine());
+    }
+
+    /// <summary>Opens the book for good; it is never closed again by play.</summary>
+    public void OpenBook()
+    {
+        if (!puzzleOpen || bookOpen || interactionLocked || solved) return;
+        bookOpen = true;
+        SetActive(closedBook, false);
+        SetActive(openBook, true);
+        PlayFeedback(pageTurnSound, PageTurnResource);
+    }
+
+    /// <summary>The lady's line on the first visit; tried again at the next enabling if the player is not in the annex yet.</summary>
+    private IEnumerator IntroRoutine()
+    {
+        yield return null;
+        var chapter = TavoriChapterController.Instance;
+        if (chapter is null || chapter.CurrentLocation != TavoriChapterController.Location.AnnexInterior) yield break;
+
+        introShown = true;
+        TavoriInteractionGate.additionalLock = true;
+        var dialogue = DialogueManager.Instance;
+        dialogue?.StartDialogue(new[] { introDialogue }, dialogueAnchor, true);
+        while (dialogue.IsAlive() && dialogue!.IsDialogueActive) yield return null;
+        TavoriInteractionGate.additionalLock = false;
+    }
+
+    /// <summary>Opening and closing share one slot: a new one stops the one under way.</summary>
+    private void RunViewRoutine(IEnumerator routine)
+    {
+        StopRoutine(activeViewRoutine);
+        activeViewRoutine = null;
+        var handle = StartRoutine(routine);
+        if (handle is { IsRunning: true }) activeViewRoutine = handle;
+    }
+
+    private IEnumerator OpenRoutine()
+    {
+        interactionLocked = true;
+        TavoriInteractionGate.additionalLock = true;
+        TavoriInteractionGate.HideAllDialogueBubbles();
+        yield return Fade(1f);
+
+        LockBackground();
+        SetActive(mainSceneRoot, false);
+        puzzleOpen = true;
+        SetActive(puzzleRoot, true);
+        SetActive(closedBook, !bookOpen);
+        SetActive(openBook, bookOpen);
+        SetWristReplayInput(pulseHasPlayed);
+        PutHandsAtEntryPositions();
+        yield return Fade(0f);
+
+        yield return EntryAnimation();
+        interactionLocked = false;
+        TavoriInteractionGate.additionalLock = false;
+        activeViewRoutine = null;
+    }
+
+    private IEnumerator CloseRoutine()
+    {
+        interactionLocked = true;
+        TavoriInteractionGate.additionalLock = true;
+        TavoriInteractionGate.HideAllDialogueBubbles();
+        yield return Fade(1f);
+
+        SetActive(puzzleRoot, false);
+        SetActive(mainSceneRoot, true);
+        puzzleOpen = false;
+        RestoreBackground();
+        ResetHandRaise();
+        yield return Fade(0f);
+
+        interactionLocked = false;
+        TavoriInteractionGate.additionalLock = false;
+        activeViewRoutine = null;
+    }
+
+    /// <summary>Linear fade of the black canvas on real time; it blocks the pointer while it fades and while it covers.</summary>
+    private IEnumerator Fade(float target)
+    {
+        if (!fadeCanvasGroup.IsAlive()) yield break;
+        var group = fadeCanvasGroup!;
+        group.BlocksRaycasts = true;
+        float start = group.Alpha;
+        float duration = MathF.Max(viewFadeDuration, 0.01f);
+        float elapsed = 0f;
+        while (true)
+        {
+            if (!group.IsAlive()) yield break;
+            elapsed += GameTime.RealDelta;
+            if (elapsed >= duration - TavoriTuning.TimeEpsilon) break;
+            group.Alpha = start + (target - start) * TavoriTuning.Clamp01(elapsed / duration);
+            yield return null;
+        }
+        group.Alpha = target;
+        group.BlocksRaycasts = target > 0.001f;
+    }
+
+    /// <summary>Switches off the room's 2D colliders under the chapter, remembering each one's state; the close-up's own are left alone.</summary>
+    private void LockBackground()
+    {
+        backgroundColliders.Clear();
+        backgroundColliderStates.Clear();
+        var chapter = TavoriChapterController.Instance;
+        if (chapter is null) return;
+        var closeup = puzzleRoot.IsAlive() ? puzzleRoot!.Transform : null;
+        foreach (var collider in chapter.Owner.GetComponentsInChildren<Collider2D>(includeInactive: true))
+        {
+            if (closeup is not null && collider.Transform.IsChildOf(closeup)) continue;
+            backgroundColliders.Add(collider);
+            backgroundColliderStates.Add(collider.Enabled);
+            collider.Enabled = false;
+        }
+    }
+
+    private void RestoreBackground()
+    {
+        int n = Math.Min(backgroundColliders.Count, backgroundColliderStates.Count);
+        for (int i = 0; i < n; i++)
+            if (backgroundColliders[i].IsAlive()) backgroundColliders[i].Enabled = backgroundColliderStates[i];
+        backgroundColliders.Clear();
+        backgroundColliderStates.Clear();
+    }
+
+    /// <summary>The arm waits off to the side and the hand below, ready to slide in.</summary>
+    private void PutHandsAtEntryPositions()
+    {
+        if (tavoriArm.IsAlive()) tavoriArm!.Position = armHomePosition + armEnterOffset;
+        if (doctorHandRoot.IsAlive()) doctorHandRoot!.Position = handHomePosition + handEnterOffset;
+        handRaised = false;
+    }
+
+    private IEnumerator EntryAnimation()
+    {
+        var arm = tavoriArm.IsAlive() ? StartRoutine(Move(tavoriArm!, armHomePosition, armEnterDuration)) : null;
+        var hand = doctorHandRoot.IsAlive() ? StartRoutine(Move(doctorHandRoot!, handHomePosition, handEnterDuration)) : null;
+        if (arm is not null) yield return arm;
+        if (hand is not null) yield return hand;
+    }
+
+    private void ResetHandRaise()
+    {
+        handRaised = false;
+        if (doctorHandRoot.IsAlive()) doctorHandRoot!.Position = handHomePosition;
+    }
+
+    /// <summary>Eases a transform to a world position on real time.</summary>
+    private static IEnumerator Move(Transform target, Vector3 destination, float duration)
+    {
+        duration = MathF.Max(duration, 0.01f);
+        var start = target.Position;
+        float elapsed = 0f;
+        while (true)
+        {
+            if (!target.Owner.IsAlive()) yield break;
+            elapsed += GameTime.RealDelta;
+            if (elapsed >= duration - TavoriTuning.TimeEpsilon) break;
+            target.Position = start + (destination - start) * TavoriTuning.SmoothStep(elapsed / duration);
+            yield return null;
+        }
+        target.Position = destination;
+    }
+
+    private void PlayFeedback(AudioClip? clip, string fallbackResource) =>
+        AudioManager.PlayClipOrResource(clip, fallbackResource, feedbackVolume);
+
+    private void PlayPulseSound(AudioClip? clip, string fallbackResource) =>
+        AudioManager.PlayClipOrResource(clip, fallbackResource, pulseSoundVolume);
+
+    private static void SetActive(SceneObject? obj, bool active)
+    {
+        if (obj.IsAlive()) obj!.SetActive(active);
+    }
+
+    private void SanitizeTuning()
+    {
+        introDialogue ??= "";
+        endingLine ??= "";
+        viewFadeDuration = TavoriTuning.AtLeast(viewFadeDuration, 0.01f, 0.25f, TypeName, nameof(viewFadeDuration));
+        fingerSnapDistance = TavoriTuning.AtLeast(fingerSnapDistance, 0.05f, 0.9f, TypeName, nameof(fingerSnapDistance));
+        fingerDragRadius = TavoriTuning.AtLeast(fingerDragRadius, 0.1f, 4.2f, TypeName, nameof(fingerDragRadius));
+        fingerReturnDuration = TavoriTuning.AtLeast(fingerReturnDuration, 0.01f, 0.22f, TypeName, nameof(fingerReturnDuration));
+        armEnterDuration = TavoriTuning.AtLeast(armEnterDuration, 0.01f, 0.5f, TypeName, nameof(armEnterDuration));
+        handEnterDuration = TavoriTuning.AtLeast(handEnterDuration, 0.01f, 0.7f, TypeName, nameof(handEnterDuration));
+        handRaiseDuration = TavoriTuning.AtLeast(handRaiseDuration, 0.01f, 0.6f, TypeName, nameof(handRaiseDuration));
+        shortPulseDuration = TavoriTuning.AtLeast(shortPulseDuration, 0.05f, 0.25f, TypeName, nameof(shortPulseDuration));
+        longPulseDuration = TavoriTuning.AtLeast(longPulseDuration, 0.05f, 0.75f, TypeName, nameof(longPulseDuration));
+        pulseGap = TavoriTuning.AtLeast(pulseGap, 0f, 0.22f, TypeName, nameof(pulseGap));
+        fingerPulseLift = TavoriTuning.AtLeast(fingerPulseLift, 0f, 0.09f, TypeName, nameof(fingerPulseLift));
+        pulseSoundVolume = TavoriTuning.InRange(pulseSoundVolume, 0f, 1f, 0.7f, TypeName, nameof(pulseSoundVolume));
+        feedbackVolume = TavoriTuning.InRange(feedbackVolume, 0f, 1f, 0.65f, TypeName, nameof(feedbackVolume));
+        successHoldDuration = TavoriTuning.AtLeast(successHoldDuration, 0f, 1.5f, TypeName, nameof(successHoldDuration));
+        fadeToBlackDuration = TavoriTuning.AtLeast(fadeToBlackDuration, 0.01f, 1f, TypeName, nameof(fadeToBlackDuration));
+        endingTypeSpeed = TavoriTuning.AtLeast(endingTypeSpeed, 0.01f, 0.09f, TypeName, nameof(endingTypeSpeed));
+        endingTextHoldDuration = TavoriTuning.AtLeast(endingTextHoldDuration, 0f, 3f, TypeName, nameof(endingTextHoldDuration));
+        redLiquidRiseDuration = TavoriTuning.AtLeast(redLiquidRiseDuration, 0.01f, 2.2f, TypeName, nameof(redLiquidRiseDuration));
+    }
+}
