@@ -21,9 +21,6 @@ public abstract class Graphic : Behaviour
     /// <summary>Whether pointer presses stop at this graphic. Invisible (alpha 0) graphics still block.</summary>
     public bool RaycastTarget { get; set; } = true;
 
-    /// <summary>A shader to draw with, with its parameters; null, or a shader the renderer does not know, draws as usual.</summary>
-    public Material? Material { get; set; }
-
     public RectTransform? RectTransform => GetComponent<RectTransform>();
 
     /// <summary>The nearest canvas on this object or above it.</summary>
