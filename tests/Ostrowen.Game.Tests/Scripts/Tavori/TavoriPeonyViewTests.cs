@@ -1,3 +1,4 @@
+using System.Collections;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Rendering;
@@ -63,15 +64,16 @@ public class TavoriPeonyViewTests
         Assert.Contains(scales, x => MathF.Abs(x - size.X) > 0.01f);
         Assert.Equal(size, plant.LocalScale);
         Assert.Equal(("Fake/targetMature", Color.White), (SpriteOf(view.artFullState!), view.artFullState!.Color));
-        Assert.All(new[] { view.artPot!, view.artStem!, view.artFlower!, view.artLeaves }, r => Assert.False(r.Enabled));
+        var parts = new[] { view.artPot!, view.artStem!, view.artFlower!, view.artLeaves };
+        Assert.All(parts, r => Assert.False(r.Enabled));
 
         view.ShowCollectedStem();
         Assert.Equal("Fake/targetCollectedStem", SpriteOf(view.artFullState));
         Assert.True(view.artFullState.Enabled);
-        Assert.All(new[] { view.artPot, view.artStem, view.artFlower, view.artLeaves }, r => Assert.False(r.Enabled));
+        Assert.All(parts, r => Assert.False(r.Enabled));
     }
 
-    private static System.Collections.IEnumerator Sampled(System.Collections.IEnumerator routine, Action sample)
+    private static IEnumerator Sampled(IEnumerator routine, Action sample)
     {
         bool more = routine.MoveNext();
         while (more)
