@@ -118,6 +118,18 @@ public class LivingRoomPlaythroughTests
     }
 
     [Fact]
+    public void The_committed_script_plays_through_headless_as_in_the_window()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Ostrowen.sln"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var game = new GameHost();
+        var result = game.RunScriptFile(Path.Combine(dir!.FullName, "tests", "Ostrowen.Game.Tests", "Playthrough", "living_room_part_one.script"));
+        Assert.True(result.Passed, result.Message);
+        Assert.Equal(new[] { "手电筒" }, Bag);
+    }
+
+    [Fact]
     public void The_music_starts_and_tapped_pickups_go_into_the_bag_and_can_be_held()
     {
         var game = Started();
