@@ -18,10 +18,14 @@ public class GameWindowTests
         string before = Path.Combine(dir, "before.png"), after = Path.Combine(dir, "after.png");
         File.WriteAllText(script, $"""
             scene {GameBootstrap.FirstScene}
-            frames 10
+            wait 5
+            tap Canvas/MainMenu/StartGame
+            tap Canvas/ButtonLR/Right
+            tap Room/Wall_Letters/Curtain
+            wait 0.5
             screenshot {before}
-            tap Room/Wall_Telephone/Flashlight
-            expect toast "获得 手电筒"
+            tap Room/Wall_Letters/Fuse
+            expect toast "获得 保险丝"
             wait 0.5
             screenshot {after}
             """);
@@ -35,6 +39,6 @@ public class GameWindowTests
         for (int dy = -20; dy <= 20; dy += 4)
             for (int dx = -20; dx <= 20; dx += 4)
                 if (empty.AtGamePoint(FirstSlot.X + dx, FirstSlot.Y + dy) != holding.AtGamePoint(FirstSlot.X + dx, FirstSlot.Y + dy)) changed++;
-        Assert.True(changed > 40, $"the first bag slot should show the flashlight now ({changed} of 121 samples changed)");
+        Assert.True(changed > 40, $"the first bag slot should show the fuse now ({changed} of 121 samples changed)");
     }
 }

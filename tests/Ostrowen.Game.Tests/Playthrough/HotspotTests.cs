@@ -1,7 +1,9 @@
 using Ostrowen.Engine;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Physics;
+using Ostrowen.Game.Scripts.Bag;
 using Ostrowen.Game.Tests.Support;
+using static Ostrowen.Game.Tests.Playthrough.LivingRoomSteps;
 
 namespace Ostrowen.Game.Tests.Playthrough;
 
@@ -13,13 +15,27 @@ public class HotspotTests
         var game = new GameHost();
         var rects = new List<Rect>();
         Hotspots.Collect(rects);
-        var fuse = game.WorldToScreen(new System.Numerics.Vector2(3.8f, -3.35f));
-        Assert.Equal(4, rects.Count); // phone, photo and two pickups; walls and furniture take no taps
+        Assert.Empty(rects); // the menu has switched the room off
+
+        PressStart(game);
+        Hotspots.Collect(rects);
+        Assert.Equal(2, rects.Count); // photo and drawer; walls and furniture take no taps
+        var phone = game.Object("Room/Wall_Telephone/Telephone").GetComponent<InteractableObject>()!;
+        Assert.True(game.StepUntil(() => phone.Enabled, 3f));
+        Hotspots.Collect(rects);
+        Assert.Equal(3, rects.Count); // and the phone, once it has rung
+
+        Turn(game, "Right");
+        game.Tap("Room/Wall_Letters/Curtain");
+        game.Seconds(0.5f);
+        var fuse = game.WorldToScreen(new System.Numerics.Vector2(5.6f, -1.22f));
+        Hotspots.Collect(rects);
+        Assert.Equal(3, rects.Count); // curtain, note and the fuse on the sill
         Assert.Contains(rects, r => r.Contains(fuse));
 
-        game.Tap("Room/Wall_Telephone/Fuse");
+        game.Tap("Room/Wall_Letters/Fuse");
         Hotspots.Collect(rects);
-        Assert.Equal(3, rects.Count);
+        Assert.Equal(2, rects.Count);
         Assert.DoesNotContain(rects, r => r.Contains(fuse));
     }
 }

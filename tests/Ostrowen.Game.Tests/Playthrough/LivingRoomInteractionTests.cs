@@ -1,22 +1,54 @@
 using Ostrowen.Engine.Hosting;
+using Ostrowen.Engine.Physics;
 using Ostrowen.Engine.Platform;
+using Ostrowen.Engine.Rendering;
+using Ostrowen.Engine.Timing;
 using Ostrowen.Engine.UI;
 using Ostrowen.Game.Scripts.Bag;
 using Ostrowen.Game.Scripts.Puzzle;
+using Ostrowen.Game.Scripts.Puzzle_LockBox;
+using Ostrowen.Game.Scripts.Puzzle_Telephone;
 using Ostrowen.Game.Scripts.UI;
 using Ostrowen.Game.Tests.Support;
+using static Ostrowen.Game.Tests.Playthrough.LivingRoomSteps;
 
 namespace Ostrowen.Game.Tests.Playthrough;
 
-/// <summary>The living room's walls, popup, note, fuse box, TV close-up and phone call, played by taps.</summary>
+/// <summary>The living room's menu, walls, popup, note, lock, fuse box and phone call, played by taps.</summary>
 public class LivingRoomInteractionTests
 {
-    private static void Turn(GameHost game, string side) => game.TapUi(game.Object("Canvas/ButtonLR/" + side));
+    [Fact]
+    public void The_menu_holds_the_room_until_Start_and_its_settings_panel_opens_and_shuts()
+    {
+        var game = new GameHost();
+        var right = game.Object("Canvas/ButtonLR/Right").GetComponent<Button>()!;
+        var lamp = game.Object("Room/Wall_Telephone/Lamp/Glow").GetComponent<FlickeringLight>()!;
+        Assert.Equal(0f, GameTime.Scale);
+        Assert.False(right.Interactable);
+        Assert.False(game.Object("Room/Wall_Telephone/Drawer").GetComponent<BoxCollider2D>()!.Enabled);
+        game.Seconds(1f);
+        Assert.False(lamp.isIntroDone); // its flicker waits for game time
+
+        game.TapUi(game.Object("Canvas/MainMenu/SettingsButton"));
+        var settings = game.Object("Canvas/MainMenu/Settings");
+        Assert.True(settings.ActiveSelf);
+        game.TapUi(game.Object("Canvas/MainMenu/Settings/Dismiss"));
+        Assert.False(settings.ActiveSelf);
+        game.TapUi(game.Object("Canvas/MainMenu/RedBook"));
+        Assert.Single(game.Platform.OpenedUrls);
+
+        PressStart(game);
+        Assert.True(right.Interactable);
+        Assert.True(game.Object("Room/Wall_Telephone/Drawer").GetComponent<BoxCollider2D>()!.Enabled);
+        Assert.True(game.StepUntil(() => lamp.isIntroDone, 2f));
+        Turn(game, "Right");
+        Assert.True(game.Object("Room/Wall_Letters").ActiveSelf);
+    }
 
     [Fact]
     public void The_arrows_turn_between_the_four_walls_with_wrap_around()
     {
-        var game = new GameHost();
+        var game = Started();
         string Visible() => string.Join(",", new[] { "Wall_Telephone", "Wall_Letters", "Wall_TV", "Wall_Door" }
             .Where(w => game.Object("Room/" + w).ActiveSelf));
         Assert.Equal("Wall_Telephone", Visible());
@@ -30,38 +62,59 @@ public class LivingRoomInteractionTests
     [Fact]
     public void The_photo_opens_over_the_room_and_the_back_key_closes_it_before_anything_else()
     {
-        var game = new GameHost();
+        var game = Started();
+        var lockView = game.Object("Room/LockCloseup");
         game.Tap("Room/Wall_Telephone/PhotoFrame");
         Assert.True(game.Object("Room/PhotoPopup").ActiveSelf);
         Assert.False(game.Object("Canvas/ButtonLR").ActiveSelf);
         Assert.Contains(game.Audio.Played, p => p.Clip == "Audio/SFX/open_paper");
-        game.Tap("Room/Wall_Telephone/Fuse"); // covered by the popup: nothing happens
-        Assert.Empty(InventoryManager.Instance!.ownedItems);
+        game.Tap("Room/Wall_Telephone/Drawer"); // covered by the popup: nothing happens
+        Assert.False(lockView.ActiveSelf);
 
         game.PressKey(Key.Escape);
         Assert.False(game.Object("Room/PhotoPopup").ActiveSelf);
         Assert.True(game.Object("Canvas/ButtonLR").ActiveSelf);
         Assert.False(game.Platform.QuitRequested);
-        game.Tap("Room/Wall_Telephone/Fuse");
-        Assert.Single(InventoryManager.Instance!.ownedItems);
+        game.Tap("Room/Wall_Telephone/Drawer");
+        Assert.True(lockView.ActiveSelf);
     }
 
     [Fact]
     public void The_note_reads_as_one_toast()
     {
-        var game = new GameHost();
+        var game = Started();
         Turn(game, "Right");
         game.Tap("Room/Wall_Letters/Note");
         Assert.Equal("纸条上的字迹歪歪扭扭：别回头。", game.Toast);
     }
 
     [Fact]
+    public void The_drawer_lock_opens_only_on_its_code_and_only_once()
+    {
+        var game = Started();
+        game.Tap("Room/Wall_Telephone/Drawer");
+        var lockPuzzle = game.Object("Room/LockCloseup").GetComponent<NumberLockPuzzle>()!;
+        Dial(game, 1, 7, 3); // the clues' digits in the wrong order
+        Assert.Equal(new[] { 1, 7, 3 }, lockPuzzle.currentNumbers);
+        Assert.Equal("3", game.Object("Room/LockCloseup/Wheel_2/Digit").GetComponent<TextLabel>()!.Content);
+        game.Seconds(1f);
+        Assert.False(lockPuzzle.isUnlocked);
+        Assert.False(game.Object("Room/Wall_Telephone/DrawerOpen").ActiveSelf);
+
+        Dial(game, 2, 0, 8); // 1+2 = 3, 7, 3+8 wraps to 1
+        Assert.True(lockPuzzle.isUnlocked);
+        Assert.True(game.StepUntil(() => game.Object("Room/Wall_Telephone/Flashlight").ActiveSelf, 2f));
+        Assert.False(game.Object("Room/Wall_Telephone/Drawer").ActiveSelf); // the drawer takes no more taps
+        Assert.True(game.Object("Canvas/ButtonLR").ActiveSelf);
+    }
+
+    [Fact]
     public void The_fuse_box_wants_the_fuse_and_is_powered_by_it()
     {
-        var game = new GameHost();
-        game.Tap("Room/Wall_Telephone/Flashlight");
-        game.Tap("Room/Wall_Telephone/Fuse");
+        var game = Started();
+        TakeFlashlight(game);
         Turn(game, "Right");
+        TakeFuse(game);
         Turn(game, "Right");
         game.Tap("Room/Wall_TV/FuseBox");
         Assert.Equal("这里好像缺了点什么...", game.Toast);
@@ -75,13 +128,13 @@ public class LivingRoomInteractionTests
         game.Tap("Room/Wall_TV/FuseBox");
         Assert.True(game.Object("Room/Wall_TV/FuseBox/Powered").ActiveSelf);
         Assert.False(game.Object("Room/Wall_TV/FuseBox/Dead").ActiveSelf);
-        Assert.Equal(new[] { "手电筒" }, InventoryManager.Instance.ownedItems);
+        Assert.Equal(new[] { "手电筒" }, Bag);
     }
 
     [Fact]
     public void The_tv_close_up_shuts_the_room_behind_it_and_the_back_key_closes_it_then_quits()
     {
-        var game = new GameHost();
+        var game = Started();
         Turn(game, "Left");
         Turn(game, "Left");
         game.Tap("Room/Wall_TV/TV");
@@ -107,8 +160,10 @@ public class LivingRoomInteractionTests
     [Fact]
     public void The_phone_call_types_its_three_lines_and_ends_in_the_white_scare()
     {
-        var game = new GameHost();
+        var game = Started();
         var dialogue = DialogueManager.Instance!;
+        var phone = game.Object("Room/Wall_Telephone/Telephone").GetComponent<InteractableObject>()!;
+        Assert.True(game.StepUntil(() => phone.Enabled, 3f));
         game.Tap("Room/Wall_Telephone/Telephone");
         Assert.True(dialogue.IsDialogueActive);
         var panel = game.Object("Canvas/DialoguePanel");
@@ -127,31 +182,30 @@ public class LivingRoomInteractionTests
         game.Seconds(0.25f);
         Assert.False(game.Object("Canvas/JumpScare").ActiveSelf);
         Assert.False(panel.ActiveSelf);
+        Assert.True(game.Object("Room/Wall_Letters").ActiveSelf); // the letter wall takes over
     }
 }
 
 public class LivingRoomTvAndCurtainTests
 {
-    private static void Turn(GameHost game, string side) => game.TapUi(game.Object("Canvas/ButtonLR/" + side));
-
     [Fact]
     public void With_power_the_knobs_tune_through_static_to_the_three_clues()
     {
-        var game = new GameHost();
-        game.Tap("Room/Wall_Telephone/Fuse");
-        Turn(game, "Left");
-        Turn(game, "Left");
+        var game = Started();
+        Turn(game, "Right");
+        TakeFuse(game);
+        Turn(game, "Right");
         game.TapItem("保险丝");
         game.Tap("Room/Wall_TV/FuseBox");
         game.Tap("Room/Wall_TV/TV");
-        var tv = game.Object("Room/TVCloseup/Background").GetComponent<Ostrowen.Game.Scripts.Puzzle_TV.TVTuningPuzzle>()!;
+        var tv = Tv(game);
         Assert.True(tv.hasPower);
+        Assert.True(game.Object("Room/TVCloseup/Screen/StaticNoise").ActiveSelf);
 
         var seen = new List<string>();
         foreach (var (channel, tune) in new[] { (0, 1), (3, 2), (1, 0) })
         {
-            for (int guard = 0; tv.currentChannelStep != channel && guard < 12; guard++) game.Tap("Room/TVCloseup/ChannelKnob");
-            for (int guard = 0; tv.currentTuneStep != tune && guard < 12; guard++) game.Tap("Room/TVCloseup/TuneKnob");
+            TuneTo(game, channel, tune);
             seen.AddRange(new[] { "Clue1", "Clue2", "Clue3" }.Where(c => game.Object("Room/TVCloseup/Screen/" + c).ActiveSelf));
         }
         Assert.Equal(new[] { "Clue1", "Clue2", "Clue3" }, seen);
@@ -160,9 +214,9 @@ public class LivingRoomTvAndCurtainTests
     }
 
     [Fact]
-    public void The_curtain_opens_from_its_rod_and_closes_again()
+    public void The_curtain_opens_from_its_rod_and_closes_again_over_the_fuse()
     {
-        var game = new GameHost();
+        var game = Started();
         Turn(game, "Right");
         var curtain = game.Object("Room/Wall_Letters/Curtain");
         game.Tap("Room/Wall_Letters/Curtain");
@@ -172,5 +226,60 @@ public class LivingRoomTvAndCurtainTests
         game.Tap("Room/Wall_Letters/Curtain");
         game.Seconds(0.5f);
         Assert.Equal(1f, curtain.Transform.LocalScale.X, 3);
+
+        game.Tap("Room/Wall_Letters/Fuse"); // drawn over the sill, the closed curtain takes the tap
+        Assert.Empty(Bag);
+        Assert.True(game.Object("Room/Wall_Letters/Fuse").ActiveSelf);
+    }
+}
+
+public class LivingRoomLetterWallAndBoxTests
+{
+    [Fact]
+    public void After_its_first_pass_the_letter_wall_repeats_silently_while_it_shows()
+    {
+        var game = Started();
+        PlayLetterWallPass(game);
+        var lampF = game.Object("Room/Wall_Letters/Lamp_F");
+        Assert.True(game.StepUntil(() => lampF.ActiveSelf, 2f)); // the loop runs on the wall in view
+        Assert.Null(game.Toast);
+
+        Turn(game, "Right");
+        Assert.False(lampF.ActiveSelf);
+        game.Seconds(2f);
+        Turn(game, "Left");
+        Assert.True(game.StepUntil(() => lampF.ActiveSelf, 2f));
+        Assert.Null(game.Toast);
+    }
+
+    [Fact]
+    public void The_box_reads_faded_until_the_letter_wall_then_its_vines_must_wither_before_the_lid_lights()
+    {
+        var game = Started();
+        Turn(game, "Left");
+        game.Tap("Room/Wall_Door/BoardGameBox/Plain");
+        Assert.Equal("一个旧桌游盒。盒盖上的图案几乎褪光了。", game.Toast);
+        Assert.False(game.Object("Room/BoxCloseup").ActiveSelf);
+
+        PlayLetterWallPass(game);
+        Turn(game, "Left");
+        Turn(game, "Left");
+        game.Tap("Room/Wall_Door/BoardGameBox/Overgrown");
+        Assert.True(game.Object("Room/BoxCloseup").ActiveSelf);
+        var lid = game.Object("Room/BoxCloseup/Lid").GetComponent<LightsOutPuzzle>()!;
+        Assert.False(game.Object("Room/BoxCloseup/Lid/Symbol_0").ActiveSelf); // asleep under the vines
+
+        game.Tap("Room/BoxCloseup/Vines/Vine_0"); // withers itself and the vine below
+        Assert.False(lid.isAwake);
+        game.Tap("Room/BoxCloseup/Vines/Vine_3"); // and the three from the middle down
+        Assert.True(lid.isAwake);
+        Assert.False(game.Object("Room/BoxCloseup/Vines").ActiveSelf);
+        Assert.Equal("盒盖上的符号浮了出来。它们像小灯一样，等待被点亮。", game.Toast);
+
+        foreach (var i in new[] { 2, 4, 11, 13 }) game.Tap($"Room/BoxCloseup/Lid/Symbol_{i}");
+        Assert.True(lid.isSolved);
+        Assert.Equal(LightsOutPuzzle.SolvedMessage, game.Toast);
+        Assert.Equal("Sprites/LivingRoom/lid_symbol_on",
+            game.Object("Room/BoxCloseup/Lid/Symbol_15").GetComponent<SpriteRenderer>()!.Sprite?.Name);
     }
 }

@@ -33,8 +33,8 @@ public class SceneFileTests
         try
         {
             var host = new GameHost();
-            var fuse = host.Object("Room/Wall_Telephone/Fuse");
-            Assert.Equal(3.8f, fuse.Transform.Position.X, 4);
+            var fuse = host.Object("Room/Wall_Letters/Fuse");
+            Assert.Equal(5.6f, fuse.Transform.Position.X, 4);
         }
         finally
         {

@@ -1,0 +1,85 @@
+using Ostrowen.Engine.Hosting;
+using Ostrowen.Engine.UI;
+using Ostrowen.Game.Scripts.Bag;
+using Ostrowen.Game.Scripts.Puzzle_TV;
+using Ostrowen.Game.Scripts.Puzzle_Wall;
+using Ostrowen.Game.Tests.Support;
+
+namespace Ostrowen.Game.Tests.Playthrough;
+
+/// <summary>The living room's moves as a player makes them: taps on named objects and buttons.</summary>
+internal static class LivingRoomSteps
+{
+    public const string StartButton = "Canvas/MainMenu/StartGame";
+
+    /// <summary>The real scene with its menu's entrance played out and Start tapped.</summary>
+    public static GameHost Started()
+    {
+        var game = new GameHost();
+        PressStart(game);
+        return game;
+    }
+
+    /// <summary>Waits for the menu's Start to become usable (its entrance runs in real time) and taps it.</summary>
+    public static void PressStart(GameHost game)
+    {
+        var start = game.Object(StartButton).GetComponent<Button>()!;
+        Assert.True(game.StepUntil(start.IsInteractable, 6f), "Start never became usable");
+        game.TapUi(start.Owner);
+    }
+
+    public static void Turn(GameHost game, string side) => game.TapUi(game.Object("Canvas/ButtonLR/" + side));
+
+    public static void TapUntil(GameHost game, string path, Func<bool> done, int maxTaps = 12)
+    {
+        for (int i = 0; i < maxTaps && !done(); i++) game.Tap(path);
+        Assert.True(done(), $"tapping {path} did not get there");
+    }
+
+    /// <summary>Turns the TV's knobs to a channel and tuning, a quarter turn per tap.</summary>
+    public static void TuneTo(GameHost game, int channel, int tune)
+    {
+        var tv = Tv(game);
+        TapUntil(game, "Room/TVCloseup/ChannelKnob", () => tv.currentChannelStep == channel);
+        TapUntil(game, "Room/TVCloseup/TuneKnob", () => tv.currentTuneStep == tune);
+    }
+
+    public static TVTuningPuzzle Tv(GameHost game) =>
+        game.Object("Room/TVCloseup").GetComponent<TVTuningPuzzle>()!;
+
+    /// <summary>Dials the drawer lock from its close-up, wheel by wheel; each tap turns a wheel up by one.</summary>
+    public static void Dial(GameHost game, params int[] digits)
+    {
+        for (int wheel = 0; wheel < digits.Length; wheel++)
+            for (int i = 0; i < digits[wheel]; i++) game.Tap($"Room/LockCloseup/Wheel_{wheel}");
+    }
+
+    /// <summary>From the letter wall: opens the curtain and takes the fuse off the sill.</summary>
+    public static void TakeFuse(GameHost game)
+    {
+        game.Tap("Room/Wall_Letters/Curtain");
+        game.Seconds(0.5f);
+        game.Tap("Room/Wall_Letters/Fuse");
+    }
+
+    /// <summary>From the telephone wall: opens the drawer with 3-7-1 and takes the flashlight.</summary>
+    public static void TakeFlashlight(GameHost game)
+    {
+        game.Tap("Room/Wall_Telephone/Drawer");
+        Dial(game, 3, 7, 1);
+        var flashlight = game.Object("Room/Wall_Telephone/Flashlight");
+        Assert.True(game.StepUntil(() => flashlight.ActiveSelf, 2f), "the drawer did not open");
+        game.Tap("Room/Wall_Telephone/Flashlight");
+    }
+
+    /// <summary>Plays the letter wall's first pass to its end (the call is what starts it in the game).</summary>
+    public static LetterWallSequence PlayLetterWallPass(GameHost game)
+    {
+        var wall = game.Object("Room/LetterWall").GetComponent<LetterWallSequence>()!;
+        wall.PlaySequence();
+        Assert.True(game.StepUntil(() => wall.HasPlayedIntro, 15f), "the letter wall's first pass did not end");
+        return wall;
+    }
+
+    public static IReadOnlyList<string> Bag => InventoryManager.Instance!.ownedItems;
+}
