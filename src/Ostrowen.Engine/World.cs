@@ -12,7 +12,7 @@ namespace Ostrowen.Engine;
 /// <summary>
 /// All engine state of one run: scenes, clock, routines, devices. A fresh world replaces every
 /// static piece of engine state at once, which is how tests start clean.
-/// Each <see cref="Step"/>: clock, input, pointer events, OnStarted for new components,
+/// Each <see cref="Step"/>: clock, input, OnStarted for new components, pointer events,
 /// OnFrame, routines, OnLateFrame, audio, end-of-frame destruction, then a pending scene load.
 /// </summary>
 public sealed class World
@@ -80,11 +80,13 @@ public sealed class World
         _current = this;
         Clock.Advance(realDelta);
         Platform.PollInput(CurrentInput);
-        DispatchPointer();
 
+        // New components start before the frame's input reaches them, as they would before their first frame.
         var list = Snapshot();
         foreach (var c in list)
             if (c.EnabledState && c.Alive && !c.Started) { c.Started = true; c.OnStarted(); }
+        DispatchPointer();
+        list = Snapshot();
         foreach (var c in list)
         {
             if (!c.EnabledState || !c.Alive) continue;

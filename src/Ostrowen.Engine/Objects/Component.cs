@@ -14,7 +14,7 @@ namespace Ostrowen.Engine.Objects;
 /// </list>
 /// Changes made during a frame are applied at fixed points: components added mid-frame get
 /// <see cref="OnCreated"/> at once and join the frame loop from the next frame; destruction waits for the frame's end.
-/// Pointer callbacks (<see cref="OnPointerDown"/>, drag, up, click) arrive before the frame's <see cref="OnFrame"/> calls.
+/// Pointer callbacks (<see cref="OnPointerDown"/>, drag, up, click) arrive after the frame's OnStarted calls and before its <see cref="OnFrame"/> calls.
 /// </summary>
 public abstract class Component
 {

@@ -98,3 +98,28 @@ public class LifecycleTests
         Assert.Single(Calls, "p.started");
     }
 }
+
+public class StartBeforeInputTests
+{
+    private sealed class Tappable : Behaviour
+    {
+        public readonly List<string> Seen = new();
+        protected internal override void OnStarted() => Seen.Add("started");
+        protected internal override void OnPointerDown() => Seen.Add("down");
+    }
+
+    private sealed class Always(SceneObject target) : IPointerLayer
+    {
+        public SceneObject? Pick(System.Numerics.Vector2 screenPoint) => target;
+    }
+
+    [Fact]
+    public void A_component_that_appeared_last_frame_has_started_before_the_first_tap_reaches_it()
+    {
+        var host = new TestHost();
+        var t = host.Create<Tappable>("New");
+        host.World.PointerLayers.Insert(0, new Always(t.Owner));
+        host.Tap(new System.Numerics.Vector2(10, 10));
+        Assert.Equal(new[] { "started", "down" }, t.Seen);
+    }
+}
