@@ -13,7 +13,9 @@ namespace Ostrowen.Desktop.Tests.Rendering;
 /// </summary>
 internal sealed class RenderRig
 {
-    private static readonly Lazy<FontSet> SharedFonts = new(() => new FontSet(FontFinder.Find()));
+    // A font set caches glyphs in plain dictionaries, like the game's single main thread; test
+    // classes run in parallel, so each thread gets its own.
+    private static readonly ThreadLocal<FontSet> SharedFonts = new(() => new FontSet(FontFinder.Find()));
 
     public readonly TestHost Host = new();
     public readonly RecordingGraphics Graphics = new();
