@@ -43,6 +43,19 @@ internal sealed class RaylibPlatform : IDesktopPlatform
 
     public bool QuitRequested => _quit;
 
+    private bool _fullScreen;
+
+    public bool FullScreen
+    {
+        get => _fullScreen;
+        set
+        {
+            if (value == _fullScreen) return;
+            Raylib.ToggleBorderlessWindowed();
+            _fullScreen = value;
+        }
+    }
+
     public bool CloseRequested => _quit || Raylib.WindowShouldClose();
 
     public void PollInput(InputFrame into)
@@ -50,7 +63,7 @@ internal sealed class RaylibPlatform : IDesktopPlatform
         _input.Fill(into, Raylib.GetScreenHeight());
         bool alt = into.KeysHeld.Contains(Key.LeftAlt) || into.KeysHeld.Contains(Key.RightAlt);
         if (into.KeysPressed.Contains(Key.F11) || alt && into.KeysPressed.Contains(Key.Enter))
-            Raylib.ToggleBorderlessWindowed();
+            FullScreen = !FullScreen;
         InputFilter?.Invoke(into);
     }
 

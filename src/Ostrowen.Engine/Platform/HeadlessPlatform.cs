@@ -32,5 +32,7 @@ public sealed class HeadlessPlatform : IPlatform
 
     public void OpenUrl(string url) => OpenedUrls.Add(url);
 
+    public bool FullScreen { get; set; }
+
     public void Quit() => QuitRequested = true;
 }

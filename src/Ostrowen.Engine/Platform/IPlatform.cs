@@ -20,6 +20,9 @@ public interface IPlatform
     /// <summary>Opens an http(s) address in the system browser, without a shell.</summary>
     void OpenUrl(string url);
 
+    /// <summary>The window covering the whole screen; headless platforms only remember the wish.</summary>
+    bool FullScreen { get; set; }
+
     void Quit();
 
     bool QuitRequested { get; }

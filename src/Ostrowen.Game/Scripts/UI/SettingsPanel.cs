@@ -1,0 +1,66 @@
+using System.Globalization;
+using Ostrowen.Engine;
+using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.UI;
+
+namespace Ostrowen.Game.Scripts.UI;
+
+/// <summary>The menu's settings: music and effects volume in steps, and full screen.</summary>
+public sealed class SettingsPanel : Behaviour
+{
+    public Text? musicVolumeText;
+    public Text? effectsVolumeText;
+    public Text? fullScreenText;
+    public float step = 0.1f;
+    public string fullScreenOnLabel = "全屏：开";
+    public string fullScreenOffLabel = "全屏：关";
+
+    protected override void OnEnabled() => Refresh();
+
+    public void MusicUp() => SetMusic(MusicVolume + step);
+    public void MusicDown() => SetMusic(MusicVolume - step);
+    public void EffectsUp() => SetEffects(EffectsVolume + step);
+    public void EffectsDown() => SetEffects(EffectsVolume - step);
+
+    public void ToggleFullScreen()
+    {
+        var platform = World.Current.Platform;
+        platform.FullScreen = !platform.FullScreen;
+        Refresh();
+    }
+
+    public float MusicVolume => AudioManager.Instance?.bgmSource?.Volume ?? AudioManager.Instance?.bgmVolume ?? 0.3f;
+    public float EffectsVolume => AudioManager.Instance?.sfxVolume ?? 1f;
+
+    private void SetMusic(float v)
+    {
+        var m = AudioManager.Instance;
+        if (m is null) return;
+        v = Snap(v);
+        m.bgmVolume = v;
+        if (m.bgmSource.IsAlive()) m.bgmSource!.Volume = v;
+        Refresh();
+    }
+
+    private void SetEffects(float v)
+    {
+        var m = AudioManager.Instance;
+        if (m is null) return;
+        m.sfxVolume = Snap(v);
+        Refresh();
+    }
+
+    // Whole steps, so ten presses down from 1 reach exactly 0.
+    private float Snap(float v) =>
+        Math.Clamp(step > 0 ? MathF.Round(v / step) * step : v, 0f, 1f);
+
+    private void Refresh()
+    {
+        if (musicVolumeText.IsAlive()) musicVolumeText!.Content = Percent(MusicVolume);
+        if (effectsVolumeText.IsAlive()) effectsVolumeText!.Content = Percent(EffectsVolume);
+        if (fullScreenText.IsAlive())
+            fullScreenText!.Content = World.Current.Platform.FullScreen ? fullScreenOnLabel : fullScreenOffLabel;
+    }
+
+    private static string Percent(float v) => ((int)MathF.Round(v * 100)).ToString(CultureInfo.InvariantCulture) + "%";
+}
