@@ -37,3 +37,22 @@ public class SettingsPanelTests
         Assert.Equal("全屏：开", full.Content);
     }
 }
+
+public class LivingRoomSettingsTests
+{
+    [Fact]
+    public void The_menu_settings_buttons_change_the_volumes_and_full_screen()
+    {
+        var game = new GameHost();
+        game.TapUi(game.Object("Canvas/MainMenu/SettingsButton"));
+        game.Frames();
+        game.TapUi(game.Object("Canvas/MainMenu/Settings/MusicVolume/Up"));
+        game.TapUi(game.Object("Canvas/MainMenu/Settings/EffectsVolume/Down"));
+        game.TapUi(game.Object("Canvas/MainMenu/Settings/FullScreen/Keys"));
+        Assert.Equal(0.4f, AudioManager.Instance!.bgmSource!.Volume, 4);
+        Assert.Equal(0.9f, AudioManager.Instance.sfxVolume, 4);
+        Assert.True(game.Platform.FullScreen);
+        Assert.Contains("40%", game.VisibleTexts());
+        Assert.Contains("全屏：开", game.VisibleTexts());
+    }
+}
