@@ -1,0 +1,483 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Ostrowen.Engine;
+using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Physics;
+using Ostrowen.Engine.Platform;
+using Ostrowen.Engine.Rendering;
+using Ostrowen.Engine.Timing;
+using Ostrowen.Engine.UI;
+using Ostrowen.Game.Scripts.Bag;
+using Ostrowen.Game.Scripts.UI;
+
+namespace Ostrowen.Game.Scripts.Tavori;
+
+/// <summary>
+/// The garden's peony breeding puzzle: a butterfly carries one trait at a time from a source plant
+/// to the pot, each delivered trait overwrites one gene, and a red, double, three-lobed peony blooms
+/// and can be collected. Runs in a close-up over the garden; one exclusive routine at a time, on
+/// real time.
+/// </summary>
+public sealed class TavoriPeonyPuzzleController : Behaviour
+{
+    public enum ColorGene
+    {
+        NeutralWhite = 0,
+        CorrectRed = 1,
+        WrongPurple = 2,
+    }
+
+    public enum PetalGene
+    {
+        SingleFive = 0,
+        Double = 1,
+    }
+
+    public enum LeafGene
+    {
+        None = 0,
+        ThreeLobed = 1,
+        Slender = 2,
+        Curled = 3,
+    }
+
+    /// <summary>The trait a butterfly carries from a source plant.</summary>
+    public enum Payload
+    {
+        None = 0,
+        CorrectRed = 1,
+        WrongPurple = 2,
+        Double = 3,
+        ThreeLobed = 4,
+        Slender = 5,
+        Curled = 6,
+    }
+
+    public enum InteractionState
+    {
+        Idle = 0,
+        WaitingForSource = 1,
+        Carrying = 2,
+        Delivering = 3,
+        CompletedUncollected = 4,
+        Collected = 5,
+    }
+
+    public const string PeonyItemId = "peony";
+    public const string PeonyDisplayName = "正红重瓣牡丹";
+
+    private const float MinDuration = 0.05f;
+    private const float OrbitShare = 0.75f;
+    private const float MinOrbitSeconds = 0.25f;
+    // Lets float sums of frame times land on a duration, so 21 frames of 1/60 s make 0.35 s.
+    private const float TimeEpsilon = 1e-5f;
+
+    // 节奏
+    public float flightDuration = 0.42f;
+    public float transitionDuration = 0.35f;
+    public float finalBloomDuration = 1.0f;
+
+    // 场景引用
+    public SceneObject? puzzleViewRoot;
+    public Transform? butterfly;
+    public Transform? butterflyIdlePoint;
+    public TavoriPeonyTargetView? targetView;
+    public CanvasGroup? fadeCanvasGroup;
+    public Sprite? peonyInventoryIcon;
+    public List<SceneObject?> sourceClickTargets = new();
+
+    // 运行状态
+    public List<Collider?>? backgroundColliders;
+    public List<bool>? backgroundColliderStates;
+    public SceneObject? bagUi;
+    public bool bagUiWasActive;
+    public RoutineHandle? activeRoutine;
+
+    private Payload _carriedPayload = Payload.None;
+    private bool _isViewOpen;
+    private bool _isTransitioning;
+    // Set between hiding the bag and giving it back, so a second restore cannot undo a later change.
+    private bool _bagHidden;
+
+    public ColorGene CurrentColor { get; private set; } = ColorGene.NeutralWhite;
+    public PetalGene CurrentPetal { get; private set; } = PetalGene.SingleFive;
+    public LeafGene CurrentLeaf { get; private set; } = LeafGene.None;
+    public InteractionState State { get; private set; } = InteractionState.Idle;
+
+    public Payload CarriedPayload => _carriedPayload;
+    public bool IsViewOpen => _isViewOpen;
+    public bool IsInteractionLocked => _isTransitioning || State == InteractionState.Delivering;
+
+    /// <summary>True when colour, petals and leaves are exactly the wanted flower's.</summary>
+    public bool HasCorrectGenes =>
+        CurrentColor == ColorGene.CorrectRed && CurrentPetal == PetalGene.Double && CurrentLeaf == LeafGene.ThreeLobed;
+
+    private bool Usable => _isViewOpen && !_isTransitioning && State != InteractionState.Delivering;
+
+    private TavoriPeonyButterflyView? ButterflyView =>
+        butterfly.IsAlive() ? butterfly!.Owner.GetComponent<TavoriPeonyButterflyView>() : null;
+
+    protected override void OnCreated()
+    {
+        SanitizeTuning();
+        if (puzzleViewRoot.IsAlive()) puzzleViewRoot!.SetActive(false);
+        if (targetView.IsAlive()) targetView!.ApplyGenes(CurrentColor, CurrentPetal, CurrentLeaf);
+        ButterflyView?.ShowPayload(Payload.None);
+    }
+
+    protected override void OnDisabled()
+    {
+        StopActiveRoutine();
+        // A flight or bloom cut off here would leave the puzzle stuck in Delivering; settle it
+        // where the genes say it stands, with the butterfly home and empty-handed.
+        if (State == InteractionState.Delivering)
+        {
+            DropCarriedPayload();
+            ButterflyView?.SetReady(false);
+            PlaceButterflyAtIdlePoint();
+            State = HasCorrectGenes ? InteractionState.CompletedUncollected : InteractionState.Idle;
+        }
+        RestoreBackgroundColliders();
+        RestoreBag();
+        _isTransitioning = false;
+    }
+
+    /// <summary>Takes the objects a builder made; shows the current genes and an empty-handed butterfly.</summary>
+    public void ConfigurePrototype(SceneObject? viewRoot, Transform? butterflyTransform, Transform? idlePoint,
+        TavoriPeonyTargetView? plantView, CanvasGroup? fadeGroup, Sprite? inventoryIcon, IEnumerable<SceneObject?>? sources)
+    {
+        puzzleViewRoot = viewRoot;
+        butterfly = butterflyTransform;
+        butterflyIdlePoint = idlePoint;
+        targetView = plantView;
+        fadeCanvasGroup = fadeGroup;
+        peonyInventoryIcon = inventoryIcon;
+        sourceClickTargets = sources?.ToList() ?? new List<SceneObject?>();
+        if (targetView.IsAlive()) targetView!.ApplyGenes(CurrentColor, CurrentPetal, CurrentLeaf);
+        ButterflyView?.ShowPayload(Payload.None);
+    }
+
+    public void HandleEntryClick()
+    {
+        if (_isViewOpen || _isTransitioning || TavoriInteractionGate.IsLocked) return;
+        StartExclusive(OpenViewRoutine());
+    }
+
+    public void HandleButterflyClick()
+    {
+        if (!Usable || TavoriInteractionGate.IsLocked) return;
+        switch (State)
+        {
+            case InteractionState.Idle:
+                State = InteractionState.WaitingForSource;
+                ButterflyView?.SetReady(true);
+                break;
+            case InteractionState.WaitingForSource:
+                State = InteractionState.Idle;
+                ButterflyView?.SetReady(false);
+                break;
+            case InteractionState.Carrying:
+                // The state stays Carrying during the flight home, so another source can still be picked.
+                DropCarriedPayload();
+                StartExclusive(ReturnButterflyToIdle(InteractionState.Idle));
+                break;
+        }
+    }
+
+    public void HandleSourceClick(Payload payload, Transform? sourceAnchor)
+    {
+        if (!Usable || payload == Payload.None || TavoriInteractionGate.IsLocked || !sourceAnchor.IsAlive()) return;
+        if (State is not (InteractionState.WaitingForSource or InteractionState.Carrying)) return;
+        StartExclusive(CollectPayloadRoutine(payload, sourceAnchor!));
+    }
+
+    public void HandleTargetClick()
+    {
+        if (!Usable || TavoriInteractionGate.IsLocked) return;
+        if (State == InteractionState.Carrying && _carriedPayload != Payload.None) StartExclusive(DeliverPayloadRoutine());
+        else if (State == InteractionState.CompletedUncollected) CollectMaturePeony();
+    }
+
+    /// <summary>The way out works even while the gate is closed.</summary>
+    public void HandleBackClick()
+    {
+        if (!Usable) return;
+        StartExclusive(CloseViewRoutine());
+    }
+
+    private void StartExclusive(IEnumerator routine)
+    {
+        StopActiveRoutine();
+        activeRoutine = StartRoutine(routine);
+    }
+
+    private void StopActiveRoutine()
+    {
+        if (activeRoutine is not null) StopRoutine(activeRoutine);
+        activeRoutine = null;
+    }
+
+    private IEnumerator OpenViewRoutine()
+    {
+        _isTransitioning = true;
+        TavoriInteractionGate.HideAllDialogueBubbles();
+        DisableBackgroundColliders();
+        yield return FadeTo(1f);
+
+        HideBag();
+        if (puzzleViewRoot.IsAlive()) puzzleViewRoot!.SetActive(true);
+        _isViewOpen = true;
+        PlaceButterflyAtIdlePoint();
+        if (!IsCompleted) State = InteractionState.Idle;
+        yield return FadeTo(0f);
+
+        activeRoutine = null;
+        _isTransitioning = false;
+    }
+
+    private IEnumerator CloseViewRoutine()
+    {
+        _isTransitioning = true;
+        TavoriInteractionGate.HideAllDialogueBubbles();
+        DropCarriedPayload();
+        ButterflyView?.SetReady(false);
+        PlaceButterflyAtIdlePoint();
+        if (!IsCompleted) State = InteractionState.Idle;
+        yield return FadeTo(1f);
+
+        if (puzzleViewRoot.IsAlive()) puzzleViewRoot!.SetActive(false);
+        RestoreBackgroundColliders();
+        RestoreBag();
+        _isViewOpen = false;
+        yield return FadeTo(0f);
+
+        activeRoutine = null;
+        _isTransitioning = false;
+    }
+
+    private IEnumerator CollectPayloadRoutine(Payload payload, Transform sourceAnchor)
+    {
+        State = InteractionState.Delivering;
+        ButterflyView?.SetReady(false);
+        yield return FlyButterflyTo(sourceAnchor.Position, FlightSeconds);
+
+        _carriedPayload = payload;
+        ButterflyView?.ShowPayload(payload);
+        activeRoutine = null;
+        State = InteractionState.Carrying;
+    }
+
+    private IEnumerator DeliverPayloadRoutine()
+    {
+        State = InteractionState.Delivering;
+        if (targetView.IsAlive()) yield return FlyButterflyTo(targetView!.PollinationPoint, FlightSeconds);
+        else if (butterflyIdlePoint.IsAlive()) yield return FlyButterflyTo(butterflyIdlePoint!.Position, FlightSeconds);
+
+        ApplyPayload(_carriedPayload);
+        DropCarriedPayload();
+
+        if (targetView.IsAlive())
+        {
+            targetView!.ApplyGenes(CurrentColor, CurrentPetal, CurrentLeaf);
+            yield return targetView.PlayOrdinaryGrowthFeedback();
+        }
+
+        if (HasCorrectGenes) yield return PlayCompletionRoutine();
+        else yield return ReturnButterflyToIdle(InteractionState.Idle);
+        activeRoutine = null;
+    }
+
+    private IEnumerator PlayCompletionRoutine()
+    {
+        State = InteractionState.Delivering;
+        SetSourceCollidersEnabled(false);
+        if (targetView.IsAlive()) yield return targetView!.PlayFinalBloom(finalBloomDuration);
+
+        if (butterfly.IsAlive() && targetView.IsAlive())
+        {
+            // One counter-clockwise ellipse centred a little above the flower.
+            var centre = targetView!.PollinationPoint;
+            var home = butterfly!.Position;
+            float orbitSeconds = MathF.Max(OrbitShare * AtLeast(finalBloomDuration, MinDuration, 1f), MinOrbitSeconds);
+            float elapsed = 0f;
+            while (elapsed < orbitSeconds - TimeEpsilon)
+            {
+                yield return null;
+                elapsed += GameTime.RealDelta;
+                float angle = 2f * MathF.PI * Math.Clamp(elapsed / orbitSeconds, 0f, 1f);
+                if (butterfly.IsAlive())
+                    butterfly.Position = new Vector3(centre.X + 1.05f * MathF.Cos(angle), centre.Y + 0.55f + 0.52f * MathF.Sin(angle), centre.Z);
+            }
+            if (butterfly.IsAlive()) butterfly.Position = home;
+        }
+
+        yield return ReturnButterflyToIdle(InteractionState.CompletedUncollected);
+        SetSourceCollidersEnabled(false);
+    }
+
+    private IEnumerator ReturnButterflyToIdle(InteractionState stateAfterReturn)
+    {
+        if (butterfly.IsAlive() && butterflyIdlePoint.IsAlive())
+            yield return FlyButterflyTo(butterflyIdlePoint!.Position, FlightSeconds);
+        State = stateAfterReturn;
+        ButterflyView?.SetReady(false);
+    }
+
+    /// <summary>A quadratic arc through a point 0.75 units above the midpoint, eased in and out.</summary>
+    private IEnumerator FlyButterflyTo(Vector3 destination, float duration)
+    {
+        if (!butterfly.IsAlive()) yield break;
+        var start = butterfly!.Position;
+        var control = (start + destination) * 0.5f + Vector3.UnitY * 0.75f;
+        duration = MathF.Max(duration, 0.01f);
+        float elapsed = 0f;
+        while (elapsed < duration - TimeEpsilon)
+        {
+            yield return null;
+            elapsed += GameTime.RealDelta;
+            float t = Math.Clamp(elapsed / duration, 0f, 1f);
+            float s = t * t * (3f - 2f * t);
+            float u = 1f - s;
+            if (butterfly.IsAlive()) butterfly.Position = u * u * start + 2f * s * u * control + s * s * destination;
+        }
+        if (butterfly.IsAlive()) butterfly.Position = destination;
+    }
+
+    private IEnumerator FadeTo(float targetAlpha)
+    {
+        if (!fadeCanvasGroup.IsAlive()) yield break;
+        var group = fadeCanvasGroup!;
+        group.BlocksRaycasts = true;
+        float start = group.Alpha;
+        float duration = MathF.Max(AtLeast(transitionDuration, MinDuration, 0.35f), 0.01f);
+        float elapsed = 0f;
+        while (elapsed < duration - TimeEpsilon)
+        {
+            yield return null;
+            elapsed += GameTime.RealDelta;
+            if (group.IsAlive()) group.Alpha = start + (targetAlpha - start) * Math.Clamp(elapsed / duration, 0f, 1f);
+        }
+        if (!group.IsAlive()) yield break;
+        group.Alpha = targetAlpha;
+        group.BlocksRaycasts = targetAlpha > 0.001f;
+    }
+
+    private void CollectMaturePeony()
+    {
+        if (State != InteractionState.CompletedUncollected) return;
+        var bag = InventoryManager.Instance;
+        if (bag is not null && !bag.HasItem(PeonyItemId)) bag.AddItem(PeonyItemId, PeonyDisplayName, peonyInventoryIcon);
+        var chapter = TavoriChapterController.Instance;
+        if (chapter is not null)
+        {
+            chapter.MarkFlowerSolved();
+            chapter.AddItem(PeonyItemId);
+        }
+        NotificationManager.Instance?.ShowMessage("获得 " + PeonyDisplayName);
+        if (targetView.IsAlive()) targetView!.ShowCollectedStem();
+        State = InteractionState.Collected;
+        SetSourceCollidersEnabled(false);
+    }
+
+    private void ApplyPayload(Payload payload)
+    {
+        switch (payload)
+        {
+            case Payload.WrongPurple: CurrentColor = ColorGene.WrongPurple; break;
+            case Payload.CorrectRed: CurrentColor = ColorGene.CorrectRed; break;
+            case Payload.Double: CurrentPetal = PetalGene.Double; break;
+            case Payload.Slender: CurrentLeaf = LeafGene.Slender; break;
+            case Payload.ThreeLobed: CurrentLeaf = LeafGene.ThreeLobed; break;
+            case Payload.Curled: CurrentLeaf = LeafGene.Curled; break;
+        }
+    }
+
+    private bool IsCompleted => State is InteractionState.CompletedUncollected or InteractionState.Collected;
+
+    private void DropCarriedPayload()
+    {
+        _carriedPayload = Payload.None;
+        ButterflyView?.ShowPayload(Payload.None);
+    }
+
+    private void PlaceButterflyAtIdlePoint()
+    {
+        if (butterfly.IsAlive() && butterflyIdlePoint.IsAlive()) butterfly!.Position = butterflyIdlePoint!.Position;
+    }
+
+    private void SetSourceCollidersEnabled(bool enabled)
+    {
+        foreach (var source in sourceClickTargets)
+        {
+            if (!source.IsAlive()) continue;
+            foreach (var c in source!.GetComponents<Collider>()) c.Enabled = enabled;
+        }
+    }
+
+    /// <summary>Switches off every collider of the scene outside the close-up, remembering each state.</summary>
+    private void DisableBackgroundColliders()
+    {
+        // Already recorded and not yet given back: recording again would remember them as off.
+        if (backgroundColliders is not null) return;
+        var root = puzzleViewRoot.IsAlive() ? puzzleViewRoot!.Transform : null;
+        backgroundColliders = new List<Collider?>();
+        backgroundColliderStates = new List<bool>();
+        foreach (var c in Collider.AllColliders(includeInactive: true))
+        {
+            if (root is not null && c.Transform.IsChildOf(root)) continue;
+            backgroundColliders.Add(c);
+            backgroundColliderStates.Add(c.Enabled);
+            c.Enabled = false;
+        }
+    }
+
+    private void RestoreBackgroundColliders()
+    {
+        if (backgroundColliders is not null && backgroundColliderStates is not null)
+        {
+            int n = Math.Min(backgroundColliders.Count, backgroundColliderStates.Count);
+            for (int i = 0; i < n; i++)
+                if (backgroundColliders[i].IsAlive()) backgroundColliders[i]!.Enabled = backgroundColliderStates[i];
+        }
+        backgroundColliders = null;
+        backgroundColliderStates = null;
+    }
+
+    private void HideBag()
+    {
+        if (!bagUi.IsAlive())
+            bagUi = World.Current.Scenes.Find("Canvas/Bag") ?? World.Current.Scenes.Find("Bag");
+        if (!bagUi.IsAlive() || _bagHidden) return;
+        bagUiWasActive = bagUi!.ActiveSelf;
+        bagUi.SetActive(false);
+        _bagHidden = true;
+    }
+
+    private void RestoreBag()
+    {
+        if (!_bagHidden) return;
+        _bagHidden = false;
+        if (bagUi.IsAlive()) bagUi!.SetActive(bagUiWasActive);
+    }
+
+    private float FlightSeconds => AtLeast(flightDuration, MinDuration, 0.42f);
+
+    private static float AtLeast(float value, float min, float fallback) =>
+        float.IsFinite(value) ? MathF.Max(value, min) : fallback;
+
+    /// <summary>Scene values the routines cannot use are reported and replaced.</summary>
+    private void SanitizeTuning()
+    {
+        flightDuration = Tuning(flightDuration, 0.42f, nameof(flightDuration));
+        transitionDuration = Tuning(transitionDuration, 0.35f, nameof(transitionDuration));
+        finalBloomDuration = Tuning(finalBloomDuration, 1.0f, nameof(finalBloomDuration));
+    }
+
+    private static float Tuning(float value, float fallback, string name)
+    {
+        if (float.IsFinite(value)) return MathF.Max(value, MinDuration);
+        DevLog.Warn($"TavoriPeonyPuzzleController.{name} 不是有效数字，改用默认值 {fallback.ToString(CultureInfo.InvariantCulture)}。");
+        return fallback;
+    }
+}
