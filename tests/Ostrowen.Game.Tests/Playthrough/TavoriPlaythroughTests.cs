@@ -240,8 +240,8 @@ public class TavoriPlaythroughTests
         Assert.Equal(TavoriChapterController.Location.AnnexInterior, chapter.CurrentLocation);
         const string plea = "近日总觉倦怠，还请替我诊上一诊。";
         Assert.True(game.StepUntil(() => game.VisibleTexts().Contains(plea), 5f), "Ruvane never asked for her pulse");
-        game.Seconds(0.5f);
-        game.TapUi(game.Object(Panel));
+        // Her line holds the input while it shows; the player waits for it to fade.
+        Assert.True(game.StepUntil(() => !DialogueManager.Instance!.IsDialogueActive, 10f), "her line never faded");
 
         // The pulse: the book, the three fingers, the rhythm felt and written.
         var pulse = game.Object("Room/Wall_AnnexInterior").GetComponent<TavoriPulsePuzzleController>()!;
@@ -274,6 +274,27 @@ public class TavoriPlaythroughTests
             "the start panel never came back");
         Assert.False(TavoriChapterController.Instance!.PeonyGiven);
         Assert.DoesNotContain(game.Log, e => e.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void The_committed_chapter_script_wins_the_chapter_headless_as_it_does_in_the_window()
+    {
+        var game = new GameHost(scene: null);
+        var result = game.RunScriptFile(ScriptPath("palace_chapter.script"));
+        Assert.True(result.Passed, result.Message);
+        Assert.True(StartPanelController.Instance!.Owner.ActiveInHierarchy);
+        Assert.DoesNotContain(game.Log, e => e.Level != LogLevel.Info);
+    }
+
+    /// <summary>The script beside this file in the source tree, found from the test's output folder.</summary>
+    private static string ScriptPath(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var path = Path.Combine(dir.FullName, "tests", "Ostrowen.Game.Tests", "Playthrough", name);
+            if (File.Exists(path)) return path;
+        }
+        throw new FileNotFoundException($"No {name} above {AppContext.BaseDirectory}.");
     }
 
     /// <summary>A new palace, its Play pressed and its intro played to the end.</summary>
