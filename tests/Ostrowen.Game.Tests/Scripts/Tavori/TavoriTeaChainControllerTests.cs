@@ -106,6 +106,8 @@ public class TavoriTeaChainControllerTests
             Tap(EmpressCup);
             Assert.Equal("获得 空茶杯", Toast);
             Settle();
+            // No after-cup picture is set, so she fades back to the one she started with.
+            Assert.Same(EmpressIdle, Empress.Object.GetComponent<SpriteRenderer>()!.Sprite);
             Stage.Bag.TapSlot(0);
             Assert.Equal(TavoriTeaChainController.EmptyCupItemId, Stage.Inventory.currentSelectedItem);
         }
