@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ostrowen.Engine.Effects;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Rendering;
@@ -50,13 +51,13 @@ public class TavoriPlaythroughTests
         Assert.Equal(new[] { "景", "景仁", "景仁宫", "景仁宫外" }, titles);
 
         Assert.True(game.StepUntil(() => game.VisibleTexts().Contains(EmpressLine), 10f), "the Empress never said her line");
-        Assert.Same(game.Object(Empress).Transform, DialogueManager.Instance!.currentSpeaker);
+        Assert.Same(game.Object(Empress + "/BubbleAnchor").Transform, DialogueManager.Instance!.currentSpeaker);
         // Input stays locked through the lines: tapping Ruvane does not cut the Empress short.
         game.Tap(Ruvane);
         Assert.Contains(EmpressLine, game.VisibleTexts());
         Assert.False(game.Object(Ruvane).GetComponent<TavoriCharacterRequirement>()!.HasShownIntroDialogue);
         Assert.True(game.StepUntil(() => game.VisibleTexts().Contains(RuvaneLine), 10f), "Ruvane never said her line");
-        Assert.Same(game.Object(Ruvane).Transform, DialogueManager.Instance!.currentSpeaker);
+        Assert.Same(game.Object(Ruvane + "/BubbleAnchor").Transform, DialogueManager.Instance!.currentSpeaker);
 
         Assert.True(game.StepUntil(() => !TavoriGardenIntroSequence.IsInputLocked, 10f), "the intro never ended");
         Assert.False(TavoriInteractionGate.IsLocked);
@@ -150,6 +151,150 @@ public class TavoriPlaythroughTests
         Assert.True(game.StepUntil(() => panel.playButtonGroup.Interactable, 10f));
         game.TapUi(game.Object("Canvas/StartPanel/Play"));
         Assert.True(TavoriGardenIntroSequence.IsInputLocked);
+    }
+
+    [Fact]
+    public void The_chapter_is_won_from_the_peony_to_the_credits_and_a_tap_brings_the_start_panel_back()
+    {
+        var game = StartedGarden();
+        var player = new PalacePlayer(game);
+        var chapter = TavoriChapterController.Instance!;
+        var peony = game.Scenes.FindAll<TavoriPeonyPuzzleController>().Single();
+
+        // The peony: the three right traits in an order of our own, a wrong one overwritten on the way.
+        player.Tap("Room/Wall_Garden/PeonyPuzzle_Entry");
+        player.Settle();
+        Assert.True(peony.IsViewOpen);
+        Assert.False(game.Object("Canvas/Bag").ActiveSelf);
+        player.CarryTrait("Source_WrongPurple");
+        player.CarryTrait("Source_ThreeLobed");
+        player.CarryTrait("Source_Double");
+        player.CarryTrait("Source_CorrectRed");
+        player.Settle();
+        Assert.Equal(TavoriPeonyPuzzleController.InteractionState.CompletedUncollected, peony.State);
+        player.Tap(PalacePlayer.Peony + "/BlueWhiteTargetPot");
+        player.ExpectToast("获得 正红重瓣牡丹");
+        player.Tap(PalacePlayer.Peony + "/PeonyPuzzle_BackArrow");
+        player.Settle();
+        Assert.False(peony.IsViewOpen);
+        Assert.True(game.Object("Canvas/Bag").ActiveSelf);
+
+        // The Empress wears it and raises the empty cup.
+        player.Use("peony", Empress);
+        player.Settle();
+        Assert.True(chapter.PeonyGiven);
+        Assert.True(game.Object(Empress + "/Hairpin").ActiveInHierarchy);
+        Assert.Equal("Sprites/Tavori/empress_hand_raised", game.Object(Empress).GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        player.Tap(Empress + "/CupPickup");
+        player.ExpectToast("获得 空茶杯");
+
+        // The teapot fills it; Ruvane drinks and her cup shows the powder.
+        player.Tap("Room/Wall_Garden/ToInnerPalace");
+        player.Use("empty_teacup", "Room/Wall_InnerPalace/TeaPot");
+        player.ExpectToast("获得 热茶");
+        player.Tap("Room/Wall_InnerPalace/ToGarden");
+        player.Use("hot_tea", Ruvane);
+        player.Settle();
+        Assert.True(chapter.TeaServed);
+        Assert.Equal("Sprites/Tavori/ruvane_drinking", RuvaneSprite(game).Name);
+        player.Tap(Ruvane + "/DrinkingCup");
+        player.Settle();
+        Assert.True(game.Object("CupCloseup").ActiveSelf);
+        player.Tap("CupCloseup/Powder");
+        player.ExpectToast("获得 粉末");
+        player.Settle();
+        Assert.False(game.Object("CupCloseup").ActiveSelf);
+
+        // The fish, caught in the tank's close-up, which closes by itself.
+        player.Tap("Room/Wall_Garden/ToInnerPalace");
+        player.Tap("Room/Wall_InnerPalace/FishTank");
+        player.Settle();
+        Assert.True(game.Object("FishCloseup").ActiveSelf);
+        player.Tap("FishCloseup/Water");
+        player.ExpectToast("获得 鱼");
+        player.Settle();
+        Assert.False(game.Object("FishCloseup").ActiveSelf);
+
+        // The bowl, powder first: the cat eats and vanishes, the scream jolts the screen, the aftermath stays.
+        player.Tap("Room/Wall_InnerPalace/ToGarden");
+        player.Use("powder", "Room/Wall_Garden/CatBowl");
+        Assert.True(game.Object("Room/Wall_Garden/CatBowl/PowderOnly").ActiveSelf);
+        player.Use("fish", "Room/Wall_Garden/CatBowl");
+        var lens = game.Object("Global Volume").GetComponent<PostProcessVolume>()!.Profile.LensDistortion!;
+        Assert.True(game.StepUntil(() => lens.Intensity < -0.2f, 10f), "the scream never jolted the screen");
+        Assert.True(game.StepUntil(() => chapter.CatEventCompleted, 10f), "the cat event never ended");
+        player.Settle();
+        Assert.True(game.StepUntil(() => lens.Intensity == 0f, 3f), "the jolt never settled");
+        Assert.False(game.Object("Room/Wall_Garden/Cat").ActiveSelf);
+        Assert.False(game.Object(Empress).ActiveSelf);
+        Assert.False(game.Object(Ruvane).ActiveSelf);
+        Assert.True(game.Object("Room/Wall_Garden/BloodPool").ActiveSelf);
+        Assert.True(chapter.AnnexUnlocked);
+
+        // The cat flashes ahead along the path to the annex door.
+        player.Tap("Room/Wall_Garden/ToAnnex");
+        Assert.Equal(TavoriChapterController.Location.AnnexExterior, chapter.CurrentLocation);
+        var cat = game.Object("CatMover/Body").GetComponent<SpriteRenderer>()!;
+        Assert.True(game.StepUntil(() => cat.Enabled && cat.Color.A > 0.9f, 3f), "the cat never flashed by the annex");
+        player.Tap("Room/Wall_AnnexExterior/AnnexDoor");
+        Assert.Equal(TavoriChapterController.Location.AnnexInterior, chapter.CurrentLocation);
+        const string plea = "近日总觉倦怠，还请替我诊上一诊。";
+        Assert.True(game.StepUntil(() => game.VisibleTexts().Contains(plea), 5f), "Ruvane never asked for her pulse");
+        // Her line holds the input while it shows; the player waits for it to fade.
+        Assert.True(game.StepUntil(() => !DialogueManager.Instance!.IsDialogueActive, 10f), "her line never faded");
+
+        // The pulse: the book, the three fingers, the rhythm felt and written.
+        var pulse = game.Object("Room/Wall_AnnexInterior").GetComponent<TavoriPulsePuzzleController>()!;
+        player.Tap("Room/Wall_AnnexInterior/AnnexRoom/Wrist");
+        player.Settle();
+        Assert.True(pulse.puzzleOpen);
+        player.Tap(PalacePlayer.Pulse + "/ClosedBook");
+        Assert.True(pulse.bookOpen);
+        player.PlaceFinger("Index", -1.0f);
+        player.PlaceFinger("Middle", -1.7f);
+        player.PlaceFinger("Ring", -2.4f);
+        Assert.All(pulse.fingers!, f => Assert.True(f!.IsCorrect, $"{f.Owner.Name} is on position {f.CurrentSnapIndex}"));
+        Assert.True(game.StepUntil(() => pulse.pulseHasPlayed, 5f), "the pulse never beat");
+        foreach (var button in new[] { "Dot", "Dash", "Dot", "Dot" }) player.Tap(PalacePlayer.Pulse + "/" + button);
+        Assert.True(pulse.solved);
+        Assert.Equal("喜脉", pulse.successText!.Content);
+
+        // The ending line types itself out and inks to dark red; then the credits.
+        var line = game.Object("Canvas/Ending/Line").GetComponent<Text>()!;
+        Assert.True(game.StepUntil(() => line.Content == pulse.endingLine && game.Object("Canvas/Ending").ActiveInHierarchy, 10f), "the ending line never showed");
+        Assert.True(game.StepUntil(() => line.Color.G < 0.05f, 10f), "the ending line was never inked");
+        Assert.True(game.StepUntil(() => chapter.ChapterCompleted, 5f));
+        var credits = game.Object("Canvas/EndScreen").GetComponent<EndScreenController>()!;
+        Assert.True(game.StepUntil(() => credits.isTypingComplete, 10f), "the credits never finished");
+        Assert.Contains("DIRECTED BY", game.VisibleTexts());
+        Assert.Contains("点击屏幕返回", game.VisibleTexts());
+        var oldPanel = StartPanelController.Instance;
+        game.TapUi(game.Object("Canvas/EndScreen"));
+        Assert.True(game.StepUntil(() => StartPanelController.Instance is { } p && p != oldPanel && p.Owner.ActiveInHierarchy, 5f),
+            "the start panel never came back");
+        Assert.False(TavoriChapterController.Instance!.PeonyGiven);
+        Assert.DoesNotContain(game.Log, e => e.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void The_committed_chapter_script_wins_the_chapter_headless_as_it_does_in_the_window()
+    {
+        var game = new GameHost(scene: null);
+        var result = game.RunScriptFile(ScriptPath("palace_chapter.script"));
+        Assert.True(result.Passed, result.Message);
+        Assert.True(StartPanelController.Instance!.Owner.ActiveInHierarchy);
+        Assert.DoesNotContain(game.Log, e => e.Level != LogLevel.Info);
+    }
+
+    /// <summary>The script beside this file in the source tree, found from the test's output folder.</summary>
+    private static string ScriptPath(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var path = Path.Combine(dir.FullName, "tests", "Ostrowen.Game.Tests", "Playthrough", name);
+            if (File.Exists(path)) return path;
+        }
+        throw new FileNotFoundException($"No {name} above {AppContext.BaseDirectory}.");
     }
 
     /// <summary>A new palace, its Play pressed and its intro played to the end.</summary>

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Ostrowen.Engine.Hosting;
+using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.UI;
+using Ostrowen.Game.Scripts.Bag;
+using Ostrowen.Game.Scripts.Tavori;
+using Ostrowen.Game.Scripts.UI;
+using Ostrowen.Game.Tests.Support;
+
+namespace Ostrowen.Game.Tests.Playthrough;
+
+/// <summary>A player in the palace scene: taps and drags on named objects, and waits as a player would for what moves to stop.</summary>
+internal sealed class PalacePlayer(GameHost game)
+{
+    public const string Peony = "PeonyPuzzle_SceneRoot/PeonyPuzzle_DetailLayout";
+    public const string Pulse = "Room/Wall_AnnexInterior/PulseCloseup";
+
+    public GameHost Game { get; } = game;
+
+    /// <summary>Taps the object once nothing holds the chapter's input any more.</summary>
+    public void Tap(string path)
+    {
+        Settle();
+        Game.Tap(path);
+    }
+
+    /// <summary>Selects the item in the bag, then taps the object with it.</summary>
+    public void Use(string itemId, string path)
+    {
+        Settle();
+        // A second tap on the bag button would put the item away again (the pour keeps the cup selected).
+        if (InventoryManager.Instance!.currentSelectedItem != itemId) Game.TapItem(itemId);
+        Game.Tap(path);
+    }
+
+    /// <summary>Waits for the toast, failing with what showed instead.</summary>
+    public void ExpectToast(string message)
+    {
+        Assert.True(Game.StepUntil(() => Game.Toast == message, 5f), $"no toast \"{message}\" (showing \"{Game.Toast}\")");
+    }
+
+    /// <summary>Steps until no sequence, close-up fade, puzzle animation or bubble holds the input.</summary>
+    public void Settle(float maxSeconds = 15f)
+    {
+        var fade = Game.Object("Canvas/Fade").GetComponent<CanvasGroup>()!;
+        Assert.True(Game.StepUntil(() =>
+            !TavoriInteractionGate.IsLocked
+            && fade.Alpha == 0f
+            && Game.Scenes.FindAll<TavoriTeaChainController>().All(t => !t.IsInteractionLocked)
+            && Game.Scenes.FindAll<TavoriPeonyPuzzleController>().All(p => !p.IsInteractionLocked)
+            && Game.Scenes.FindAll<TavoriPulsePuzzleController>().All(p => !p.interactionLocked), maxSeconds), "the palace never settled");
+    }
+
+    /// <summary>Readies the butterfly, sends it to the source plant and on to the pot.</summary>
+    public void CarryTrait(string source)
+    {
+        Tap(Peony + "/PalaceButterfly");
+        Tap(Peony + "/WideSourcePlanter/" + source);
+        Tap(Peony + "/BlueWhiteTargetPot");
+    }
+
+    /// <summary>Presses a finger, holds while the doctor's hand rises, and drags it down by <paramref name="dy"/>.</summary>
+    public void PlaceFinger(string finger, float dy)
+    {
+        Settle();
+        var obj = Game.Object(Pulse + "/DoctorHand/" + finger);
+        var component = obj.GetComponent<TavoriPulseFinger>()!;
+        var start = Centre(obj);
+        Game.PointerDownWorld(start);
+        Assert.True(Game.StepUntil(() => component.dragging, 3f), $"{finger} never began its drag");
+        // The hand may have risen under the held pointer: the finger keeps its offset from it.
+        for (int i = 1; i <= 20; i++)
+        {
+            Game.PointerMoveWorld(start + new Vector2(0f, dy * i / 20f));
+            Game.Frames();
+        }
+        Game.PointerUp();
+        Game.Frames();
+    }
+
+    private static Vector2 Centre(SceneObject obj)
+    {
+        var p = obj.Transform.Position;
+        return new Vector2(p.X, p.Y);
+    }
+}
