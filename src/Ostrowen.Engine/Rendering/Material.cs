@@ -15,7 +15,12 @@ public sealed class Material
     private string _shader;
     private Texture? _mainTexture;
 
-    public Material(string shader = "Default", string? name = null)
+    /// <summary>The default shader; scene files fill the rest by name.</summary>
+    public Material() : this("Default")
+    {
+    }
+
+    public Material(string shader, string? name = null)
     {
         _shader = Guard.Name(shader, nameof(shader));
         _name = name ?? shader;

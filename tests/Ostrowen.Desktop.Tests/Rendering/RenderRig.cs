@@ -31,7 +31,7 @@ internal sealed class RenderRig
         Camera.Orthographic = orthographic;
     }
 
-    public static FontSet Fonts => SharedFonts.Value;
+    public static FontSet Fonts => SharedFonts.Value!;
 
     /// <summary>A 64-pixel texture drawn one unit wide.</summary>
     public static Sprite UnitSprite(Vector2? pivot = null)

@@ -259,10 +259,11 @@ public class TavoriPlaythroughTests
         Assert.True(pulse.solved);
         Assert.Equal("喜脉", pulse.successText!.Content);
 
-        // The ending line types itself out and inks to dark red; then the credits.
+        // The ending line types itself out and the ink rises through it; then the credits.
         var line = game.Object("Canvas/Ending/Line").GetComponent<Text>()!;
         Assert.True(game.StepUntil(() => line.Content == pulse.endingLine && game.Object("Canvas/Ending").ActiveInHierarchy, 10f), "the ending line never showed");
-        Assert.True(game.StepUntil(() => line.Color.G < 0.05f, 10f), "the ending line was never inked");
+        Assert.Equal("Ink", line.Material?.Shader);
+        Assert.True(game.StepUntil(() => line.Material!.GetFloat("_Progress") >= 1f, 10f), "the ending line was never inked");
         Assert.True(game.StepUntil(() => chapter.ChapterCompleted, 5f));
         var credits = game.Object("Canvas/EndScreen").GetComponent<EndScreenController>()!;
         Assert.True(game.StepUntil(() => credits.isTypingComplete, 10f), "the credits never finished");

@@ -164,8 +164,10 @@ public sealed partial class TavoriPulsePuzzleController
         if (endingInkMaterial is not null || !endingText.IsAlive() || !redLiquid.IsAlive()) return;
         var image = redLiquid!.GetComponent<Image>();
         var shared = image?.Material;
-        if (shared is null || !shared.HasFloat(InkProgress)) return;
+        // A scene names the shader; the progress property may only come into being here.
+        if (shared is null || shared.Shader == "Default" && !shared.HasFloat(InkProgress)) return;
         endingInkMaterial = new Material(shared);
+        endingInkMaterial.SetFloat(InkProgress, 0f);
         endingText!.Material = endingInkMaterial;
     }
 
