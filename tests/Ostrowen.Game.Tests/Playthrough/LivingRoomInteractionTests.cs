@@ -6,6 +6,7 @@ using Ostrowen.Engine.Timing;
 using Ostrowen.Engine.UI;
 using Ostrowen.Game.Scripts.Bag;
 using Ostrowen.Game.Scripts.Puzzle;
+using Ostrowen.Game.Scripts.Puzzle_DnD;
 using Ostrowen.Game.Scripts.Puzzle_LockBox;
 using Ostrowen.Game.Scripts.Puzzle_Telephone;
 using Ostrowen.Game.Scripts.UI;
@@ -281,5 +282,51 @@ public class LivingRoomLetterWallAndBoxTests
         Assert.Equal(LightsOutPuzzle.SolvedMessage, game.Toast);
         Assert.Equal("Sprites/LivingRoom/lid_symbol_on",
             game.Object("Room/BoxCloseup/Lid/Symbol_15").GetComponent<SpriteRenderer>()!.Sprite?.Name);
+    }
+
+    [Fact]
+    public void The_lit_lid_raises_tentacles_and_with_all_nine_retracted_the_box_opens_on_the_die()
+    {
+        var game = Started();
+        PlayLetterWallPass(game);
+        Turn(game, "Left");
+        Turn(game, "Left");
+        game.Tap("Room/Wall_Door/BoardGameBox/Overgrown");
+        ClearVinesAndLid(game);
+        Assert.False(game.Object("Room/BoxCloseup/Lid").ActiveSelf); // the symbols sink as the tentacles rise
+        var puzzle = game.Object("Room/BoxCloseup/Tentacles").GetComponent<DnDTentaclePuzzle>()!;
+        Assert.All(puzzle.extendedStates, Assert.True);
+
+        // A tap turns a tentacle and its neighbours: the centre leaves only the corners out.
+        game.Tap("Room/BoxCloseup/Tentacles/Cell4");
+        game.Seconds(0.25f);
+        Assert.Equal(new[] { true, false, true, false, false, false, true, false, true }, puzzle.extendedStates);
+
+        // Closed and reopened halfway, the grid is as it was left.
+        game.Tap("Room/BoxCloseup/CloseButton");
+        game.Tap("Room/Wall_Door/BoardGameBox/Overgrown");
+        Assert.True(game.Object("Room/BoxCloseup/Tentacles/Cell0/Extended").ActiveSelf);
+        Assert.False(game.Object("Room/BoxCloseup/Tentacles/Cell1/Extended").ActiveSelf);
+
+        foreach (var cell in new[] { 0, 8, 2, 6 })
+        {
+            game.Tap("Room/BoxCloseup/Tentacles/Cell" + cell);
+            game.Seconds(0.25f);
+        }
+        var die = game.Object("Room/BoxCloseup/DiePickup");
+        Assert.True(game.StepUntil(() => die.ActiveSelf, 3f));
+        Assert.Equal("触手一根根缩回盒子里。盒盖自己弹开了。", game.Toast);
+        Assert.True(game.Object("Room/BoxCloseup/OpenedBox").ActiveSelf);
+        Assert.False(game.Object("Room/BoxCloseup/ClosedBox").ActiveSelf);
+        Assert.True(game.Object("Room/Wall_Door/BoardGameBox/Open").ActiveSelf);
+        Assert.False(game.Object("Room/Wall_Door/BoardGameBox/Overgrown").ActiveSelf);
+
+        game.Tap("Room/BoxCloseup/DiePickup");
+        Assert.Equal("获得 D20骰子", game.Toast);
+        Assert.Equal(new[] { "D20骰子" }, Bag);
+        game.Tap("Room/BoxCloseup/CloseButton");
+        Assert.False(game.Object("Room/BoxCloseup").ActiveSelf);
+        Assert.True(game.Object("Canvas/ButtonLR").ActiveSelf);
+        Assert.DoesNotContain(game.Log, e => e.Level != Ostrowen.Engine.Platform.LogLevel.Info);
     }
 }

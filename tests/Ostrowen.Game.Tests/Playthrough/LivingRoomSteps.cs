@@ -81,5 +81,28 @@ internal static class LivingRoomSteps
         return wall;
     }
 
+    /// <summary>In the box close-up: withers the vines, lights the lid's sixteen symbols and waits for the tentacles.</summary>
+    public static void ClearVinesAndLid(GameHost game)
+    {
+        game.Tap("Room/BoxCloseup/Vines/Vine_0"); // withers itself and the vine below
+        game.Tap("Room/BoxCloseup/Vines/Vine_3"); // and the three from the middle down
+        foreach (var i in new[] { 2, 4, 11, 13 }) game.Tap($"Room/BoxCloseup/Lid/Symbol_{i}");
+        var tentacles = game.Object("Room/BoxCloseup/Tentacles");
+        Assert.True(game.StepUntil(() => tentacles.ActiveSelf, 3f), "the tentacles did not rise");
+        game.Frames(); // they start on the next frame
+    }
+
+    /// <summary>Retracts all nine tentacles (centre, then the corners), each tap after the last one's fade.</summary>
+    public static void RetractTentacles(GameHost game)
+    {
+        foreach (var cell in new[] { 4, 0, 8, 2, 6 })
+        {
+            game.Tap("Room/BoxCloseup/Tentacles/Cell" + cell);
+            game.Seconds(0.25f);
+        }
+        var die = game.Object("Room/BoxCloseup/DiePickup");
+        Assert.True(game.StepUntil(() => die.ActiveSelf, 3f), "the lid did not open on the die");
+    }
+
     public static IReadOnlyList<string> Bag => InventoryManager.Instance!.ownedItems;
 }
