@@ -330,3 +330,52 @@ public class LivingRoomLetterWallAndBoxTests
         Assert.DoesNotContain(game.Log, e => e.Level != Ostrowen.Engine.Platform.LogLevel.Info);
     }
 }
+
+public class LivingRoomDoorTests
+{
+    [Fact]
+    public void The_socket_takes_only_the_die_and_the_door_opens_once_the_die_settles_on_20()
+    {
+        var game = Started();
+        Turn(game, "Left");
+        game.Tap("Room/Wall_Door/DoorSocket");
+        Assert.Equal("门锁上有一个二十面的凹槽。", game.Toast);
+        game.Tap("Room/Wall_Door/DoorSocket");
+        Assert.Equal("需要一枚骰子。", game.Toast);
+
+        // From the box and the drawer, which have their own tests.
+        var bag = InventoryManager.Instance!;
+        bag.AddItem("手电筒", "手电筒", null);
+        bag.AddItem("D20骰子", "D20骰子", null);
+        game.Frames();
+        game.TapItem("手电筒");
+        game.Tap("Room/Wall_Door/DoorSocket");
+        Assert.Equal("这个东西用在这里没效果。", game.Toast);
+        Assert.False(game.Object("Room/DieCloseup").ActiveSelf);
+
+        game.TapItem("D20骰子");
+        game.Tap("Room/Wall_Door/DoorSocket");
+        game.Frames();
+        Assert.True(game.Object("Room/DieCloseup").ActiveSelf);
+        Assert.Equal(new[] { "手电筒" }, Bag);
+        Assert.True(DiceDragAndSnap.IsInputLockedByDice);
+        Assert.False(game.Object("Canvas/ButtonLR").ActiveSelf);
+
+        // Let go without turning it: it settles on the 8 it shows, which the lock refuses.
+        game.Tap("Room/DieCloseup/Die");
+        var dice = game.Object("Room/DieCloseup/Die").GetComponent<DiceDragAndSnap>()!;
+        Assert.True(game.StepUntil(() => !dice.IsSnapping, 2f));
+        Assert.Equal(8, dice.TargetFaceValue);
+        Assert.Equal("它转不动了，也许要别的点数。", game.Toast);
+
+        Assert.True(TurnDieTo20(game), "the die never settled on 20");
+        Assert.Equal("咔哒一声，门开了。", game.Toast);
+        Assert.True(game.StepUntil(() => !game.Object("Room/Wall_Door/DoorSocket").ActiveSelf, 4f));
+        Assert.False(game.Object("Room/DieCloseup").ActiveSelf);
+        Assert.False(game.Object("Room/Wall_Door/Door").ActiveSelf);
+        Assert.True(game.Object("Room/Wall_Door/DoorOpen").ActiveSelf);
+        Assert.False(DiceDragAndSnap.IsInputLockedByDice);
+        Assert.True(game.Object("Canvas/ButtonLR").ActiveSelf);
+        Assert.DoesNotContain(game.Log, e => e.Level != LogLevel.Info);
+    }
+}

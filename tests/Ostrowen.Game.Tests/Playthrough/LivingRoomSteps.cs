@@ -1,4 +1,7 @@
+using System.Numerics;
 using Ostrowen.Engine.Hosting;
+using Ostrowen.Engine.Rendering;
+using Ostrowen.Game.Scripts.Puzzle_DnD;
 using Ostrowen.Engine.UI;
 using Ostrowen.Game.Scripts.Bag;
 using Ostrowen.Game.Scripts.Puzzle_TV;
@@ -102,6 +105,25 @@ internal static class LivingRoomSteps
         }
         var die = game.Object("Room/BoxCloseup/DiePickup");
         Assert.True(game.StepUntil(() => die.ActiveSelf, 3f), "the lid did not open on the die");
+    }
+
+    /// <summary>
+    /// In the die close-up: drags the die upward and lets go, again while the face it settles on
+    /// is not 20, as a player keeps turning it; true once the lock has taken 20.
+    /// </summary>
+    public static bool TurnDieTo20(GameHost game, int maxDrags = 6)
+    {
+        var die = game.Object("Room/DieCloseup/Die");
+        var dice = die.GetComponent<DiceDragAndSnap>()!;
+        for (int i = 0; i < maxDrags; i++)
+        {
+            var from = Camera.Main!.WorldToScreenPoint(die.Transform.Position);
+            var start = new Vector2(from.X, from.Y);
+            game.Drag(start, start + new Vector2(0, 100), frames: 12); // a world unit up
+            game.StepUntil(() => !dice.IsSnapping, 2f);
+            if (dice.TargetFaceValue == 20) return true;
+        }
+        return false;
     }
 
     public static IReadOnlyList<string> Bag => InventoryManager.Instance!.ownedItems;
