@@ -379,3 +379,56 @@ public class LivingRoomDoorTests
         Assert.DoesNotContain(game.Log, e => e.Level != LogLevel.Info);
     }
 }
+
+public class LivingRoomCorridorTests
+{
+    [Fact]
+    public void The_doorway_needs_the_flashlight_then_each_tap_goes_a_picture_further_and_Escape_steps_back()
+    {
+        var game = Started();
+        Turn(game, "Left");
+        var bag = InventoryManager.Instance!;
+        bag.AddItem("D20骰子", "D20骰子", null); // from the box, which has its own test
+        game.Frames();
+        game.TapItem("D20骰子");
+        game.Tap("Room/Wall_Door/DoorSocket");
+        game.Frames();
+        Assert.True(TurnDieTo20(game));
+        var doorway = game.Object("Room/Wall_Door/DoorOpen");
+        Assert.True(game.StepUntil(() => !game.Object("Room/Wall_Door/DoorSocket").ActiveSelf, 4f));
+
+        game.Tap("Room/Wall_Door/DoorOpen");
+        Assert.Equal("前面太黑了", game.Toast);
+        Assert.False(game.Object("Room/Void").ActiveSelf);
+
+        bag.AddItem("手电筒", "手电筒", null);
+        game.Frames();
+        game.TapItem("手电筒");
+        game.Tap("Room/Wall_Door/DoorOpen");
+        Assert.True(game.Object("Room/Void/Corridor1").ActiveSelf);
+        Assert.False(game.Object("Canvas/ButtonLR").ActiveSelf);
+
+        string Shown() => string.Join(",", new[] { "Corridor1", "Corridor2", "Corridor3", "FinalDoor" }
+            .Where(n => game.Object("Room/Void/" + n).ActiveSelf));
+        game.Tap("Room/Void/Backdrop");
+        Assert.Equal("Corridor2", Shown());
+        game.Tap("Room/Void/Backdrop");
+        game.Tap("Room/Void/Backdrop");
+        Assert.Equal("FinalDoor", Shown());
+
+        // Back one picture a press, and out to the room: the game does not quit on the way.
+        game.PressKey(Key.Escape);
+        Assert.Equal("Corridor3", Shown());
+        foreach (var _ in Enumerable.Range(0, 3)) game.PressKey(Key.Escape);
+        Assert.False(game.Object("Room/Void").ActiveSelf);
+        Assert.True(game.Object("Canvas/ButtonLR").ActiveSelf);
+        Assert.False(game.Platform.QuitRequested);
+
+        // The light was shown once; the doorway now lets the player in empty-handed.
+        game.Tap("Room/Wall_Door/DoorOpen");
+        Assert.Equal("Corridor1", Shown());
+        Assert.Contains("手电筒", Bag);
+        Assert.True(doorway.ActiveSelf);
+        Assert.DoesNotContain(game.Log, e => e.Level != LogLevel.Info);
+    }
+}
