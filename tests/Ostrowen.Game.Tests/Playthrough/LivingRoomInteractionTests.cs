@@ -432,3 +432,44 @@ public class LivingRoomCorridorTests
         Assert.DoesNotContain(game.Log, e => e.Level != LogLevel.Info);
     }
 }
+
+public class LivingRoomEndingTests
+{
+    [Fact]
+    public void The_final_door_scares_fades_to_black_and_the_chapter_card_continues_into_the_palace()
+    {
+        var game = Started();
+        Turn(game, "Left");
+        game.Object("Room/Wall_Door/DoorSocket").GetComponent<D20DoorLock>()!.UnlockForTesting(); // its own test turns the die
+        Assert.True(game.StepUntil(() => game.Object("Room/Wall_Door/DoorOpen").ActiveSelf, 4f));
+        game.Frames(); // the doorway starts out of the corridor
+        game.Object("Room/Wall_Door/DoorOpen").GetComponent<DoorVoidFocusController>()!.EnterForTesting();
+        game.Frames();
+        foreach (var _ in Enumerable.Range(0, 3)) game.Tap("Room/Void/Backdrop");
+        Assert.True(game.Object("Room/Void/FinalDoor").ActiveSelf);
+
+        var camera = game.Object("Main Camera").Transform;
+        var black = game.Object("Canvas/BlackScreen").GetComponent<CanvasGroup>()!;
+        var rest = camera.LocalPosition;
+        game.Tap("Room/Void/FinalDoor");
+        game.Seconds(2.5f); // the scare holds its breath first
+        Assert.Equal(0f, black.Alpha);
+        bool shook = false;
+        Assert.True(game.StepUntil(() =>
+        {
+            shook |= camera.LocalPosition != rest;
+            return game.Object("Canvas/ChapterCard").ActiveSelf;
+        }, 3f));
+        Assert.True(shook);
+        Assert.Equal(rest, camera.LocalPosition);
+        Assert.Equal(1f, black.Alpha);
+        Assert.Contains("第一章 完", game.VisibleTexts());
+        Assert.Contains("继续", game.VisibleTexts());
+
+        game.TapUi(game.Object("Canvas/ChapterCard/Continue"));
+        game.Frames(2);
+        Assert.Equal("Tavori", game.Scenes.ActiveScene.Name);
+        Assert.True(game.Object("Canvas/StartPanel").ActiveInHierarchy);
+        Assert.DoesNotContain(game.Log, e => e.Level != LogLevel.Info);
+    }
+}
