@@ -6,6 +6,7 @@ using Ostrowen.Engine.Timing;
 using Ostrowen.Engine.UI;
 using Ostrowen.Game.Scripts.Bag;
 using Ostrowen.Game.Scripts.Puzzle;
+using Ostrowen.Game.Scripts.Puzzle_DnD;
 using Ostrowen.Game.Scripts.Puzzle_LockBox;
 using Ostrowen.Game.Scripts.Puzzle_Telephone;
 using Ostrowen.Game.Scripts.UI;
@@ -281,5 +282,194 @@ public class LivingRoomLetterWallAndBoxTests
         Assert.Equal(LightsOutPuzzle.SolvedMessage, game.Toast);
         Assert.Equal("Sprites/LivingRoom/lid_symbol_on",
             game.Object("Room/BoxCloseup/Lid/Symbol_15").GetComponent<SpriteRenderer>()!.Sprite?.Name);
+    }
+
+    [Fact]
+    public void The_lit_lid_raises_tentacles_and_with_all_nine_retracted_the_box_opens_on_the_die()
+    {
+        var game = Started();
+        PlayLetterWallPass(game);
+        Turn(game, "Left");
+        Turn(game, "Left");
+        game.Tap("Room/Wall_Door/BoardGameBox/Overgrown");
+        ClearVinesAndLid(game);
+        Assert.False(game.Object("Room/BoxCloseup/Lid").ActiveSelf); // the symbols sink as the tentacles rise
+        var puzzle = game.Object("Room/BoxCloseup/Tentacles").GetComponent<DnDTentaclePuzzle>()!;
+        Assert.All(puzzle.extendedStates, Assert.True);
+
+        // A tap turns a tentacle and its neighbours: the centre leaves only the corners out.
+        game.Tap("Room/BoxCloseup/Tentacles/Cell4");
+        game.Seconds(0.25f);
+        Assert.Equal(new[] { true, false, true, false, false, false, true, false, true }, puzzle.extendedStates);
+
+        // Closed and reopened halfway, the grid is as it was left.
+        game.Tap("Room/BoxCloseup/CloseButton");
+        game.Tap("Room/Wall_Door/BoardGameBox/Overgrown");
+        Assert.True(game.Object("Room/BoxCloseup/Tentacles/Cell0/Extended").ActiveSelf);
+        Assert.False(game.Object("Room/BoxCloseup/Tentacles/Cell1/Extended").ActiveSelf);
+
+        foreach (var cell in new[] { 0, 8, 2, 6 })
+        {
+            game.Tap("Room/BoxCloseup/Tentacles/Cell" + cell);
+            game.Seconds(0.25f);
+        }
+        var die = game.Object("Room/BoxCloseup/DiePickup");
+        Assert.True(game.StepUntil(() => die.ActiveSelf, 3f));
+        Assert.Equal("触手一根根缩回盒子里。盒盖自己弹开了。", game.Toast);
+        Assert.True(game.Object("Room/BoxCloseup/OpenedBox").ActiveSelf);
+        Assert.False(game.Object("Room/BoxCloseup/ClosedBox").ActiveSelf);
+        Assert.True(game.Object("Room/Wall_Door/BoardGameBox/Open").ActiveSelf);
+        Assert.False(game.Object("Room/Wall_Door/BoardGameBox/Overgrown").ActiveSelf);
+
+        game.Tap("Room/BoxCloseup/DiePickup");
+        Assert.Equal("获得 D20骰子", game.Toast);
+        Assert.Equal(new[] { "D20骰子" }, Bag);
+        game.Tap("Room/BoxCloseup/CloseButton");
+        Assert.False(game.Object("Room/BoxCloseup").ActiveSelf);
+        Assert.True(game.Object("Canvas/ButtonLR").ActiveSelf);
+        Assert.DoesNotContain(game.Log, e => e.Level != Ostrowen.Engine.Platform.LogLevel.Info);
+    }
+}
+
+public class LivingRoomDoorTests
+{
+    [Fact]
+    public void The_socket_takes_only_the_die_and_the_door_opens_once_the_die_settles_on_20()
+    {
+        var game = Started();
+        Turn(game, "Left");
+        game.Tap("Room/Wall_Door/DoorSocket");
+        Assert.Equal("门锁上有一个二十面的凹槽。", game.Toast);
+        game.Tap("Room/Wall_Door/DoorSocket");
+        Assert.Equal("需要一枚骰子。", game.Toast);
+
+        // From the box and the drawer, which have their own tests.
+        var bag = InventoryManager.Instance!;
+        bag.AddItem("手电筒", "手电筒", null);
+        bag.AddItem("D20骰子", "D20骰子", null);
+        game.Frames();
+        game.TapItem("手电筒");
+        game.Tap("Room/Wall_Door/DoorSocket");
+        Assert.Equal("这个东西用在这里没效果。", game.Toast);
+        Assert.False(game.Object("Room/DieCloseup").ActiveSelf);
+
+        game.TapItem("D20骰子");
+        game.Tap("Room/Wall_Door/DoorSocket");
+        game.Frames();
+        Assert.True(game.Object("Room/DieCloseup").ActiveSelf);
+        Assert.Equal(new[] { "手电筒" }, Bag);
+        Assert.True(DiceDragAndSnap.IsInputLockedByDice);
+        Assert.False(game.Object("Canvas/ButtonLR").ActiveSelf);
+
+        // Let go without turning it: it settles on the 8 it shows, which the lock refuses.
+        game.Tap("Room/DieCloseup/Die");
+        var dice = game.Object("Room/DieCloseup/Die").GetComponent<DiceDragAndSnap>()!;
+        Assert.True(game.StepUntil(() => !dice.IsSnapping, 2f));
+        Assert.Equal(8, dice.TargetFaceValue);
+        Assert.Equal("它转不动了，也许要别的点数。", game.Toast);
+
+        Assert.True(TurnDieTo20(game), "the die never settled on 20");
+        Assert.Equal("咔哒一声，门开了。", game.Toast);
+        Assert.True(game.StepUntil(() => !game.Object("Room/Wall_Door/DoorSocket").ActiveSelf, 4f));
+        Assert.False(game.Object("Room/DieCloseup").ActiveSelf);
+        Assert.False(game.Object("Room/Wall_Door/Door").ActiveSelf);
+        Assert.True(game.Object("Room/Wall_Door/DoorOpen").ActiveSelf);
+        Assert.False(DiceDragAndSnap.IsInputLockedByDice);
+        Assert.True(game.Object("Canvas/ButtonLR").ActiveSelf);
+        Assert.DoesNotContain(game.Log, e => e.Level != LogLevel.Info);
+    }
+}
+
+public class LivingRoomCorridorTests
+{
+    [Fact]
+    public void The_doorway_needs_the_flashlight_then_each_tap_goes_a_picture_further_and_Escape_steps_back()
+    {
+        var game = Started();
+        Turn(game, "Left");
+        var bag = InventoryManager.Instance!;
+        bag.AddItem("D20骰子", "D20骰子", null); // from the box, which has its own test
+        game.Frames();
+        game.TapItem("D20骰子");
+        game.Tap("Room/Wall_Door/DoorSocket");
+        game.Frames();
+        Assert.True(TurnDieTo20(game));
+        var doorway = game.Object("Room/Wall_Door/DoorOpen");
+        Assert.True(game.StepUntil(() => !game.Object("Room/Wall_Door/DoorSocket").ActiveSelf, 4f));
+
+        game.Tap("Room/Wall_Door/DoorOpen");
+        Assert.Equal("前面太黑了", game.Toast);
+        Assert.False(game.Object("Room/Void").ActiveSelf);
+
+        bag.AddItem("手电筒", "手电筒", null);
+        game.Frames();
+        game.TapItem("手电筒");
+        game.Tap("Room/Wall_Door/DoorOpen");
+        Assert.True(game.Object("Room/Void/Corridor1").ActiveSelf);
+        Assert.False(game.Object("Canvas/ButtonLR").ActiveSelf);
+
+        string Shown() => string.Join(",", new[] { "Corridor1", "Corridor2", "Corridor3", "FinalDoor" }
+            .Where(n => game.Object("Room/Void/" + n).ActiveSelf));
+        game.Tap("Room/Void/Backdrop");
+        Assert.Equal("Corridor2", Shown());
+        game.Tap("Room/Void/Backdrop");
+        game.Tap("Room/Void/Backdrop");
+        Assert.Equal("FinalDoor", Shown());
+
+        // Back one picture a press, and out to the room: the game does not quit on the way.
+        game.PressKey(Key.Escape);
+        Assert.Equal("Corridor3", Shown());
+        foreach (var _ in Enumerable.Range(0, 3)) game.PressKey(Key.Escape);
+        Assert.False(game.Object("Room/Void").ActiveSelf);
+        Assert.True(game.Object("Canvas/ButtonLR").ActiveSelf);
+        Assert.False(game.Platform.QuitRequested);
+
+        // The light was shown once; the doorway now lets the player in empty-handed.
+        game.Tap("Room/Wall_Door/DoorOpen");
+        Assert.Equal("Corridor1", Shown());
+        Assert.Contains("手电筒", Bag);
+        Assert.True(doorway.ActiveSelf);
+        Assert.DoesNotContain(game.Log, e => e.Level != LogLevel.Info);
+    }
+}
+
+public class LivingRoomEndingTests
+{
+    [Fact]
+    public void The_final_door_scares_fades_to_black_and_the_chapter_card_continues_into_the_palace()
+    {
+        var game = Started();
+        Turn(game, "Left");
+        game.Object("Room/Wall_Door/DoorSocket").GetComponent<D20DoorLock>()!.UnlockForTesting(); // its own test turns the die
+        Assert.True(game.StepUntil(() => game.Object("Room/Wall_Door/DoorOpen").ActiveSelf, 4f));
+        game.Frames(); // the doorway starts out of the corridor
+        game.Object("Room/Wall_Door/DoorOpen").GetComponent<DoorVoidFocusController>()!.EnterForTesting();
+        game.Frames();
+        foreach (var _ in Enumerable.Range(0, 3)) game.Tap("Room/Void/Backdrop");
+        Assert.True(game.Object("Room/Void/FinalDoor").ActiveSelf);
+
+        var camera = game.Object("Main Camera").Transform;
+        var black = game.Object("Canvas/BlackScreen").GetComponent<CanvasGroup>()!;
+        var rest = camera.LocalPosition;
+        game.Tap("Room/Void/FinalDoor");
+        game.Seconds(2.5f); // the scare holds its breath first
+        Assert.Equal(0f, black.Alpha);
+        bool shook = false;
+        Assert.True(game.StepUntil(() =>
+        {
+            shook |= camera.LocalPosition != rest;
+            return game.Object("Canvas/ChapterCard").ActiveSelf;
+        }, 3f));
+        Assert.True(shook);
+        Assert.Equal(rest, camera.LocalPosition);
+        Assert.Equal(1f, black.Alpha);
+        Assert.Contains("第一章 完", game.VisibleTexts());
+        Assert.Contains("继续", game.VisibleTexts());
+
+        game.TapUi(game.Object("Canvas/ChapterCard/Continue"));
+        game.Frames(2);
+        Assert.Equal("Tavori", game.Scenes.ActiveScene.Name);
+        Assert.True(game.Object("Canvas/StartPanel").ActiveInHierarchy);
+        Assert.DoesNotContain(game.Log, e => e.Level != LogLevel.Info);
     }
 }

@@ -1,4 +1,7 @@
+using System.Numerics;
 using Ostrowen.Engine.Hosting;
+using Ostrowen.Engine.Rendering;
+using Ostrowen.Game.Scripts.Puzzle_DnD;
 using Ostrowen.Engine.UI;
 using Ostrowen.Game.Scripts.Bag;
 using Ostrowen.Game.Scripts.Puzzle_TV;
@@ -79,6 +82,48 @@ internal static class LivingRoomSteps
         wall.PlaySequence();
         Assert.True(game.StepUntil(() => wall.HasPlayedIntro, 15f), "the letter wall's first pass did not end");
         return wall;
+    }
+
+    /// <summary>In the box close-up: withers the vines, lights the lid's sixteen symbols and waits for the tentacles.</summary>
+    public static void ClearVinesAndLid(GameHost game)
+    {
+        game.Tap("Room/BoxCloseup/Vines/Vine_0"); // withers itself and the vine below
+        game.Tap("Room/BoxCloseup/Vines/Vine_3"); // and the three from the middle down
+        foreach (var i in new[] { 2, 4, 11, 13 }) game.Tap($"Room/BoxCloseup/Lid/Symbol_{i}");
+        var tentacles = game.Object("Room/BoxCloseup/Tentacles");
+        Assert.True(game.StepUntil(() => tentacles.ActiveSelf, 3f), "the tentacles did not rise");
+        game.Frames(); // they start on the next frame
+    }
+
+    /// <summary>Retracts all nine tentacles (centre, then the corners), each tap after the last one's fade.</summary>
+    public static void RetractTentacles(GameHost game)
+    {
+        foreach (var cell in new[] { 4, 0, 8, 2, 6 })
+        {
+            game.Tap("Room/BoxCloseup/Tentacles/Cell" + cell);
+            game.Seconds(0.25f);
+        }
+        var die = game.Object("Room/BoxCloseup/DiePickup");
+        Assert.True(game.StepUntil(() => die.ActiveSelf, 3f), "the lid did not open on the die");
+    }
+
+    /// <summary>
+    /// In the die close-up: drags the die upward and lets go, again while the face it settles on
+    /// is not 20, as a player keeps turning it; true once the lock has taken 20.
+    /// </summary>
+    public static bool TurnDieTo20(GameHost game, int maxDrags = 6)
+    {
+        var die = game.Object("Room/DieCloseup/Die");
+        var dice = die.GetComponent<DiceDragAndSnap>()!;
+        for (int i = 0; i < maxDrags; i++)
+        {
+            var from = Camera.Main!.WorldToScreenPoint(die.Transform.Position);
+            var start = new Vector2(from.X, from.Y);
+            game.Drag(start, start + new Vector2(0, 100), frames: 12); // a world unit up
+            game.StepUntil(() => !dice.IsSnapping, 2f);
+            if (dice.TargetFaceValue == 20) return true;
+        }
+        return false;
     }
 
     public static IReadOnlyList<string> Bag => InventoryManager.Instance!.ownedItems;
