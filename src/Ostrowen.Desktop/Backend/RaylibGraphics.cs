@@ -190,8 +190,10 @@ internal sealed unsafe class RaylibGraphics : IGraphics
         EngineColor colorA, EngineColor colorB, EngineColor colorC)
     {
         Rlgl.CheckRenderBatchLimit(3);
-        Rlgl.SetTexture(texture.Id);
+        // Begin first: a change of draw mode starts a new draw call on the default texture,
+        // which would undo a texture set before it.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id);
         Vertex(a, uvA, colorA);
         Vertex(b, uvB, colorB);
         Vertex(c, uvC, colorC);
