@@ -315,43 +315,7 @@ public sealed class TavoriGardenIntroSequence : Behaviour
         var ruvane = ruvaneRenderer!;
 
         AudioManager.PlayClipOrResource(ruvaneSeatedSound, SeatedSoundResource, ruvaneSeatedSoundVolume);
-        var startColor = ruvane.Color;
-
-        float duration = crossFadeDuration;
-        if (!(duration > 0f))
-        {
-            ruvane.Sprite = ruvaneSeatedSprite;
-            yield break;
-        }
-
-        var copyObject = new SceneObject("RuvaneSeatedCrossFade", ruvane.Transform) { Layer = ruvane.Owner.Layer };
-        copyObject.Transform.LocalPosition = Vector3.Zero;
-        copyObject.Transform.LocalRotation = Quaternion.Identity;
-        copyObject.Transform.LocalScale = Vector3.One;
-        var copy = copyObject.AddComponent<SpriteRenderer>();
-        CopyRendererSettings(ruvane, copy);
-        copy.Sprite = ruvaneSeatedSprite;
-        copy.SortingOrder = ruvane.SortingOrder + 1;
-        copy.Color = WithAlpha(startColor, 0f);
-        crossFadeOverlay = copyObject;
-
-        float elapsed = 0f;
-        while (elapsed < duration - TimeEpsilon)
-        {
-            yield return null;
-            elapsed += GameTime.RealDelta;
-            float t = Math.Clamp(elapsed / duration, 0f, 1f);
-            if (ruvane.IsAlive()) ruvane.Color = WithAlpha(startColor, (1f - t) * startColor.A);
-            if (copy.IsAlive()) copy.Color = WithAlpha(startColor, t * startColor.A);
-        }
-
-        if (ruvane.IsAlive())
-        {
-            ruvane.Sprite = ruvaneSeatedSprite;
-            ruvane.Color = startColor;
-        }
-        if (crossFadeOverlay.IsAlive()) SceneObject.Destroy(crossFadeOverlay);
-        crossFadeOverlay = null;
+        yield return SpriteCrossFade.Run(ruvane, ruvaneSeatedSprite, crossFadeDuration, "RuvaneSeatedCrossFade", o => crossFadeOverlay = o);
     }
 
     /// <summary>Takes away the half-done cross-fade and, unless the intro finished, stands Ruvane up again.</summary>
@@ -366,15 +330,6 @@ public sealed class TavoriGardenIntroSequence : Behaviour
 
     /// <summary>The real frame time, capped so that one long frame moves a fade only a little.</summary>
     private static float GetVisualDeltaTime() => MathF.Min(GameTime.RealDelta, MaxVisualDelta);
-
-    private static void CopyRendererSettings(SpriteRenderer source, SpriteRenderer target)
-    {
-        target.Material = source.Material;
-        target.SortingLayer = source.SortingLayer;
-        target.SortingOrder = source.SortingOrder;
-        target.FlipX = source.FlipX;
-        target.FlipY = source.FlipY;
-    }
 
     private static Color WithAlpha(Color color, float alpha) => color with { A = alpha };
 

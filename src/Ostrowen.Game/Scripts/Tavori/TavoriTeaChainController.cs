@@ -337,43 +337,7 @@ public sealed class TavoriTeaChainController : Behaviour
     private IEnumerator CrossFade(SpriteRenderer? renderer, Sprite? target, float duration)
     {
         if (!renderer.IsAlive() || target is null) yield break;
-        var source = renderer!;
-        if (!(duration > 0f))
-        {
-            source.Sprite = target;
-            yield break;
-        }
-
-        var startColor = source.Color;
-        var overlayObject = new SceneObject(source.Owner.Name + "_TeaCrossFade", source.Transform) { Layer = source.Owner.Layer };
-        overlayObject.Transform.LocalPosition = Vector3.Zero;
-        var overlay = overlayObject.AddComponent<SpriteRenderer>();
-        overlay.Material = source.Material;
-        overlay.SortingLayer = source.SortingLayer;
-        overlay.FlipX = source.FlipX;
-        overlay.FlipY = source.FlipY;
-        overlay.Sprite = target;
-        overlay.SortingOrder = source.SortingOrder + 1;
-        overlay.Color = startColor with { A = 0f };
-        _crossFadeOverlay = overlayObject;
-
-        float elapsed = 0f;
-        while (elapsed < duration - TimeEpsilon)
-        {
-            yield return null;
-            elapsed += GameTime.RealDelta;
-            float t = Math.Clamp(elapsed / duration, 0f, 1f);
-            if (source.IsAlive()) source.Color = startColor with { A = (1f - t) * startColor.A };
-            if (overlay.IsAlive()) overlay.Color = startColor with { A = t * startColor.A };
-        }
-
-        if (source.IsAlive())
-        {
-            source.Sprite = target;
-            source.Color = startColor;
-        }
-        if (_crossFadeOverlay.IsAlive()) SceneObject.Destroy(_crossFadeOverlay);
-        _crossFadeOverlay = null;
+        yield return SpriteCrossFade.Run(renderer!, target, duration, renderer!.Owner.Name + "_TeaCrossFade", o => _crossFadeOverlay = o);
     }
 
     private IEnumerator FadeTo(float targetAlpha)
