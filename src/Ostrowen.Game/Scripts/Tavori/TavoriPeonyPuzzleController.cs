@@ -344,24 +344,7 @@ public sealed class TavoriPeonyPuzzleController : Behaviour
         if (butterfly.IsAlive()) butterfly.Position = destination;
     }
 
-    private IEnumerator FadeTo(float targetAlpha)
-    {
-        if (!fadeCanvasGroup.IsAlive()) yield break;
-        var group = fadeCanvasGroup!;
-        group.BlocksRaycasts = true;
-        float start = group.Alpha;
-        float duration = MathF.Max(AtLeast(transitionDuration, MinDuration, 0.35f), 0.01f);
-        float elapsed = 0f;
-        while (elapsed < duration - TimeEpsilon)
-        {
-            yield return null;
-            elapsed += GameTime.RealDelta;
-            if (group.IsAlive()) group.Alpha = start + (targetAlpha - start) * Math.Clamp(elapsed / duration, 0f, 1f);
-        }
-        if (!group.IsAlive()) yield break;
-        group.Alpha = targetAlpha;
-        group.BlocksRaycasts = targetAlpha > 0.001f;
-    }
+    private IEnumerator FadeTo(float targetAlpha) => FadeCanvas.FadeTo(fadeCanvasGroup, targetAlpha, AtLeast(transitionDuration, MinDuration, 0.35f));
 
     private void CollectMaturePeony()
     {

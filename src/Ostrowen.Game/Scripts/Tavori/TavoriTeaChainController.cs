@@ -340,24 +340,7 @@ public sealed class TavoriTeaChainController : Behaviour
         yield return SpriteCrossFade.Run(renderer!, target, duration, renderer!.Owner.Name + "_TeaCrossFade", o => _crossFadeOverlay = o);
     }
 
-    private IEnumerator FadeTo(float targetAlpha)
-    {
-        if (!fadeCanvasGroup.IsAlive()) yield break;
-        var group = fadeCanvasGroup!;
-        group.BlocksRaycasts = true;
-        float start = group.Alpha;
-        float duration = float.IsFinite(viewFadeDuration) ? MathF.Max(viewFadeDuration, 0.01f) : 0.35f;
-        float elapsed = 0f;
-        while (elapsed < duration - TimeEpsilon)
-        {
-            yield return null;
-            elapsed += GameTime.RealDelta;
-            if (group.IsAlive()) group.Alpha = start + Math.Clamp(elapsed / duration, 0f, 1f) * (targetAlpha - start);
-        }
-        if (!group.IsAlive()) yield break;
-        group.Alpha = targetAlpha;
-        group.BlocksRaycasts = targetAlpha > 0.001f;
-    }
+    private IEnumerator FadeTo(float targetAlpha) => FadeCanvas.FadeTo(fadeCanvasGroup, targetAlpha, float.IsFinite(viewFadeDuration) ? viewFadeDuration : 0.35f);
 
     /// <summary>Switches off the chapter's 2D colliders outside the cup close-up, remembering each state.</summary>
     private void LockBackground()
