@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Ostrowen.Engine;
+using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Timing;
 using Ostrowen.Game;
@@ -54,6 +55,13 @@ public class WindowEventsTests
 
         rig.World.MakeCurrent();
         Assert.True(InventoryManager.Instance!.HasItem(Fuse), "the tap on the fuse should have picked it up");
+
+        // The wall arrows moved in with the picture, and still turn the room.
+        Assert.True(ScriptLocator.TryGetScreenPoint(rig.Find("Canvas/ButtonLR/Left"), out var arrow));
+        Assert.True(expected.Contains(arrow), $"the left arrow at {arrow} lies outside the picture {expected}");
+        rig.Tap("Canvas/ButtonLR/Left");
+        rig.Seconds(1);
+        Assert.True(rig.Find("Room/Wall_Telephone").ActiveInHierarchy);
     }
 
     [Theory]
@@ -87,7 +95,8 @@ public class WindowEventsTests
         var curtain = rig.Find("Room/Wall_Letters/Curtain").Transform.Position;
         rig.Tap(AppRig.PixelOf(new Vector2(curtain.X + 3f, curtain.Y), rig.CameraPixels));
         rig.Seconds(1);
-        rig.Tap(AppRig.PixelOf(new Vector2(rig.Find("Room/Wall_Letters/Fuse").Transform.Position.X, rig.Find("Room/Wall_Letters/Fuse").Transform.Position.Y), rig.CameraPixels));
+        var fuse = rig.Find("Room/Wall_Letters/Fuse").Transform.Position;
+        rig.Tap(AppRig.PixelOf(new Vector2(fuse.X, fuse.Y), rig.CameraPixels));
         rig.Seconds(0.5);
         rig.World.MakeCurrent();
         Assert.True(InventoryManager.Instance!.HasItem(Fuse));
