@@ -105,6 +105,38 @@ public class WindowTests
     }
 
     [WindowFact]
+    public void Full_screen_and_back_restores_the_window_size_and_keeps_the_game_as_it_was()
+    {
+        var dir = DesktopRun.NewTempDir();
+        var script = Path.Combine(dir, "fullscreen.script");
+        string full = Path.Combine(dir, "full.png"), back = Path.Combine(dir, "back.png");
+        File.WriteAllText(script, $"""
+            scene {DemoScene.Name}
+            frames 5
+            tap Canvas/LampButton
+            key F11
+            frames 10
+            screenshot {full}
+            expect text "{DemoScene.LampOnText}"
+            key F11
+            frames 10
+            screenshot {back}
+            expect text "{DemoScene.LampOnText}"
+            """);
+
+        var run = DesktopRun.InVirtualScreen("--script", script, "--mute");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using (var image = new Screenshot(full))
+            Assert.Equal((1920, 1080), (image.Width, image.Height)); // the virtual screen's size
+        using (var image = new Screenshot(back))
+        {
+            Assert.Equal((1280, 720), (image.Width, image.Height));
+            Assert.True(Screenshot.Near(image.AtGamePoint(LampCentre.X, LampCentre.Y), DemoScene.LampOn), $"lamp: {image.AtGamePoint(LampCentre.X, LampCentre.Y)}");
+        }
+    }
+
+    [WindowFact]
     public void A_failing_expectation_exits_with_2_and_names_its_line()
     {
         var dir = DesktopRun.NewTempDir();

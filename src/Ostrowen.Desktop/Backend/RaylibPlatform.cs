@@ -10,12 +10,16 @@ namespace Ostrowen.Desktop.Backend;
 /// <summary>
 /// The window and its input: a resizable window, full screen on F11 or Alt+Enter, mouse and
 /// touch as the pointer, frames paced to <see cref="TargetFps"/> while input is read throughout.
+/// Losing focus lets go of held input (<see cref="FocusGuard"/>) but pauses nothing: the game and
+/// its sound keep running behind other windows, as desktop games usually do.
 /// </summary>
 internal sealed class RaylibPlatform : IDesktopPlatform
 {
     public const int TargetFps = 60;
 
     private readonly RaylibInput _input = new();
+    private readonly FocusGuard _focus = new();
+    private bool _scripted;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly ScreenInsets? _insets;
     private double _frameStart;
@@ -58,9 +62,12 @@ internal sealed class RaylibPlatform : IDesktopPlatform
 
     public bool CloseRequested => _quit || Raylib.WindowShouldClose();
 
+    public bool Minimized => Raylib.IsWindowMinimized();
+
     public void PollInput(InputFrame into)
     {
         _input.Fill(into, Raylib.GetScreenHeight());
+        if (!_scripted) _focus.Apply(into, Raylib.IsWindowFocused());
         bool alt = into.KeysHeld.Contains(Key.LeftAlt) || into.KeysHeld.Contains(Key.RightAlt);
         if (into.KeysPressed.Contains(Key.F11) || alt && into.KeysPressed.Contains(Key.Enter))
             FullScreen = !FullScreen;
@@ -75,6 +82,10 @@ internal sealed class RaylibPlatform : IDesktopPlatform
         if (paced)
         {
             double next = _frameStart + 1.0 / TargetFps;
+            // At least one poll: a frame that drew nothing (a minimised window) had no end of
+            // drawing to read the window's events, and would never see itself restored.
+            Raylib.PollInputEvents();
+            _input.Sample();
             while (true)
             {
                 double left = next - _clock.Elapsed.TotalSeconds;
@@ -93,7 +104,11 @@ internal sealed class RaylibPlatform : IDesktopPlatform
         }
     }
 
-    public void BeginScriptedInput() => _input.BeginScripted();
+    public void BeginScriptedInput()
+    {
+        _scripted = true; // a script's taps go in whether or not the window has focus
+        _input.BeginScripted();
+    }
 
     public void SetScriptedPointer(Vector2 screen, bool held) => _input.SetScriptedPointer(screen, held, Raylib.GetScreenHeight());
 

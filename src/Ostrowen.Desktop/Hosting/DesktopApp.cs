@@ -23,7 +23,7 @@ public sealed class DesktopApp : IDisposable
 
     private readonly LaunchOptions _options;
     private readonly IDesktopBackend _backend;
-    private readonly Stopwatch _clock = new();
+    private readonly Func<double> _seconds;
     private double _lastFrame;
     private FontSet? _fonts;
     private FrameRenderer? _renderer;
@@ -32,16 +32,26 @@ public sealed class DesktopApp : IDisposable
     private string? _pendingScreenshot;
     private bool _screenshotFailed;
 
-    public DesktopApp(LaunchOptions options, IDesktopBackend backend)
+    /// <param name="seconds">The clock frames are timed by, in seconds; a stopwatch unless a test brings its own.</param>
+    public DesktopApp(LaunchOptions options, IDesktopBackend backend, Func<double>? seconds = null)
     {
         _options = options;
         _backend = backend;
+        if (seconds is null)
+        {
+            var watch = Stopwatch.StartNew();
+            seconds = () => watch.Elapsed.TotalSeconds;
+        }
+        _seconds = seconds;
     }
 
     public World World { get; private set; } = null!;
     public IDesktopPlatform Platform => _backend.Platform;
     public FrameRenderer Renderer => _renderer!;
     public long FramesRun { get; private set; }
+
+    /// <summary>Frames that were stepped but not drawn, because the window showed nothing.</summary>
+    public long FramesHidden { get; private set; }
 
     /// <summary>Whether frames wait for their time slot; off for benchmarks.</summary>
     public bool Paced { get; set; } = true;
@@ -77,7 +87,7 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>Opens the window, finds the font, starts the sound and loads the first scene.</summary>
-    private bool Start(out int exitCode)
+    public bool Start(out int exitCode)
     {
         exitCode = 0;
         var choice = FontFinder.Find();
@@ -127,8 +137,7 @@ public sealed class DesktopApp : IDisposable
             return false;
         }
         World.Scenes.LoadSceneNow(sceneName);
-        _clock.Start();
-        _lastFrame = _clock.Elapsed.TotalSeconds;
+        _lastFrame = _seconds();
         return true;
     }
 
@@ -146,11 +155,16 @@ public sealed class DesktopApp : IDisposable
     /// <summary>What one frame cost: the world's update, the drawing, and the managed bytes it allocated.</summary>
     public readonly record struct FrameCost(double UpdateMs, double DrawMs, long AllocatedBytes);
 
-    /// <summary>One whole frame: step the world, lay out the UI, feed the speakers, draw, wait.</summary>
+    /// <summary>
+    /// One whole frame: step the world, lay out the UI, feed the speakers, draw, wait. The world
+    /// caps the step, so a stall (a dragged window, a breakpoint) costs at most one capped frame.
+    /// A minimised or sizeless window is stepped and heard but not drawn, and always paced, so
+    /// the game keeps its state and its sound without spinning the processor.
+    /// </summary>
     public FrameCost RunFrame()
     {
         long before = GC.GetAllocatedBytesForCurrentThread();
-        double t0 = _clock.Elapsed.TotalSeconds;
+        double t0 = _seconds();
         float dt = FramesRun == 0 ? 1f / 60f : (float)(t0 - _lastFrame);
         _lastFrame = t0;
 
@@ -158,12 +172,26 @@ public sealed class DesktopApp : IDisposable
         UiLayout.Update(); // again, for a scene loaded at the end of the step
         _cursor!.Update(World, Platform);
         _backend.PumpAudio();
-        double t1 = _clock.Elapsed.TotalSeconds;
-        Draw();
-        double t2 = _clock.Elapsed.TotalSeconds;
+        double t1 = _seconds();
+        bool shown = Shown;
+        if (shown) Draw();
+        else SkipDraw();
+        double t2 = _seconds();
         FramesRun++;
-        Platform.WaitForNextFrame(Paced);
+        Platform.WaitForNextFrame(Paced || !shown);
         return new FrameCost((t1 - t0) * 1000, (t2 - t1) * 1000, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    /// <summary>Whether anything drawn now would be seen: not while minimised or while the framebuffer has no area.</summary>
+    private bool Shown => !Platform.Minimized && _backend.Graphics.Width > 0 && _backend.Graphics.Height > 0;
+
+    private void SkipDraw()
+    {
+        FramesHidden++;
+        if (_pendingScreenshot is not { } path) return;
+        _pendingScreenshot = null;
+        Console.Error.WriteLine($"Screenshot '{path}' failed: the window is minimised or has no size.");
+        _screenshotFailed = true;
     }
 
     /// <summary>Draws the current state (without stepping the world) and presents it.</summary>

@@ -9,6 +9,9 @@ public interface IDesktopPlatform : IPlatform
     /// <summary>The window's close button was pressed or the game asked to quit.</summary>
     bool CloseRequested { get; }
 
+    /// <summary>The window is minimised: nothing drawn would be seen.</summary>
+    bool Minimized { get; }
+
     /// <summary>Waits out the rest of the frame (when paced), reading input while it waits.</summary>
     void WaitForNextFrame(bool paced);
 

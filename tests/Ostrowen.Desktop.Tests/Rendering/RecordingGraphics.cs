@@ -42,8 +42,12 @@ internal sealed class RecordingGraphics(int width = 1920, int height = 1080) : I
     /// <summary>Whether a post-processing pass is open, collecting what is drawn.</summary>
     public bool InPostProcess { get; private set; }
 
-    public int Width => width;
-    public int Height => height;
+    /// <summary>The framebuffer's size; a test resizes the window by setting it.</summary>
+    public int Width { get; set; } = width;
+    public int Height { get; set; } = height;
+
+    /// <summary>Frames begun and presented since the device was made.</summary>
+    public int FramesBegun, FramesPresented;
 
     public void Reset()
     {
@@ -58,8 +62,8 @@ internal sealed class RecordingGraphics(int width = 1920, int height = 1080) : I
         Triangles = 0;
     }
 
-    public void BeginFrame(Color clear) { }
-    public void EndFrame() { }
+    public void BeginFrame(Color clear) => FramesBegun++;
+    public void EndFrame() => FramesPresented++;
     public void SetBlend(BlendKind blend) => _blend = blend;
     public void SetClip(Rect? pixels) => Clips.Add(pixels);
 

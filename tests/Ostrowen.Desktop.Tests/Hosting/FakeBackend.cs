@@ -1,0 +1,113 @@
+using System.Numerics;
+using Ostrowen.Desktop.Hosting;
+using Ostrowen.Desktop.Rendering;
+using Ostrowen.Desktop.Tests.Rendering;
+using Ostrowen.Engine;
+using Ostrowen.Engine.Audio;
+using Ostrowen.Engine.Platform;
+
+namespace Ostrowen.Desktop.Tests.Hosting;
+
+/// <summary>
+/// A desktop backend without a window: drawing is recorded, the screen is the recorder's size,
+/// and time is the platform's own clock, moved on by each frame's wait (or by a test, for a stall).
+/// </summary>
+internal sealed class FakeBackend : IDesktopBackend
+{
+    public readonly RecordingGraphics Recorder;
+    public readonly FakePlatform Window;
+
+    public FakeBackend(int width = 1280, int height = 720)
+    {
+        Recorder = new RecordingGraphics(width, height);
+        Window = new FakePlatform(Recorder);
+    }
+
+    /// <summary>Why there is no display, or null to open the window.</summary>
+    public string? NoDisplay;
+
+    /// <summary>Why there is no sound device, or null to open a mixer.</summary>
+    public string? NoAudio;
+
+    public SoftwareMixer? Mixer { get; private set; }
+    public int AudioPumps;
+
+    public string Name => "Fake";
+    public IDesktopPlatform Platform => Window;
+    public IGraphics Graphics => Recorder;
+
+    public bool OpenWindow(int w, int h, string title, ScreenInsets? safeAreaInsets, ITextMetrics textMetrics, out string reason)
+    {
+        reason = NoDisplay ?? "";
+        Window.TextMetrics = textMetrics;
+        return NoDisplay is null;
+    }
+
+    public IAudioDevice? OpenAudio(out string reason)
+    {
+        reason = NoAudio ?? "";
+        if (NoAudio is not null) return null;
+        return Mixer = new SoftwareMixer();
+    }
+
+    public AudioClip? DecodeSoundFile(string path) => null;
+
+    public void PumpAudio() => AudioPumps++;
+
+    public double MeasureRawSpriteLoop(GpuTexture texture, int count, int frames, int seed) => 0;
+
+    public void Resize(int w, int h)
+    {
+        Recorder.Width = w;
+        Recorder.Height = h;
+    }
+
+    public void Dispose() { }
+}
+
+/// <summary>The window side of <see cref="FakeBackend"/>: its screen is the recorder's framebuffer.</summary>
+internal sealed class FakePlatform(RecordingGraphics graphics) : IDesktopPlatform
+{
+    public const double FrameSeconds = 1.0 / 60;
+
+    /// <summary>The clock the app times its frames by.</summary>
+    public double Seconds;
+
+    /// <summary>The input the next frame will see; edges are cleared after each poll.</summary>
+    public InputFrame Next { get; } = new();
+
+    public bool Minimized { get; set; }
+    public int Waits, PacedWaits;
+    public bool CloseRequested { get; set; }
+    public bool QuitRequested => CloseRequested;
+    public bool FullScreen { get; set; }
+    public ITextMetrics TextMetrics { get; set; } = FixedTextMetrics.Instance;
+    public Action<InputFrame>? InputFilter { get; set; }
+
+    public Vector2 ScreenSize => new(graphics.Width, graphics.Height);
+    public Rect SafeArea => new(0, 0, graphics.Width, graphics.Height);
+
+    public void PollInput(InputFrame into)
+    {
+        into.CopyFrom(Next);
+        Next.PointerPressed = false;
+        Next.PointerReleased = false;
+        Next.PointerAxes = Vector2.Zero;
+        Next.KeysPressed.Clear();
+        InputFilter?.Invoke(into);
+    }
+
+    public void WaitForNextFrame(bool paced)
+    {
+        Waits++;
+        if (paced) PacedWaits++;
+        Seconds += FrameSeconds;
+    }
+
+    public void BeginScriptedInput() { }
+    public void SetScriptedPointer(Vector2 screen, bool held) { }
+    public void PressScriptedKey(Key key) { }
+    public void SetHandCursor(bool hand) { }
+    public void OpenUrl(string url) { }
+    public void Quit() => CloseRequested = true;
+}
