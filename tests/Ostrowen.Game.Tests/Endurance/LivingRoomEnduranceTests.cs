@@ -20,7 +20,7 @@ public class LivingRoomEnduranceTests
     [MemberData(nameof(Seeds))]
     public void The_room_is_still_won_with_fifty_random_inputs_after_every_move(int seed)
     {
-        var game = new GameHost();
+        var game = EnduranceHost.LivingRoom();
         var noise = new RandomInput(game, seed);
         var player = new LivingRoomGoalPlayer(game);
 
@@ -47,7 +47,7 @@ public class LivingRoomEnduranceTests
         for (int seed = 1; fired < total; seed++)
         {
             // A run that reaches the palace has left the room; the rest of the inputs start it afresh.
-            var game = new GameHost();
+            var game = EnduranceHost.LivingRoom();
             var noise = new RandomInput(game, seed);
             while (fired < total && InLivingRoom(game))
             {
