@@ -39,6 +39,34 @@ public class LivingRoomEnduranceTests
         Assert.DoesNotContain(game.Log, e => e.Level == LogLevel.Error);
     }
 
+    /// <summary>
+    /// Pure random input seldom opens the drawer, so the later puzzles see it only here: a long
+    /// burst after every move of the path, each followed by the check that nothing holds the room.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Long_random_bursts_at_every_stage_of_the_path_leave_no_lock_held(int seed)
+    {
+        var game = EnduranceHost.LivingRoom();
+        var noise = new RandomInput(game, seed);
+        var player = new LivingRoomGoalPlayer(game);
+
+        string? stuck = player.Play(() =>
+        {
+            for (int i = 0; i < 2000 && !player.Won; i++)
+            {
+                noise.FireOne();
+                if (i % 4 == 0) AssertNoKeyItemTwice();
+            }
+            if (InLivingRoom(game)) AssertNothingHoldsTheRoom(game);
+        }, maxMoves: 100);
+
+        Assert.True(stuck is null, stuck);
+        Assert.DoesNotContain(game.Log, e => e.Level == LogLevel.Error);
+    }
+
     [Fact]
     public void A_hundred_thousand_random_inputs_leave_no_lock_held_and_no_item_twice()
     {
