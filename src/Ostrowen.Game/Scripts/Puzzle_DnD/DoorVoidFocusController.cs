@@ -53,9 +53,7 @@ public sealed class DoorVoidFocusController : Behaviour
     protected override void OnCreated()
     {
         _ownColliders2D = Owner.GetComponents<Collider2D>().ToArray();
-        _ownStates2D = _ownColliders2D.Select(c => c.Enabled).ToArray();
         _ownColliders3D = Owner.GetComponents<Collider3D>().ToArray();
-        _ownStates3D = _ownColliders3D.Select(c => c.Enabled).ToArray();
     }
 
     protected override void OnStarted() => CloseToRoom();
@@ -92,6 +90,10 @@ public sealed class DoorVoidFocusController : Behaviour
         if (!CanEnterVoid()) return;
         stage = 0;
         stageChangedFrame = GameTime.Frame;
+        // Taken now, not at creation: the doorway is first shown while the die's close-up still
+        // has its collider switched off, and that must not become the state the room returns to.
+        _ownStates2D = _ownColliders2D.Select(c => c.IsAlive() && c.Enabled).ToArray();
+        _ownStates3D = _ownColliders3D.Select(c => c.IsAlive() && c.Enabled).ToArray();
         foreach (var c in _ownColliders2D) if (c.IsAlive()) c.Enabled = false;
         foreach (var c in _ownColliders3D) if (c.IsAlive()) c.Enabled = false;
         DevLog.Info("进入黑暗走廊");
@@ -122,10 +124,13 @@ public sealed class DoorVoidFocusController : Behaviour
         if (finalDoorRoot.IsAlive()) finalDoorRoot!.SetActive(false);
         SetCorridorPicture(-1);
         if (voidRoot.IsAlive()) voidRoot!.SetActive(false);
-        for (int i = 0; i < _ownColliders2D.Length; i++)
+        // Only what entering switched off comes back; before any entry there is nothing to give back.
+        for (int i = 0; i < _ownStates2D.Length; i++)
             if (_ownColliders2D[i].IsAlive()) _ownColliders2D[i].Enabled = _ownStates2D[i];
-        for (int i = 0; i < _ownColliders3D.Length; i++)
+        for (int i = 0; i < _ownStates3D.Length; i++)
             if (_ownColliders3D[i].IsAlive()) _ownColliders3D[i].Enabled = _ownStates3D[i];
+        _ownStates2D = Array.Empty<bool>();
+        _ownStates3D = Array.Empty<bool>();
         if (roomNavigationButtons.IsAlive()) roomNavigationButtons!.SetActive(true);
     }
 

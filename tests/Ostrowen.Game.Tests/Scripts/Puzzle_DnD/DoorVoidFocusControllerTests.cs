@@ -31,7 +31,8 @@ public class DoorVoidFocusControllerTests
         public readonly BoxCollider2D DoorCollider;
         public int BystanderTaps;
 
-        public Doorway()
+        /// <param name="hidden">The doorway waits switched off, as behind the closed door.</param>
+        public Doorway(bool hidden = false)
         {
             new SceneObject("Main Camera").AddComponent<Camera>().Transform.LocalPosition = new Vector3(0, 0, -10);
             new SceneObject("EscapeQuitController").AddComponent<EscapeQuitController>();
@@ -59,6 +60,7 @@ public class DoorVoidFocusControllerTests
             FinalDoor.AddComponent<InteractableObject>().OnClick.AddListener(() => Scare.SetActive(true));
 
             var doorway = InteractionStage.Box("Doorway", new Vector3(-3.2f, 0.4f, 0), order: 12, size: 3f);
+            doorway.SetActive(!hidden);
             DoorCollider = doorway.GetComponent<BoxCollider2D>()!;
             Door = InteractionStage.AddConfigured<DoorVoidFocusController>(doorway, d =>
             {
@@ -152,6 +154,26 @@ public class DoorVoidFocusControllerTests
 
         d.F.Host.PressKey(Key.Escape); // in the room the back key is the game's again
         Assert.True(d.Quit);
+    }
+
+    [Fact]
+    public void A_doorway_first_shown_under_a_close_up_can_be_entered_again_after_the_corridor()
+    {
+        // The door opens while a close-up on its wall still has the doorway's collider switched off.
+        var d = new Doorway(hidden: true);
+        d.DoorCollider.Enabled = false;
+        d.Door.Owner.SetActive(true);
+        d.F.Host.Frames();
+        d.DoorCollider.Enabled = true; // the close-up closes and gives it back
+
+        d.Enter();
+        Assert.Equal("corridor 1", d.Showing);
+        d.F.Host.PressKey(Key.Escape);
+        Assert.Equal("room", d.Showing);
+
+        Assert.True(d.DoorCollider.Enabled);
+        d.TapDoorway();
+        Assert.Equal("corridor 1", d.Showing);
     }
 
     [Fact]
