@@ -422,6 +422,15 @@ public class SceneFileLoaderTests
             """
         },
         {
+            // A tab inside a key is no indentation fault; the message shows it escaped, on one line.
+            "unknown field \"co\\tunt\" on PickupProbe", "co\tunt",
+            "scene: Broken\nobjects:\n  - name: Room\n    components:\n      - type: PickupProbe\n        co\tunt: 1\n"
+        },
+        {
+            "wrong type: expected a whole number for \"count\", got \"" + new string('9', 57) + "…\" (400 characters)", "count:",
+            "scene: Broken\nobjects:\n  - name: Room\n    components:\n      - type: PickupProbe\n        count: " + new string('9', 400) + "\n"
+        },
+        {
             "unknown key \"positon\" on object \"Room\"", "positon",
             """
             scene: Broken
@@ -443,6 +452,7 @@ public class SceneFileLoaderTests
         Assert.Equal((file, line), (e.File, e.Line));
         Assert.StartsWith($"{file}:{line}: ", e.Message);
         Assert.Contains(reason, e.Reason);
+        Assert.DoesNotContain(e.Message, char.IsControl);
     }
 
     [Fact]
