@@ -1,4 +1,4 @@
-using System.Text;
+using Ostrowen.Engine.Platform;
 
 namespace Ostrowen.Engine.Scenes;
 
@@ -6,11 +6,11 @@ namespace Ostrowen.Engine.Scenes;
 public sealed class SceneFileException : Exception
 {
     public SceneFileException(string file, int line, string reason, Exception? inner = null)
-        : base($"{file}:{line}: {OneLine(reason)}", inner)
+        : base($"{file}:{line}: {OneLine.Of(reason)}", inner)
     {
         File = file;
         Line = line;
-        Reason = OneLine(reason);
+        Reason = OneLine.Of(reason);
     }
 
     public string File { get; }
@@ -19,24 +19,4 @@ public sealed class SceneFileException : Exception
     public int Line { get; }
 
     public string Reason { get; }
-
-    /// <summary>
-    /// Control characters from a damaged file (a tab in a key, a NUL, a line break inside a
-    /// quoted value) are written as escapes, so the message stays one readable line.
-    /// </summary>
-    private static string OneLine(string reason)
-    {
-        if (!reason.Any(char.IsControl)) return reason;
-        var sb = new StringBuilder(reason.Length + 8);
-        foreach (var c in reason)
-            sb.Append(c switch
-            {
-                '\t' => "\\t",
-                '\n' => "\\n",
-                '\r' => "\\r",
-                _ when char.IsControl(c) => $"\\u{(int)c:X4}",
-                _ => c.ToString(),
-            });
-        return sb.ToString();
-    }
 }
