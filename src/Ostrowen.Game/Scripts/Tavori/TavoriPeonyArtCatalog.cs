@@ -88,7 +88,7 @@ public sealed class TavoriPeonyArtCatalog
             return null;
         }
         var sprite = Resources.Load<Sprite>(path);
-        if (sprite is null) DevLog.WarnOnce($"牡丹图集 {entry} 找不到图片：{path}");
+        if (sprite is null && !Engine.World.Current.Resources.WasReported(path)) DevLog.WarnOnce($"牡丹图集 {entry} 找不到图片：{path}");
         return sprite;
     }
 }
