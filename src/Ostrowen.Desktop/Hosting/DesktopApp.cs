@@ -82,8 +82,7 @@ public sealed class DesktopApp : IDisposable
     {
         exitCode = 0;
         var choice = FontFinder.Find();
-        if (choice.CoversChinese) Console.WriteLine($"Text: {choice.Family} ({choice.How}).");
-        else Console.Error.WriteLine(FontFinder.MissingFontAdvice);
+        (choice.CoversChinese ? Console.Out : Console.Error).WriteLine(FontFinder.Describe(choice));
         _fonts = new FontSet(choice);
 
         if (!_backend.OpenWindow(WindowWidth, WindowHeight, "Ostrowen", _options.SafeAreaInsets, new SkiaTextMetrics(_fonts), out var reason))
