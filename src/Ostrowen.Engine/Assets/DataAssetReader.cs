@@ -18,8 +18,10 @@ public static partial class DataAssetReader
             .Build();
         try
         {
-            using var reader = new StreamReader(file);
-            return deserializer.Deserialize(reader, type) ?? Activator.CreateInstance(type)!;
+            var text = File.ReadAllText(file);
+            int tooDeep = YamlNesting.TooDeepAt(text);
+            if (tooDeep > 0) throw new DataAssetException(file, tooDeep, YamlNesting.Reason);
+            return deserializer.Deserialize(new StringReader(text), type) ?? Activator.CreateInstance(type)!;
         }
         catch (YamlException e)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ostrowen.Engine.Assets;
 using YamlDotNet.Core;
 using YamlDotNet.Core.Events;
 using YamlDotNet.RepresentationModel;
@@ -88,6 +89,8 @@ internal sealed partial class SceneFileParser
     private YamlMappingNode LoadDocument(string text)
     {
         var stream = new YamlStream();
+        int tooDeep = YamlNesting.TooDeepAt(text);
+        if (tooDeep > 0) throw new SceneFileException(_file, tooDeep, "bad YAML: " + YamlNesting.Reason);
         try
         {
             stream.Load(new StringReader(text));

@@ -431,6 +431,11 @@ public class SceneFileLoaderTests
             "scene: Broken\nobjects:\n  - name: Room\n    components:\n      - type: PickupProbe\n        count: " + new string('9', 400) + "\n"
         },
         {
+            // Refused before loading: the node loader recurses per level, and thousands would overflow the stack.
+            "bad YAML: nested more than 100 levels deep", "position:",
+            "scene: Broken\nobjects:\n  - name: Room\n    position: " + new string('[', 200) + new string(']', 200) + "\n"
+        },
+        {
             "unknown key \"positon\" on object \"Room\"", "positon",
             """
             scene: Broken
