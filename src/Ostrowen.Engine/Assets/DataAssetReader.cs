@@ -19,8 +19,7 @@ public static partial class DataAssetReader
         try
         {
             var text = File.ReadAllText(file);
-            int tooDeep = YamlNesting.TooDeepAt(text);
-            if (tooDeep > 0) throw new DataAssetException(file, tooDeep, YamlNesting.Reason);
+            if (YamlShape.Refusal(text) is var (badLine, why)) throw new DataAssetException(file, badLine, why);
             return deserializer.Deserialize(new StringReader(text), type) ?? Activator.CreateInstance(type)!;
         }
         catch (YamlException e)

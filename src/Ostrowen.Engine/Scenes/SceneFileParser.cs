@@ -89,8 +89,7 @@ internal sealed partial class SceneFileParser
     private YamlMappingNode LoadDocument(string text)
     {
         var stream = new YamlStream();
-        int tooDeep = YamlNesting.TooDeepAt(text);
-        if (tooDeep > 0) throw new SceneFileException(_file, tooDeep, "bad YAML: " + YamlNesting.Reason);
+        if (YamlShape.Refusal(text) is var (badLine, why)) throw new SceneFileException(_file, badLine, "bad YAML: " + why);
         try
         {
             stream.Load(new StringReader(text));

@@ -18,7 +18,7 @@ public class DataAssetReaderTests
     [InlineData("art: a\ncuont: 3\n", 2, "unknown key \"cuont\" for ProbeAsset")]
     [InlineData("ar\u0001t: a\n", 1, "unknown key \"ar\\u0001t\" for ProbeAsset")]
     [InlineData("- a\n- b\n", 1, "into type Ostrowen.Engine.Tests.Assets.DataAssetReaderTests+ProbeAsset")]
-    [InlineData("art: *nowhere\n", 1, "Alias $nowhere cannot precede anchor declaration")]
+    [InlineData("names: &n [a]\nart: b\ncount: 1\nx: *n\n", 4, "alias \"*n\": anchors and aliases are not supported")]
     [InlineData("art: a\nnames: [[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[\n", 2, "nested more than 100 levels deep")]
     public void A_bad_data_file_is_refused_with_file_line_and_a_readable_reason(string yaml, int line, string reason)
     {

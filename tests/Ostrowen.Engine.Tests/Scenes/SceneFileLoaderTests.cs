@@ -436,6 +436,17 @@ public class SceneFileLoaderTests
             "scene: Broken\nobjects:\n  - name: Room\n    position: " + new string('[', 200) + new string(']', 200) + "\n"
         },
         {
+            // An alias into its own anchor would send the loader round forever.
+            "bad YAML: alias \"*room\": anchors and aliases are not supported", "[*room]",
+            """
+            scene: Broken
+            objects:
+              - &room
+                name: Room
+                children: [*room]
+            """
+        },
+        {
             "unknown key \"positon\" on object \"Room\"", "positon",
             """
             scene: Broken
