@@ -8,6 +8,7 @@ using Ostrowen.Engine.Audio;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Rendering;
+using Ostrowen.Engine.Scenes;
 using Ostrowen.Engine.UI;
 using Ostrowen.Game;
 
@@ -91,8 +92,7 @@ public sealed class DesktopApp : IDisposable
     {
         exitCode = 0;
         var choice = FontFinder.Find();
-        if (choice.CoversChinese) Console.WriteLine($"Text: {choice.Family} ({choice.How}).");
-        else Console.Error.WriteLine(FontFinder.MissingFontAdvice);
+        (choice.CoversChinese ? Console.Out : Console.Error).WriteLine(FontFinder.Describe(choice));
         _fonts = new FontSet(choice);
 
         if (!_backend.OpenWindow(WindowWidth, WindowHeight, "Ostrowen", _options.SafeAreaInsets, new SkiaTextMetrics(_fonts), out var reason))
@@ -126,19 +126,39 @@ public sealed class DesktopApp : IDisposable
         _cursor = new TapCursor();
         Platform.InputFilter = _devMenu.Filter;
 
-        var first = ConfigureWorld(World, GameBootstrap.DefaultContentRoot);
-        foreach (var provider in World.Resources.Providers)
-            if (provider is FileResourceProvider files) files.OggLoader ??= _backend.DecodeSoundFile;
-        var sceneName = _options.Scene ?? first;
-        if (!World.Scenes.HasScene(sceneName))
-        {
-            Console.Error.WriteLine($"No scene named '{sceneName}'. Known scenes: {string.Join(", ", World.Scenes.KnownScenes)}.");
-            exitCode = 1;
-            return false;
-        }
-        World.Scenes.LoadSceneNow(sceneName);
+        exitCode = StartGame(World, GameBootstrap.DefaultContentRoot, _options.Scene, _backend.DecodeSoundFile, Console.Error);
+        if (exitCode != 0) return false;
         _lastFrame = _seconds();
         return true;
+    }
+
+    /// <summary>
+    /// Installs the game from <paramref name="contentRoot"/> and loads the start scene. A scene
+    /// file that fails to parse or build, or an unknown scene name, is written to
+    /// <paramref name="errors"/> as one line ("FILE:LINE: reason") and gives exit code 1.
+    /// </summary>
+    /// <returns>0 when the scene is loaded, otherwise the process exit code.</returns>
+    public static int StartGame(World world, string contentRoot, string? sceneName, Func<string, AudioClip?>? oggLoader, TextWriter errors)
+    {
+        try
+        {
+            var first = ConfigureWorld(world, contentRoot);
+            foreach (var provider in world.Resources.Providers)
+                if (provider is FileResourceProvider files) files.OggLoader ??= oggLoader;
+            sceneName ??= first;
+            if (!world.Scenes.HasScene(sceneName))
+            {
+                errors.WriteLine($"No scene named '{sceneName}'. Known scenes: {string.Join(", ", world.Scenes.KnownScenes)}.");
+                return 1;
+            }
+            world.Scenes.LoadSceneNow(sceneName);
+            return 0;
+        }
+        catch (SceneFileException e)
+        {
+            errors.WriteLine(e.Message);
+            return 1;
+        }
     }
 
     /// <summary>

@@ -22,7 +22,8 @@ public static class FontFinder
 
     private const string Probe = "中文字体测试";
 
-    public static FontChoice Find(SKFontManager? manager = null, IReadOnlyList<string>? families = null)
+    /// <param name="byLanguage">Whether to ask the system for any font that covers zh-Hans after the named families.</param>
+    public static FontChoice Find(SKFontManager? manager = null, IReadOnlyList<string>? families = null, bool byLanguage = true)
     {
         manager ??= SKFontManager.Default;
         foreach (var family in families ?? PreferredFamilies)
@@ -35,14 +36,26 @@ public static class FontFinder
             tf.Dispose();
         }
 
-        var byLanguage = manager.MatchCharacter(null, SKFontStyle.Normal, new[] { "zh-Hans", "zh-CN", "zh" }, '中');
-        if (byLanguage is not null && CoversChinese(byLanguage))
-            return new FontChoice(byLanguage, byLanguage.FamilyName, true, "by language zh-Hans");
-        byLanguage?.Dispose();
+        if (byLanguage)
+        {
+            var matched = manager.MatchCharacter(null, SKFontStyle.Normal, new[] { "zh-Hans", "zh-CN", "zh" }, '中');
+            if (matched is not null && CoversChinese(matched))
+                return new FontChoice(matched, matched.FamilyName, true, "by language zh-Hans");
+            matched?.Dispose();
+        }
 
         var fallback = SKTypeface.Default;
-        return new FontChoice(fallback, fallback.FamilyName, false, "default typeface");
+        return new FontChoice(fallback, fallback.FamilyName, CoversChinese(fallback), "default typeface");
     }
+
+    /// <summary>
+    /// The one start-up line about the text: the family found, or, without a Chinese font, the
+    /// fallback the text is set in and the package to install. Written once per run; glyphs the
+    /// fallback lacks draw as boxes without further messages.
+    /// </summary>
+    public static string Describe(FontChoice choice) => choice.CoversChinese
+        ? $"Text: {choice.Family} ({choice.How})."
+        : $"Text: {choice.Family} ({choice.How}), which has no Chinese characters. {MissingFontAdvice}";
 
     public static bool CoversChinese(SKTypeface typeface)
     {

@@ -43,7 +43,7 @@ public sealed class FileResourceProvider : IResourceProvider
         if (file is null) return null;
         if (!TryReadSvgSize(file, out var w, out var h))
         {
-            DevLog.Warn($"{file}: cannot read the SVG's width and height; no picture.");
+            Warn(path, $"{file}: cannot read the SVG's width and height; no picture.");
             return null;
         }
         var tex = Texture.FromVectorFile(file, (int)MathF.Ceiling(w), (int)MathF.Ceiling(h), path);
@@ -63,7 +63,7 @@ public sealed class FileResourceProvider : IResourceProvider
             }
             catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException)
             {
-                DevLog.Warn($"{wav}: {e.Message}; silence instead.");
+                Warn(path, $"{wav}: {e.Message}; silence instead.");
                 return null;
             }
         }
@@ -82,8 +82,16 @@ public sealed class FileResourceProvider : IResourceProvider
         catch (DataAssetException e)
         {
             DevLog.Error(e.Message);
+            World.Current.Resources.MarkReported(path);
             return null;
         }
+    }
+
+    // Each (path, type) is loaded once and cached, so this writes once per broken file.
+    private static void Warn(string path, string message)
+    {
+        DevLog.Warn(message);
+        World.Current.Resources.MarkReported(path);
     }
 
     /// <summary>Width and height from the root element, in pixels (or from the viewBox).</summary>

@@ -12,6 +12,7 @@ public static class Resources
 public sealed class ResourceStore
 {
     private readonly List<IResourceProvider> _providers = new();
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
     public IReadOnlyList<IResourceProvider> Providers => _providers;
 
@@ -24,6 +25,7 @@ public sealed class ResourceStore
         if (!ResourcePath.IsSafe(path))
         {
             DevLog.WarnOnce($"Refused resource path outside the resource root: {path}");
+            _reported.Add(path);
             return null;
         }
         foreach (var p in _providers)
@@ -33,4 +35,13 @@ public sealed class ResourceStore
         }
         return null;
     }
+
+    /// <summary>
+    /// Whether loading this path has already been warned about (refused, or its file found
+    /// but unreadable), so that whoever asked for it adds no second warning for one asset.
+    /// </summary>
+    public bool WasReported(string path) => _reported.Contains(path);
+
+    /// <summary>For providers: a warning about this path has been written.</summary>
+    public void MarkReported(string path) => _reported.Add(path);
 }

@@ -65,6 +65,10 @@ public sealed class GameScript
             return v;
         }
 
+        // A quoted "" names no scene, object, item or file; caught here rather than mid-run.
+        if (cmd is "scene" or "tap" or "drag" or "item" or "screenshot" && t.Count > 1 && t[1].Length == 0)
+            throw Bad($"'{cmd}' needs a non-empty argument");
+
         switch (cmd)
         {
             case "scene":

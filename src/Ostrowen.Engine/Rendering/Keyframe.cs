@@ -108,7 +108,7 @@ public sealed class Keyframe<T> : IYamlConvertible
         }
         var path = parser.Consume<Scalar>().Value;
         var sprite = Resources.Load<Sprite>(path);
-        if (sprite is null) DevLog.WarnOnce($"Animation key: no sprite at resource path \"{path}\"; the key shows none.");
+        if (sprite is null && !World.Current.Resources.WasReported(path)) DevLog.WarnOnce($"Animation key: no sprite at resource path \"{path}\"; the key shows none.");
         return sprite!;
     }
 

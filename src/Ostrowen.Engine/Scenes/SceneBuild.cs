@@ -1,3 +1,4 @@
+using Ostrowen.Engine.Assets;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Platform;
 
@@ -31,8 +32,15 @@ internal sealed class SceneBuild
     /// <summary>Missing art is a warning, never an error: the field stays empty.</summary>
     public object? LoadAsset(string path, Type type, int line, string label)
     {
-        var asset = World.Current.Resources.Load(path, type);
-        if (asset is null)
+        if (!ResourcePath.IsSafe(path))
+        {
+            // Refused here, naming the file and line, before the store would warn about it generically.
+            DevLog.WarnOnce($"{File}:{line}: resource path \"{path}\" for \"{label}\" leaves the resource root; left empty");
+            return null;
+        }
+        var resources = World.Current.Resources;
+        var asset = resources.Load(path, type);
+        if (asset is null && !resources.WasReported(path))
             DevLog.WarnOnce($"{File}:{line}: no {type.Name} at resource path \"{path}\" for \"{label}\"; left empty");
         return asset;
     }

@@ -1,14 +1,16 @@
+using Ostrowen.Engine.Platform;
+
 namespace Ostrowen.Engine.Scenes;
 
-/// <summary>A scene file that cannot be loaded; the message reads "FILE:LINE: reason".</summary>
+/// <summary>A scene file that cannot be loaded; the message reads "FILE:LINE: reason", on one line.</summary>
 public sealed class SceneFileException : Exception
 {
     public SceneFileException(string file, int line, string reason, Exception? inner = null)
-        : base($"{file}:{line}: {reason}", inner)
+        : base($"{file}:{line}: {OneLine.Of(reason)}", inner)
     {
         File = file;
         Line = line;
-        Reason = reason;
+        Reason = OneLine.Of(reason);
     }
 
     public string File { get; }

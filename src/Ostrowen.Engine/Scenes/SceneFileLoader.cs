@@ -116,11 +116,21 @@ public sealed class SceneFileLoader
         {
             // A property's own check (no NaN, no negative size) refused the value.
             throw new SceneFileException(build.File, field.Line,
-                $"{def.Type.Name} refused \"{field.Member.Name}\": {e.InnerException.Message}", e.InnerException);
+                $"{def.Type.Name} refused \"{field.Member.Name}\": {Why(e.InnerException)}", e.InnerException);
         }
         catch (ArgumentException e)
         {
-            throw new SceneFileException(build.File, field.Line, $"{def.Type.Name} refused \"{field.Member.Name}\": {e.Message}", e);
+            throw new SceneFileException(build.File, field.Line, $"{def.Type.Name} refused \"{field.Member.Name}\": {Why(e)}", e);
         }
+    }
+
+    /// <summary>The first line of the setter's message, without the "(Parameter 'x')" the field's name already says.</summary>
+    private static string Why(Exception e)
+    {
+        var message = e.Message;
+        int end = message.IndexOfAny(new[] { '\r', '\n' });
+        if (end >= 0) message = message[..end];
+        if (e is ArgumentException { ParamName: { } name }) message = message.Replace($" (Parameter '{name}')", "");
+        return message.Trim();
     }
 }

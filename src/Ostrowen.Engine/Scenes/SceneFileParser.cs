@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ostrowen.Engine.Assets;
 using YamlDotNet.Core;
 using YamlDotNet.Core.Events;
 using YamlDotNet.RepresentationModel;
@@ -88,6 +89,7 @@ internal sealed partial class SceneFileParser
     private YamlMappingNode LoadDocument(string text)
     {
         var stream = new YamlStream();
+        if (YamlShape.Refusal(text) is var (badLine, why)) throw new SceneFileException(_file, badLine, "bad YAML: " + why);
         try
         {
             stream.Load(new StringReader(text));

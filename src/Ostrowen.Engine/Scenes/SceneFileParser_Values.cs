@@ -220,6 +220,8 @@ internal sealed partial class SceneFileParser
     private static string Describe(YamlNode node) => node switch
     {
         YamlScalarNode s when IsNull(s) => "nothing",
+        // A pasted paragraph or a run of garbage is named by its start.
+        YamlScalarNode { Value: { Length: > 60 } v } => $"\"{v[..57]}…\" ({v.Length} characters)",
         YamlScalarNode s => $"\"{s.Value}\"",
         YamlSequenceNode => "a list",
         YamlMappingNode => "a mapping",

@@ -66,9 +66,12 @@ public class TextureStoreTests
         var store = new TextureStore(g);
         var t = Texture.FromVectorFile(file, 16, 16, "bad");
 
-        Assert.False(store.Resolve(t).IsValid);
-        Assert.False(store.Resolve(t).IsValid);
-        Assert.Single(host.Log, e => e.Level == LogLevel.Warning && e.Message.Contains(file));
+        // The same texture every frame, and another made from the same file later.
+        for (int i = 0; i < 5; i++) Assert.False(store.Resolve(t).IsValid);
+        Assert.False(store.Resolve(Texture.FromVectorFile(file, 16, 16, "bad again")).IsValid);
+        var warning = Assert.Single(host.Log, e => e.Level != LogLevel.Info);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(file, warning.Message);
         Assert.Single(g.Created); // only the white pixel
     }
 }

@@ -75,12 +75,16 @@ public class GameScriptTests
     [InlineData("expect text \"a\"b", "closing quote must be followed by a space")]
     [InlineData("expect text \"\"", "non-empty")]
     [InlineData("screenshot", "a file name")]
+    [InlineData("tap \"\"", "'tap' needs a non-empty argument")]
+    [InlineData("scene \"\"", "'scene' needs a non-empty argument")]
+    [InlineData("wa\u0000it 1", "unknown step 'wa\\u0000it'")]
     public void A_malformed_line_is_rejected_with_its_number_and_reason(string line, string reason)
     {
         var e = Assert.Throws<GameScriptException>(() => GameScript.Parse("# header\nframes 1\n" + line + "\nframes 1", "play.txt"));
         Assert.Equal(3, e.Line);
         Assert.Contains(reason, e.Reason);
         Assert.StartsWith("play.txt:3: ", e.Message);
+        Assert.DoesNotContain(e.Message, char.IsControl);
     }
 
     [Fact]

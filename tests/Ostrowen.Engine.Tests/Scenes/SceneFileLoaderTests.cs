@@ -422,6 +422,31 @@ public class SceneFileLoaderTests
             """
         },
         {
+            // A tab inside a key is no indentation fault; the message shows it escaped, on one line.
+            "unknown field \"co\\tunt\" on PickupProbe", "co\tunt",
+            "scene: Broken\nobjects:\n  - name: Room\n    components:\n      - type: PickupProbe\n        co\tunt: 1\n"
+        },
+        {
+            "wrong type: expected a whole number for \"count\", got \"" + new string('9', 57) + "…\" (400 characters)", "count:",
+            "scene: Broken\nobjects:\n  - name: Room\n    components:\n      - type: PickupProbe\n        count: " + new string('9', 400) + "\n"
+        },
+        {
+            // Refused before loading: the node loader recurses per level, and thousands would overflow the stack.
+            "bad YAML: nested more than 100 levels deep", "position:",
+            "scene: Broken\nobjects:\n  - name: Room\n    position: " + new string('[', 200) + new string(']', 200) + "\n"
+        },
+        {
+            // An alias into its own anchor would send the loader round forever.
+            "bad YAML: alias \"*room\": anchors and aliases are not supported", "[*room]",
+            """
+            scene: Broken
+            objects:
+              - &room
+                name: Room
+                children: [*room]
+            """
+        },
+        {
             "unknown key \"positon\" on object \"Room\"", "positon",
             """
             scene: Broken
@@ -443,6 +468,7 @@ public class SceneFileLoaderTests
         Assert.Equal((file, line), (e.File, e.Line));
         Assert.StartsWith($"{file}:{line}: ", e.Message);
         Assert.Contains(reason, e.Reason);
+        Assert.DoesNotContain(e.Message, char.IsControl);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Ostrowen.Engine.Audio;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Platform;
 using Ostrowen.Game.Scripts;
 using Ostrowen.Game.Tests.Support;
 
@@ -39,6 +40,7 @@ public class AudioManagerTests
         Assert.Empty(host.Audio.Played);
         Assert.Equal(1, sounds.Loads["Audio/SFX/none"]);
         Assert.Empty(AudioManager.Instance!.loopSources); // no source for a clip that is not there
+        Assert.DoesNotContain(host.Log, e => e.Level != LogLevel.Info); // the manager's rule: silence, no message
     }
 
     [Fact]

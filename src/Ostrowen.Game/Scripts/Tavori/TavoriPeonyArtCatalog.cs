@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Ostrowen.Engine.Assets;
 using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Rendering;
@@ -76,11 +77,18 @@ public sealed class TavoriPeonyArtCatalog
     public static TavoriPeonyArtCatalog? LoadDefault() => Resources.Load<TavoriPeonyArtCatalog>(DefaultPath);
 
     // The resource store caches each path, so asking again every frame costs a lookup only.
-    private static Sprite? Load(string? path)
+    // One warning per bad entry, naming it: a path out of the resource root is refused here,
+    // before the store would warn about it a second time.
+    private static Sprite? Load(string? path, [CallerArgumentExpression(nameof(path))] string entry = "")
     {
         if (string.IsNullOrWhiteSpace(path)) return null;
+        if (!ResourcePath.IsSafe(path))
+        {
+            DevLog.WarnOnce($"牡丹图集 {entry} 的图片路径不在资源目录内，不用：{path}");
+            return null;
+        }
         var sprite = Resources.Load<Sprite>(path);
-        if (sprite is null) DevLog.WarnOnce($"牡丹图集找不到图片：{path}");
+        if (sprite is null && !Engine.World.Current.Resources.WasReported(path)) DevLog.WarnOnce($"牡丹图集 {entry} 找不到图片：{path}");
         return sprite;
     }
 }
