@@ -15,35 +15,44 @@ namespace Ostrowen.Game.Tests.Endurance;
 /// </summary>
 public class TavoriEnduranceTests(ITestOutputHelper output)
 {
-    public static IEnumerable<object[]> Seeds => Enumerable.Range(1, 20).Select(s => new object[] { s });
-
-    [Theory]
-    [MemberData(nameof(Seeds))]
-    public void The_chapter_is_still_won_with_fifty_random_inputs_after_every_move(int seed)
+    // One world for all the runs: loading the scene's art takes seconds, a reload milliseconds. Each run
+    // begins where the last one's credits led, at a fresh start panel, as a player playing again would.
+    [Fact]
+    public void The_chapter_is_still_won_twenty_times_over_with_fifty_random_inputs_after_every_move()
     {
         var game = new GameHost("Tavori");
-        var player = new TavoriGoalPlayer(game);
-        var noise = new RandomInput(game, seed);
-
-        var moves = player.Win(() =>
+        for (int seed = 1; seed <= 20; seed++)
         {
-            for (int i = 0; i < 50; i++)
+            var player = new TavoriGoalPlayer(game);
+            var noise = new RandomInput(game, seed);
+            string moves;
+            try
             {
-                noise.FireOne();
-                AssertBagHoldsEachItemOnce(player);
-                player.Observe();
+                moves = player.Win(() =>
+                {
+                    for (int i = 0; i < 50; i++)
+                    {
+                        noise.FireOne();
+                        AssertBagHoldsEachItemOnce(player);
+                        player.Observe();
+                    }
+                });
             }
-        });
+            catch (Exception e)
+            {
+                throw new Exception($"seed {seed}: {e.Message}", e);
+            }
+            Assert.True(player.CreditsReached, $"seed {seed}");
+            output.WriteLine($"seed {seed}: {moves}; {noise.Taps} taps, {noise.Drags} drags, {noise.Escapes} escapes");
 
-        Assert.True(player.CreditsReached);
-        output.WriteLine($"{moves}; {noise.Taps} taps, {noise.Drags} drags, {noise.Escapes} escapes, {Frames(game)} frames");
-        // Whether the noise already tapped the credits away or not, the start panel comes back.
-        var credits = game.Scenes.FindFirst<EndScreenController>();
-        if (credits is { isTypingComplete: true, advanceTriggered: false } && credits.Owner.ActiveInHierarchy)
-            game.TapUi(credits.Owner);
-        Assert.True(game.StepUntil(() => StartPanelController.Instance is { } p && p.Owner.ActiveInHierarchy
-                                         && TavoriChapterController.Instance is { PeonyGiven: false }, 5f),
-            "the start panel never came back");
+            // Whether the noise already tapped the credits away or not, the start panel comes back.
+            var credits = game.Scenes.FindFirst<EndScreenController>();
+            if (credits is { isTypingComplete: true, advanceTriggered: false } && credits.Owner.ActiveInHierarchy)
+                game.TapUi(credits.Owner);
+            Assert.True(game.StepUntil(() => StartPanelController.Instance is { } p && p.Owner.ActiveInHierarchy
+                                             && TavoriChapterController.Instance is { PeonyGiven: false }, 5f),
+                $"seed {seed}: the start panel never came back");
+        }
     }
 
     [Fact]
@@ -60,41 +69,48 @@ public class TavoriEnduranceTests(ITestOutputHelper output)
         AssertNothingHoldsTheInput(game, player);
     }
 
-    public static IEnumerable<object[]> MidStoryStates =>
+    /// <summary>Where the noise is let loose: the next step of the story, and the close-up opened first, if any.</summary>
+    private static readonly (string NextStep, string Closeup)[] MidStoryStates =
     [
-        ["grow the peony", "peony"],
-        ["give the peony", ""],
-        ["take the powder", "cup"],
-        ["catch the fish", "fish"],
-        ["put the fish in the bowl", ""],
-        ["feel the pulse", "pulse"],
-        ["write the rhythm", "pulse"],
+        ("grow the peony", "peony"),
+        ("give the peony", ""),
+        ("take the powder", "cup"),
+        ("catch the fish", "fish"),
+        ("put the fish in the bowl", ""),
+        ("feel the pulse", "pulse"),
+        ("write the rhythm", "pulse"),
     ];
 
-    [Theory]
-    [MemberData(nameof(MidStoryStates))]
-    public void Random_inputs_from_inside_the_story_leave_nothing_locked_and_no_item_twice(string nextStep, string openCloseup)
+    [Fact]
+    public void Random_inputs_from_inside_the_story_leave_nothing_locked_and_no_item_twice()
     {
         var game = new GameHost("Tavori");
-        var player = new TavoriGoalPlayer(game);
-        player.PlayUntil(nextStep);
-        if (openCloseup != "") player.Open(openCloseup);
-
-        var noise = new RandomInput(game, nextStep.Length * 31 + openCloseup.Length);
-        for (int i = 0; i < 5_000; i++)
+        foreach (var (nextStep, openCloseup) in MidStoryStates)
         {
-            noise.FireOne();
-            AssertBagHoldsEachItemOnce(player);
-        }
-        AssertNothingHoldsTheInput(game, player);
-        // And the chapter can still be won from wherever the noise left it.
-        player.Win(betweenSteps: null);
-    }
+            try
+            {
+                // A fresh chapter for each state; the reload is the credits' own way back.
+                StartPanelController.Instance!.ShowStartScreen();
+                game.Frames();
+                var player = new TavoriGoalPlayer(game);
+                player.PlayUntil(nextStep);
+                if (openCloseup != "") player.Open(openCloseup);
 
-    private static long Frames(GameHost game)
-    {
-        game.World.MakeCurrent();
-        return Ostrowen.Engine.Timing.GameTime.Frame;
+                var noise = new RandomInput(game, nextStep.Length * 31 + openCloseup.Length);
+                for (int i = 0; i < 5_000; i++)
+                {
+                    noise.FireOne();
+                    AssertBagHoldsEachItemOnce(player);
+                }
+                AssertNothingHoldsTheInput(game, player);
+                // And the chapter can still be won from wherever the noise left it.
+                player.Win(betweenSteps: null);
+            }
+            catch (Exception e)
+            {
+                throw new Exception($"from \"{nextStep}\" {openCloseup}: {e.Message}", e);
+            }
+        }
     }
 
     private static void AssertBagHoldsEachItemOnce(TavoriGoalPlayer player)

@@ -63,9 +63,9 @@ internal sealed class TavoriGoalPlayer
     public void Observe()
     {
         if (CreditsReached) return;
-        var chapter = TavoriChapterController.Instance;
+        if (TavoriChapterController.Instance is not { ChapterCompleted: true }) return;
         var credits = _game.Scenes.FindFirst<EndScreenController>();
-        if (chapter is { ChapterCompleted: true } && credits is { isTypingComplete: true } && credits.Owner.ActiveInHierarchy)
+        if (credits is { isTypingComplete: true } && credits.Owner.ActiveInHierarchy)
             CreditsReached = true;
     }
 
@@ -153,10 +153,32 @@ internal sealed class TavoriGoalPlayer
     private TavoriChapterController Chapter => TavoriChapterController.Instance ?? throw new InvalidOperationException("no chapter controller");
     private static InventoryManager Bag => InventoryManager.Instance ?? throw new InvalidOperationException("no bag");
     private static DialogueManager Dialogue => DialogueManager.Instance ?? throw new InvalidOperationException("no dialogue manager");
-    private TavoriTeaChainController Tea => _game.Scenes.FindAll<TavoriTeaChainController>().Single();
-    private TavoriPeonyPuzzleController PeonyPuzzle => _game.Scenes.FindAll<TavoriPeonyPuzzleController>().Single();
-    private TavoriCatFoodController Cat => _game.Scenes.FindAll<TavoriCatFoodController>().Single();
-    private TavoriPulsePuzzleController PulseView => _game.Object("Room/Wall_AnnexInterior").GetComponent<TavoriPulsePuzzleController>()!;
+    private TavoriTeaChainController Tea => Parts.Tea;
+    private TavoriPeonyPuzzleController PeonyPuzzle => Parts.Peony;
+    private TavoriCatFoodController Cat => Parts.Cat;
+    private TavoriPulsePuzzleController PulseView => Parts.Pulse;
+
+    private sealed record SceneParts(TavoriChapterController Chapter, TavoriTeaChainController Tea, TavoriPeonyPuzzleController Peony,
+        TavoriCatFoodController Cat, TavoriPulsePuzzleController Pulse, CanvasGroup Fade);
+
+    private SceneParts? _parts;
+
+    /// <summary>The scene's controllers, looked up again only when the scene was rebuilt (checked every frame of a wait, so kept cheap).</summary>
+    private SceneParts Parts
+    {
+        get
+        {
+            var chapter = Chapter;
+            if (_parts is null || _parts.Chapter != chapter)
+                _parts = new SceneParts(chapter,
+                    _game.Scenes.FindAll<TavoriTeaChainController>().Single(),
+                    _game.Scenes.FindAll<TavoriPeonyPuzzleController>().Single(),
+                    _game.Scenes.FindAll<TavoriCatFoodController>().Single(),
+                    _game.Object("Room/Wall_AnnexInterior").GetComponent<TavoriPulsePuzzleController>()!,
+                    _game.Object("Canvas/Fade").GetComponent<CanvasGroup>()!);
+            return _parts;
+        }
+    }
     private bool StartPanelShown => StartPanelController.Instance is { } p && p.Owner.ActiveInHierarchy;
     private bool IntroDone => _game.Scenes.FindFirst<TavoriGardenIntroSequence>(includeInactive: true) is { sequenceCompleted: true } && !TavoriGardenIntroSequence.IsInputLocked;
     private bool ChapterDone => TavoriChapterController.Instance is { ChapterCompleted: true };
@@ -164,9 +186,8 @@ internal sealed class TavoriGoalPlayer
     /// <summary>Whether nothing holds the input: no sequence, fade, flight, pulse or cat event under way.</summary>
     public bool Settled()
     {
-        var fade = _game.Object("Canvas/Fade").GetComponent<CanvasGroup>()!;
         return !TavoriInteractionGate.IsLocked
-               && fade.Alpha == 0f
+               && Parts.Fade.Alpha == 0f
                && !Tea.IsInteractionLocked
                && !PeonyPuzzle.IsInteractionLocked
                && !PulseView.interactionLocked
