@@ -1,4 +1,6 @@
 using Ostrowen.Engine.Hosting;
+using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.UI;
 using Ostrowen.Game.Scripts.Bag;
 using Ostrowen.Game.Scripts.Tavori;
@@ -33,7 +35,7 @@ public class TavoriEnduranceTests(ITestOutputHelper output)
                     for (int i = 0; i < 50; i++)
                     {
                         noise.FireOne();
-                        AssertBagHoldsEachItemOnce(player);
+                        AssertBagIsSound(player);
                         player.Observe();
                     }
                 });
@@ -53,6 +55,7 @@ public class TavoriEnduranceTests(ITestOutputHelper output)
                                              && TavoriChapterController.Instance is { PeonyGiven: false }, 5f),
                 $"seed {seed}: the start panel never came back");
         }
+        AssertNoWarnings(game);
     }
 
     [Fact]
@@ -64,9 +67,10 @@ public class TavoriEnduranceTests(ITestOutputHelper output)
         for (int i = 0; i < 100_000; i++)
         {
             noise.FireOne();
-            if (i % 4 == 0) AssertBagHoldsEachItemOnce(player);
+            if (i % 4 == 0) AssertBagIsSound(player);
         }
         AssertNothingHoldsTheInput(game, player);
+        AssertNoWarnings(game);
     }
 
     /// <summary>Where the noise is let loose: the next step of the story, and the close-up opened first, if any.</summary>
@@ -100,7 +104,7 @@ public class TavoriEnduranceTests(ITestOutputHelper output)
                 for (int i = 0; i < 5_000; i++)
                 {
                     noise.FireOne();
-                    AssertBagHoldsEachItemOnce(player);
+                    AssertBagIsSound(player);
                 }
                 AssertNothingHoldsTheInput(game, player);
                 // And the chapter can still be won from wherever the noise left it.
@@ -111,9 +115,11 @@ public class TavoriEnduranceTests(ITestOutputHelper output)
                 throw new Exception($"from \"{nextStep}\" {openCloseup}: {e.Message}", e);
             }
         }
+        AssertNoWarnings(game);
     }
 
-    private static void AssertBagHoldsEachItemOnce(TavoriGoalPlayer player)
+    /// <summary>No item twice, a button for each item and none besides, and the held item one the bag has.</summary>
+    private static void AssertBagIsSound(TavoriGoalPlayer player)
     {
         var bag = InventoryManager.Instance;
         if (bag is null) return;
@@ -121,7 +127,18 @@ public class TavoriEnduranceTests(ITestOutputHelper output)
         for (int i = 1; i < items.Count; i++)
             if (items.IndexOf(items[i]) < i)
                 Assert.Fail($"the bag holds \"{items[i]}\" twice; {player.Describe()}");
+        var buttons = new List<string>();
+        foreach (var child in bag.slotContainer!.Children)
+            if (child.Owner.IsAlive() && child.Owner.ActiveSelf && child.Owner.GetComponent<InventorySlot>() is { } slot)
+                buttons.Add(slot.itemID);
+        if (buttons.Count != items.Count || !buttons.All(items.Contains))
+            Assert.Fail($"the bag shows [{string.Join(",", buttons)}] for [{string.Join(",", items)}]; {player.Describe()}");
+        if (bag.currentSelectedItem != "" && !items.Contains(bag.currentSelectedItem))
+            Assert.Fail($"\"{bag.currentSelectedItem}\" is held but not in the bag; {player.Describe()}");
     }
+
+    private static void AssertNoWarnings(GameHost game) =>
+        Assert.DoesNotContain(game.Log, e => e.Level != LogLevel.Info);
 
     /// <summary>After the hand stops, every sequence ends by itself: within 30 s nothing may still hold the input.</summary>
     private static void AssertNothingHoldsTheInput(GameHost game, TavoriGoalPlayer player)
