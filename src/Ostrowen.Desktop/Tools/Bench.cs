@@ -137,11 +137,21 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
     }
 
     /// <summary>
-    /// Gets a chapter to where the player can look around: the palace's title screen waits for its
-    /// Play button, Play is pressed, and the garden intro plays out.
+    /// Gets a chapter to where the player can look around: the living room's menu and the palace's
+    /// title screen wait for their buttons, which are pressed, and the garden intro plays out.
     /// </summary>
     private bool ReachPlay(string scene)
     {
+        app.RunFrame(); // the scene's components start
+        if (app.World.Scenes.FindFirst<MainMenuController>() is { isMenuOpen: true } menu)
+        {
+            if (!RunUntil(() => menu.introCoroutine is null, PlayReadySeconds))
+            {
+                Console.Error.WriteLine($"Bench: {scene}'s menu did not settle within {PlayReadySeconds} s.");
+                return false;
+            }
+            menu.StartGame();
+        }
         if (StartPanelController.Instance is not { } panel) return true;
         if (!RunUntil(() => panel.introCoroutine is not { IsRunning: true }, PlayReadySeconds))
         {
