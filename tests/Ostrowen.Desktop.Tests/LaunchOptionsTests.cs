@@ -19,6 +19,17 @@ public class LaunchOptionsTests
     }
 
     [Theory]
+    [InlineData("--bench", BenchKind.Walls, false)]
+    [InlineData("--bench startup --no-art-cache", BenchKind.Startup, true)]
+    [InlineData("--bench first-frame", BenchKind.FirstFrame, false)]
+    [InlineData("--no-art-cache --bench sprites=5", BenchKind.Sprites, true)]
+    public void The_bench_kind_and_the_art_cache_switch_are_read(string line, BenchKind kind, bool noCache)
+    {
+        var o = LaunchOptions.Parse(line.Split(' '));
+        Assert.Equal((true, kind, noCache), (o.Bench, o.BenchKind, o.NoArtCache));
+    }
+
+    [Theory]
     [InlineData(new string[0], null)]
     [InlineData(new[] { "--screenshot", "a.png" }, 60)]
     [InlineData(new[] { "--frames", "5" }, 5)]

@@ -9,12 +9,29 @@ public static class SvgRasterizer
     /// <summary>The pixels (rows from the top), or null with the reason when the file cannot be drawn.</summary>
     public static byte[]? Rasterize(string file, int width, int height, out string error)
     {
-        error = "";
         if (width <= 0 || height <= 0)
         {
             error = "it has no size";
             return null;
         }
+        var pixels = new byte[width * height * 4];
+        return RasterizeInto(file, width, height, pixels, out error) ? pixels : null;
+    }
+
+    /// <summary>
+    /// Draws into <paramref name="destination"/> (at least width × height × 4 bytes), so a caller can
+    /// reuse one buffer instead of a large new array per picture; false with the reason on failure.
+    /// </summary>
+    public static unsafe bool RasterizeInto(string file, int width, int height, Span<byte> destination, out string error)
+    {
+        error = "";
+        if (width <= 0 || height <= 0)
+        {
+            error = "it has no size";
+            return false;
+        }
+        int bytes = width * height * 4;
+        if (destination.Length < bytes) throw new ArgumentException("The buffer is smaller than the picture.", nameof(destination));
         try
         {
             using var svg = new SKSvg();
@@ -22,12 +39,19 @@ public static class SvgRasterizer
             if (picture is null)
             {
                 error = "it is not a readable SVG";
-                return null;
+                return false;
             }
             var cull = picture.CullRect;
-            using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-            using (var canvas = new SKCanvas(bitmap))
+            fixed (byte* target = destination)
             {
+                var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+                using var surface = SKSurface.Create(info, (nint)target, info.RowBytes);
+                if (surface is null)
+                {
+                    error = "no drawing surface";
+                    return false;
+                }
+                var canvas = surface.Canvas;
                 canvas.Clear(SKColors.Transparent);
                 if (cull.Width > 0 && cull.Height > 0)
                 {
@@ -35,14 +59,15 @@ public static class SvgRasterizer
                     canvas.Translate(-cull.Left, -cull.Top);
                 }
                 canvas.DrawPicture(picture);
+                canvas.Flush();
             }
-            return bitmap.GetPixelSpan().ToArray();
+            return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Svg.Skia throws many kinds for bad files (XML, format, missing references).
             error = e.Message;
-            return null;
+            return false;
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Ostrowen.Desktop.Art;
 using Ostrowen.Desktop.Rendering;
 using Ostrowen.Desktop.Text;
 using Ostrowen.Desktop.Tools;
@@ -71,9 +72,10 @@ public sealed class DesktopApp : IDisposable
             }
         }
 
+        if (_options is { Bench: true, BenchKind: BenchKind.Startup }) return StartupBench.Run(_options);
         if (!Start(out int failure)) return failure;
 
-        if (_options.Bench) return new Bench(this, _backend, _options.BenchSprites).Run();
+        if (_options.Bench) return new Bench(this, _backend, _options).Run();
         if (script is not null) return RunScript(script);
 
         int? limit = _options.FrameLimit;
@@ -121,7 +123,8 @@ public sealed class DesktopApp : IDisposable
         }
 
         World = new World(Platform, audio) { LogSink = PrintLog };
-        _renderer = new FrameRenderer(_backend.Graphics, _fonts);
+        var artCache = ArtCache.ForUser(_options.NoArtCache, warn: m => Console.Error.WriteLine($"[warning] {m}"));
+        _renderer = new FrameRenderer(_backend.Graphics, _fonts, artCache);
         _devMenu = new DevMenu(_renderer.Text, _backend.Graphics);
         _cursor = new TapCursor();
         Platform.InputFilter = _devMenu.Filter;
@@ -172,8 +175,12 @@ public sealed class DesktopApp : IDisposable
         return world.Scenes.HasScene(GameBootstrap.FirstScene) ? GameBootstrap.FirstScene : DemoScene.Name;
     }
 
-    /// <summary>What one frame cost: the world's update, the drawing, and the managed bytes it allocated.</summary>
-    public readonly record struct FrameCost(double UpdateMs, double DrawMs, long AllocatedBytes);
+    /// <summary>What one frame cost: the world's update, the drawing, and the managed bytes it allocated (those of the update apart).</summary>
+    public readonly record struct FrameCost(double UpdateMs, double DrawMs, long AllocatedBytes, long UpdateBytes = 0)
+    {
+        /// <summary>Bytes allocated after the update: drawing, presenting and the input poll.</summary>
+        public long DrawBytes => AllocatedBytes - UpdateBytes;
+    }
 
     /// <summary>
     /// One whole frame: step the world, lay out the UI, feed the speakers, draw, wait. The world
@@ -193,13 +200,14 @@ public sealed class DesktopApp : IDisposable
         _cursor!.Update(World, Platform);
         _backend.PumpAudio();
         double t1 = _seconds();
+        long updated = GC.GetAllocatedBytesForCurrentThread();
         bool shown = Shown;
         if (shown) Draw();
         else SkipDraw();
         double t2 = _seconds();
         FramesRun++;
         Platform.WaitForNextFrame(Paced || !shown);
-        return new FrameCost((t1 - t0) * 1000, (t2 - t1) * 1000, GC.GetAllocatedBytesForCurrentThread() - before);
+        return new FrameCost((t1 - t0) * 1000, (t2 - t1) * 1000, GC.GetAllocatedBytesForCurrentThread() - before, updated - before);
     }
 
     /// <summary>Whether anything drawn now would be seen: not while minimised or while the framebuffer has no area.</summary>

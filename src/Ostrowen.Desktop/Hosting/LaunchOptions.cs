@@ -16,8 +16,14 @@ public sealed class LaunchOptions
                                  (0 passed, 2 a step failed; see ARCHITECTURE.md "Scripts")
           --mute                 no sound device; the game runs silent
           --safe-area L,T,R,B    pretend the screen's edges are covered by L, T, R, B pixels
-          --bench [sprites=N]    measure frame cost for the scene, or for N generated sprites,
-                                 against a plain Raylib loop drawing as many textures
+          --bench                frame cost on every wall of both chapters (or of --scene):
+                                 update and draw times, bytes per frame, peak memory
+          --bench sprites=N      frame cost of N generated sprites against a plain Raylib
+                                 loop drawing as many textures
+          --bench startup        start-up to the first frame, in fresh processes, with an
+                                 empty art cache and with a filled one (median of 5 each)
+          --no-art-cache         rasterise every picture afresh instead of reading the
+                                 on-disk cache (also: OSTROWEN_NO_ART_CACHE=1)
           --help                 show this text
 
         Keys: F11 or Alt+Enter full screen, F1 developer menu, Escape back,
@@ -34,6 +40,9 @@ public sealed class LaunchOptions
     public bool Bench { get; private set; }
     /// <summary>With <see cref="Bench"/>: generated sprites instead of a scene.</summary>
     public int? BenchSprites { get; private set; }
+    /// <summary>With <see cref="Bench"/>: what is measured.</summary>
+    public BenchKind BenchKind { get; private set; }
+    public bool NoArtCache { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Frames to run before the screenshot and exit, when either was asked for.</summary>
@@ -76,8 +85,13 @@ public sealed class LaunchOptions
                         if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
                             throw new ArgumentException($"--bench sprites= needs a whole number ≥ 1, not '{v}'.");
                         o.BenchSprites = n;
+                        o.BenchKind = BenchKind.Sprites;
                     }
+                    else if (i + 1 < args.Count && args[i + 1] is "startup") { i++; o.BenchKind = BenchKind.Startup; }
+                    // One child run of the start-up benchmark.
+                    else if (i + 1 < args.Count && args[i + 1] is "first-frame") { i++; o.BenchKind = BenchKind.FirstFrame; }
                     break;
+                case "--no-art-cache": o.NoArtCache = true; break;
                 case "--help" or "-h" or "-?": o.Help = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }
@@ -95,4 +109,17 @@ public sealed class LaunchOptions
                 throw new ArgumentException($"--safe-area needs four whole pixel counts ≥ 0, not '{v}'.");
         return new ScreenInsets(n[0], n[1], n[2], n[3]);
     }
+}
+
+/// <summary>The measurements of --bench.</summary>
+public enum BenchKind
+{
+    /// <summary>Every wall of the chapters.</summary>
+    Walls,
+    /// <summary>Generated sprites against the bare library loop.</summary>
+    Sprites,
+    /// <summary>Fresh processes timed to their first frame.</summary>
+    Startup,
+    /// <summary>One such process: report the first frame's time and exit.</summary>
+    FirstFrame,
 }

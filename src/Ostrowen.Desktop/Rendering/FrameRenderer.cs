@@ -1,3 +1,4 @@
+using Ostrowen.Desktop.Art;
 using Ostrowen.Desktop.Text;
 using Ostrowen.Engine;
 using Ostrowen.Engine.Effects;
@@ -15,10 +16,10 @@ public sealed class FrameRenderer : IDisposable
 {
     private readonly IGraphics _graphics;
 
-    public FrameRenderer(IGraphics graphics, FontSet fonts)
+    public FrameRenderer(IGraphics graphics, FontSet fonts, ArtCache? artCache = null)
     {
         _graphics = graphics;
-        Textures = new TextureStore(graphics);
+        Textures = new TextureStore(graphics, artCache);
         Atlas = new GlyphAtlas(fonts);
         Text = new TextDrawer(graphics, Atlas, fonts);
         World = new WorldPass(graphics, Textures, Text);

@@ -6,19 +6,35 @@ namespace Ostrowen.Desktop.Rendering;
 
 /// <summary>
 /// Puts engine textures on the graphics device: vector files are rasterised once at their
-/// pixel size, run-time pixels are uploaded and uploaded again when their version changes.
-/// A file that cannot be drawn shows nothing and is reported once.
+/// pixel size (or read back from the art cache), run-time pixels are uploaded and uploaded
+/// again when their version changes. A file that cannot be drawn shows nothing and is reported once.
 /// </summary>
 public sealed class TextureStore
 {
     private readonly IGraphics _graphics;
     private readonly List<Slot> _slots = new();
+    private readonly ArtCache? _artCache;
     private byte[] _scratch = Array.Empty<byte>();
+    private byte[] _vectorPixels = Array.Empty<byte>();
 
-    public TextureStore(IGraphics graphics)
+    public TextureStore(IGraphics graphics, ArtCache? artCache = null)
     {
         _graphics = graphics;
+        _artCache = artCache;
         White = graphics.CreateTexture(1, 1, new byte[] { 255, 255, 255, 255 }, pointFilter: true);
+    }
+
+    /// <summary>Textures on the device, and the bytes of their pixels (for the benchmark).</summary>
+    public (int Count, long Bytes) DeviceUse
+    {
+        get
+        {
+            long bytes = 0;
+            int count = 0;
+            foreach (var s in _slots)
+                if (s.Gpu.IsValid) { count++; bytes += (long)s.Width * s.Height * 4; }
+            return (count, bytes);
+        }
     }
 
     /// <summary>A white pixel, for plain rectangles.</summary>
@@ -39,7 +55,7 @@ public sealed class TextureStore
 
     private GpuTexture Create(Texture texture)
     {
-        var slot = new Slot(this) { Version = texture.Version, PointFilter = texture.PointFilter };
+        var slot = new Slot(this) { Version = texture.Version, PointFilter = texture.PointFilter, Width = texture.Width, Height = texture.Height };
         texture.BackendHandle = slot;
         _slots.Add(slot);
         if (texture.HasPixels)
@@ -48,8 +64,7 @@ public sealed class TextureStore
         }
         else if (texture.SourceFile is { } file)
         {
-            var pixels = SvgRasterizer.Rasterize(file, texture.Width, texture.Height, out var error);
-            if (pixels is null)
+            if (!VectorPixels(file, texture.Width, texture.Height, out var pixels, out var error))
             {
                 DevLog.WarnOnce($"{file}: cannot draw this picture ({error}); it stays invisible.");
                 slot.Failed = true;
@@ -63,6 +78,33 @@ public sealed class TextureStore
             slot.Failed = true;
         }
         return slot.Gpu;
+    }
+
+    /// <summary>
+    /// The picture of a vector file, from the cache or else rasterised and then cached, in a buffer
+    /// reused for every picture: the device copies it at once, and a large array per picture would
+    /// only wait for the collector.
+    /// </summary>
+    private bool VectorPixels(string file, int width, int height, out ReadOnlySpan<byte> pixels, out string error)
+    {
+        error = "";
+        pixels = default;
+        long size = (long)width * height * 4;
+        if (size > Array.MaxLength)
+        {
+            error = "it is too large";
+            return false;
+        }
+        if (_vectorPixels.Length < size) _vectorPixels = new byte[size];
+        var buffer = _vectorPixels.AsSpan(0, (int)size);
+        var key = _artCache is null ? null : ArtCache.KeyFor(file, width, height);
+        if (key is null || !_artCache!.TryLoadInto(key, width, height, buffer))
+        {
+            if (!SvgRasterizer.RasterizeInto(file, width, height, buffer, out error)) return false;
+            if (key is not null) _artCache!.Store(key, width, height, buffer);
+        }
+        pixels = buffer;
+        return true;
     }
 
     private void Reupload(Texture texture, Slot slot)
@@ -106,5 +148,6 @@ public sealed class TextureStore
         public int Version;
         public bool PointFilter;
         public bool Failed;
+        public int Width, Height;
     }
 }

@@ -1,22 +1,198 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Ostrowen.Desktop.Hosting;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.Scenes;
+using Ostrowen.Game;
+using Ostrowen.Game.Scripts.Tavori;
+using Ostrowen.Game.Scripts.UI;
 
 namespace Ostrowen.Desktop.Tools;
 
 /// <summary>
-/// --bench: the median cost of a frame split into world update and drawing, the managed bytes a
-/// steady frame allocates, and the same number of textured quads drawn by a bare library loop.
+/// --bench: frame costs split into world update and drawing, with the managed bytes each part
+/// allocates in a steady frame, on every wall of the chapters; or the same number of textured
+/// quads drawn by the engine and by a bare library loop; or, as a child of --bench startup,
+/// the time from process start to the first frame.
 /// </summary>
-public sealed class Bench(DesktopApp app, IDesktopBackend backend, int? sprites)
+public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions options)
 {
     public const string SceneName = "Bench";
+    /// <summary>The line a first-frame run prints, read back by <see cref="StartupBench"/>.</summary>
+    public const string FirstFrameLine = "first-frame-ms";
     private const int WarmUpFrames = 120, MeasuredFrames = 300, SpritePixels = 32;
+    private const double PlayReadySeconds = 10, IntroSeconds = 40;
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    public int Run()
+    public int Run() => options.BenchKind switch
+    {
+        BenchKind.Sprites => RunSprites(options.BenchSprites ?? 1),
+        BenchKind.FirstFrame => RunFirstFrame(),
+        _ => RunWalls(),
+    };
+
+    /// <summary>One frame of the loaded scene, then the time since the process started.</summary>
+    private int RunFirstFrame()
+    {
+        var started = Process.GetCurrentProcess().StartTime;
+        double loaded = (DateTime.Now - started).TotalMilliseconds;
+        app.Paced = false;
+        app.RunFrame();
+        double first = (DateTime.Now - started).TotalMilliseconds;
+        Console.WriteLine(string.Format(Inv, "{0} {1:0.0} scene-loaded-ms {2:0.0}", FirstFrameLine, first, loaded));
+        return 0;
+    }
+
+    private readonly record struct Stats(double Median, double P99)
+    {
+        public static Stats Of(double[] values)
+        {
+            var s = (double[])values.Clone();
+            Array.Sort(s);
+            return new Stats(s[s.Length / 2], s[Math.Clamp((int)Math.Ceiling(s.Length * 0.99) - 1, 0, s.Length - 1)]);
+        }
+    }
+
+    private sealed record WallRow(string Scene, string Wall, double FirstShowMs, Stats Update, Stats Draw, Stats Frame,
+        long UpdateBytesMedian, long UpdateBytesWorst, long DrawBytesMedian, long DrawBytesWorst, int Sprites);
+
+    private sealed class Samples
+    {
+        public readonly double[] Update = new double[MeasuredFrames], Draw = new double[MeasuredFrames], Total = new double[MeasuredFrames];
+        public readonly long[] UpdateBytes = new long[MeasuredFrames], DrawBytes = new long[MeasuredFrames];
+    }
+
+    private Samples Measure()
+    {
+        for (int i = 0; i < WarmUpFrames; i++) app.RunFrame();
+        var s = new Samples();
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            var t = app.RunFrame();
+            s.Update[i] = t.UpdateMs;
+            s.Draw[i] = t.DrawMs;
+            s.Total[i] = t.UpdateMs + t.DrawMs;
+            s.UpdateBytes[i] = t.UpdateBytes;
+            s.DrawBytes[i] = t.DrawBytes;
+        }
+        return s;
+    }
+
+    private static (long Median, long Worst) MedianAndWorst(long[] values)
+    {
+        var s = (long[])values.Clone();
+        Array.Sort(s);
+        return (s[s.Length / 2], s[^1]);
+    }
+
+    private int RunWalls()
+    {
+        app.Paced = false;
+        var scenes = options.Scene is { } only ? new[] { only } : new[] { GameBootstrap.FirstScene, "Tavori" };
+        Console.WriteLine($"Bench: every wall of {string.Join(" and ", scenes)}; per wall {WarmUpFrames} frames to warm up, {MeasuredFrames} measured, unpaced, window {backend.Graphics.Width}×{backend.Graphics.Height}.");
+        if (GlRenderer() is { } gl) Console.WriteLine($"  OpenGL: {gl}");
+
+        var rows = new List<WallRow>();
+        long heapPeak = 0;
+        foreach (var name in scenes)
+        {
+            if (!app.World.Scenes.HasScene(name))
+            {
+                Console.Error.WriteLine($"Bench: no scene '{name}'.");
+                return 1;
+            }
+            if (app.World.Scenes.ActiveScene.Name != name) app.World.Scenes.LoadSceneNow(name);
+            if (!ReachPlay(name)) return 1;
+
+            var nav = app.World.Scenes.FindFirst<RoomNavigation>();
+            var walls = nav?.walls ?? Array.Empty<SceneObject?>();
+            for (int w = 0; w < Math.Max(walls.Length, 1); w++)
+            {
+                string wall = w < walls.Length ? walls[w]?.Name ?? $"wall {w}" : "(scene)";
+                long t0 = Stopwatch.GetTimestamp();
+                if (w < walls.Length) nav!.ShowWall(w);
+                app.RunFrame(); // the wall's first frame, with any art it draws for the first time
+                double firstShow = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+
+                var s = Measure();
+                heapPeak = Math.Max(heapPeak, GC.GetTotalMemory(false));
+                var ub = MedianAndWorst(s.UpdateBytes);
+                var db = MedianAndWorst(s.DrawBytes);
+                rows.Add(new WallRow(name, wall, firstShow, Stats.Of(s.Update), Stats.Of(s.Draw), Stats.Of(s.Total),
+                    ub.Median, ub.Worst, db.Median, db.Worst, app.Renderer.World.SpritesDrawn));
+            }
+        }
+
+        PrintTable(rows);
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        var gc = GC.GetGCMemoryInfo();
+        var (textures, textureBytes) = app.Renderer.Textures.DeviceUse;
+        Console.WriteLine(string.Format(Inv, "  memory         peak working set {0:0.0} MB; GC heap peak {1:0.0} MB (committed now {2:0.0} MB), {3} gen-2 collections; {4} textures on the device, {5:0.0} MB of pixels",
+            self.PeakWorkingSet64 / 1e6, heapPeak / 1e6, gc.TotalCommittedBytes / 1e6, GC.CollectionCount(2), textures, textureBytes / 1e6));
+        return 0;
+    }
+
+    /// <summary>
+    /// Gets a chapter to where the player can look around: the living room's menu and the palace's
+    /// title screen wait for their buttons, which are pressed, and the garden intro plays out.
+    /// </summary>
+    private bool ReachPlay(string scene)
+    {
+        app.RunFrame(); // the scene's components start
+        if (app.World.Scenes.FindFirst<MainMenuController>() is { isMenuOpen: true } menu)
+        {
+            if (!RunUntil(() => menu.introCoroutine is null, PlayReadySeconds))
+            {
+                Console.Error.WriteLine($"Bench: {scene}'s menu did not settle within {PlayReadySeconds} s.");
+                return false;
+            }
+            menu.StartGame();
+        }
+        if (StartPanelController.Instance is not { } panel) return true;
+        if (!RunUntil(() => panel.introCoroutine is not { IsRunning: true }, PlayReadySeconds))
+        {
+            Console.Error.WriteLine($"Bench: {scene}'s title screen did not settle within {PlayReadySeconds} s.");
+            return false;
+        }
+        panel.OnPlayClicked();
+        var intro = app.World.Scenes.FindFirst<TavoriGardenIntroSequence>(includeInactive: true);
+        if (intro is not null && !RunUntil(() => intro.sequenceCompleted && !TavoriGardenIntroSequence.IsInputLocked, IntroSeconds))
+        {
+            Console.Error.WriteLine($"Bench: {scene}'s intro did not finish within {IntroSeconds} s.");
+            return false;
+        }
+        return true;
+    }
+
+    private bool RunUntil(Func<bool> done, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds || app.Platform.CloseRequested) return false;
+            app.RunFrame();
+        }
+        return true;
+    }
+
+    private static void PrintTable(List<WallRow> rows)
+    {
+        Console.WriteLine();
+        Console.WriteLine("  scene       wall                  first   update ms      draw ms        frame ms       update B/frame   draw B/frame     sprites");
+        Console.WriteLine("                                    frame   median   p99   median   p99   median   p99   median   worst   median   worst");
+        foreach (var r in rows)
+            Console.WriteLine(string.Format(Inv,
+                "  {0,-11} {1,-20} {2,7:0.0}  {3,6:0.000} {4,6:0.000} {5,6:0.00} {6,6:0.00} {7,6:0.00} {8,6:0.00} {9,8} {10,7} {11,8} {12,7} {13,6}",
+                r.Scene, r.Wall, r.FirstShowMs, r.Update.Median, r.Update.P99, r.Draw.Median, r.Draw.P99, r.Frame.Median, r.Frame.P99,
+                r.UpdateBytesMedian, r.UpdateBytesWorst, r.DrawBytesMedian, r.DrawBytesWorst, r.Sprites));
+        Console.WriteLine();
+    }
+
+    private int RunSprites(int n)
     {
         app.Paced = false;
         var white = new Texture(SpritePixels, SpritePixels, "bench");
@@ -25,49 +201,25 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, int? sprites)
                 white.SetPixel(x, y, Color.White);
         white.Apply();
 
-        if (sprites is { } n)
-        {
-            app.World.Scenes.Register(SceneName, scene => Populate(scene, white, n));
-            app.World.Scenes.LoadSceneNow(SceneName);
-        }
-        string what = sprites is { } count ? $"{count} generated sprites" : $"scene '{app.World.Scenes.ActiveScene.Name}'";
-        Console.WriteLine($"Bench: {what}, {WarmUpFrames} frames to warm up, {MeasuredFrames} measured, unpaced, window {backend.Graphics.Width}×{backend.Graphics.Height}.");
+        app.World.Scenes.Register(SceneName, scene => Populate(scene, white, n));
+        app.World.Scenes.LoadSceneNow(SceneName);
+        Console.WriteLine($"Bench: {n} generated sprites, {WarmUpFrames} frames to warm up, {MeasuredFrames} measured, unpaced, window {backend.Graphics.Width}×{backend.Graphics.Height}.");
 
-        for (int i = 0; i < WarmUpFrames; i++) app.RunFrame();
-
-        var update = new double[MeasuredFrames];
-        var draw = new double[MeasuredFrames];
-        var total = new double[MeasuredFrames];
-        var bytes = new long[MeasuredFrames];
-        for (int i = 0; i < MeasuredFrames; i++)
-        {
-            var t = app.RunFrame();
-            update[i] = t.UpdateMs;
-            draw[i] = t.DrawMs;
-            total[i] = t.UpdateMs + t.DrawMs;
-            bytes[i] = t.AllocatedBytes;
-        }
+        var s = Measure();
         int drawn = app.Renderer.World.SpritesDrawn;
 
         var gpu = app.Renderer.Textures.Resolve(white);
         double raw = backend.MeasureRawSpriteLoop(gpu, Math.Max(drawn, 1), MeasuredFrames, seed: 7);
 
-        double mUpdate = Median(update), mDraw = Median(draw), mTotal = Median(total);
-        Array.Sort(bytes);
-        long steadyBytes = bytes[bytes.Length / 2], worstBytes = bytes[^1];
-        var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(inv, "  engine frame   median {0,8:0.000} ms  (update {1:0.000} ms, draw {2:0.000} ms), {3} sprites drawn", mTotal, mUpdate, mDraw, drawn));
-        Console.WriteLine(string.Format(inv, "  allocations    median {0} B/frame, worst {1} B/frame", steadyBytes, worstBytes));
-        Console.WriteLine(string.Format(inv, "  raw Raylib     median {0,8:0.000} ms  ({1} × DrawTexturePro)", raw, Math.Max(drawn, 1)));
-        Console.WriteLine(string.Format(inv, "  ratio          {0:0.00} × the raw loop", raw > 0 ? mTotal / raw : double.NaN));
+        double mUpdate = Stats.Of(s.Update).Median, mDraw = Stats.Of(s.Draw).Median, mTotal = Stats.Of(s.Total).Median;
+        var all = new long[MeasuredFrames];
+        for (int i = 0; i < all.Length; i++) all[i] = s.UpdateBytes[i] + s.DrawBytes[i];
+        var (steadyBytes, worstBytes) = MedianAndWorst(all);
+        Console.WriteLine(string.Format(Inv, "  engine frame   median {0,8:0.000} ms  (update {1:0.000} ms, draw {2:0.000} ms), {3} sprites drawn", mTotal, mUpdate, mDraw, drawn));
+        Console.WriteLine(string.Format(Inv, "  allocations    median {0} B/frame, worst {1} B/frame", steadyBytes, worstBytes));
+        Console.WriteLine(string.Format(Inv, "  raw Raylib     median {0,8:0.000} ms  ({1} × DrawTexturePro)", raw, Math.Max(drawn, 1)));
+        Console.WriteLine(string.Format(Inv, "  ratio          {0:0.00} × the raw loop", raw > 0 ? mTotal / raw : double.NaN));
         return 0;
-    }
-
-    private static double Median(double[] values)
-    {
-        var copy = (double[])values.Clone();
-        Array.Sort(copy);
-        return copy[copy.Length / 2];
     }
 
     /// <summary>N small sprites scattered and turned at random over the camera's view, as the raw loop draws them.</summary>
@@ -90,5 +242,17 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, int? sprites)
             r.Sprite = sprite;
             r.SortingOrder = i;
         }
+    }
+
+    /// <summary>The OpenGL renderer and version strings of the current context, where the library can be found.</summary>
+    private static unsafe string? GlRenderer()
+    {
+        string lib = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsLinux() ? "libGL.so.1" : "";
+        if (lib.Length == 0 || !NativeLibrary.TryLoad(lib, out var handle)) return null;
+        if (!NativeLibrary.TryGetExport(handle, "glGetString", out var fn)) return null;
+        var getString = (delegate* unmanaged<uint, byte*>)fn;
+        const uint Renderer = 0x1F01, Version = 0x1F02;
+        string? renderer = Marshal.PtrToStringUTF8((nint)getString(Renderer)), version = Marshal.PtrToStringUTF8((nint)getString(Version));
+        return renderer is null ? null : $"{renderer}; {version}";
     }
 }

@@ -1,0 +1,154 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Ostrowen.Desktop.Art;
+
+/// <summary>
+/// Rasterised SVG pixels kept on disk, so a second start uploads them instead of drawing the
+/// vectors again. An entry is named by a hash of the SVG's bytes and the pixel size only, so an
+/// edited file or another size simply misses. Entries are written whole or not at all (a temp file
+/// renamed into place) and checked on reading; anything that does not match is a miss, and the
+/// fresh rasterisation overwrites it. A folder that cannot be written means no cache, said once.
+/// </summary>
+public sealed class ArtCache
+{
+    /// <summary>Set (to anything but "0") to start without the cache, e.g. to measure cold starts.</summary>
+    public const string DisableVariable = "OSTROWEN_NO_ART_CACHE";
+    /// <summary>Another folder for the entries, e.g. an empty one for a first start.</summary>
+    public const string FolderVariable = "OSTROWEN_ART_CACHE_DIR";
+
+    // Bump when the entry layout or the rasteriser's output changes, so old entries miss.
+    private const string KeySalt = "ostrowen-art-1";
+    private static ReadOnlySpan<byte> Magic => "OSTRART1"u8;
+    private const int HashBytes = 32, HeaderBytes = 8 + HashBytes + 4 + 4;
+    private const string Extension = ".rgbaz";
+
+    private readonly Action<string> _warn;
+    private int _writeFailed;
+
+    public ArtCache(string folder, Action<string>? warn = null)
+    {
+        Folder = folder;
+        _warn = warn ?? (_ => { });
+    }
+
+    public string Folder { get; }
+
+    /// <summary>Whether entries are still written; off after the first failed write.</summary>
+    public bool Writable => Volatile.Read(ref _writeFailed) == 0;
+
+    /// <summary>
+    /// The cache the game uses: the user's cache folder (XDG_CACHE_HOME or ~/.cache on Linux,
+    /// the local application data elsewhere) under ostrowen/art; null when it is turned off or
+    /// there is no such folder.
+    /// </summary>
+    public static ArtCache? ForUser(bool disabled, Action<string>? warn = null)
+    {
+        var off = Environment.GetEnvironmentVariable(DisableVariable);
+        if (disabled || (!string.IsNullOrEmpty(off) && off != "0")) return null;
+        var folder = UserFolder();
+        return folder is null ? null : new ArtCache(folder, warn);
+    }
+
+    private static string? UserFolder()
+    {
+        var custom = Environment.GetEnvironmentVariable(FolderVariable);
+        if (!string.IsNullOrEmpty(custom)) return Path.GetFullPath(custom);
+        string? root;
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            root = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+            // The base directory rules say to ignore a relative value.
+            if (string.IsNullOrEmpty(root) || !Path.IsPathRooted(root))
+            {
+                var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+                root = string.IsNullOrEmpty(home) ? null : Path.Combine(home, ".cache");
+            }
+        }
+        else root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        return string.IsNullOrEmpty(root) ? null : Path.Combine(root, "ostrowen", "art");
+    }
+
+    /// <summary>The entry's key: the SVG's bytes and the pixel size; null when the file cannot be read.</summary>
+    public static byte[]? KeyFor(string svgFile, int width, int height)
+    {
+        byte[] content;
+        try { content = File.ReadAllBytes(svgFile); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return null;
+        }
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData(Encoding.ASCII.GetBytes($"{KeySalt}\n{width}x{height}\n"));
+        hash.AppendData(content);
+        return hash.GetHashAndReset();
+    }
+
+    /// <summary>The cached pixels for this key and size, or null on a miss of any kind.</summary>
+    public byte[]? TryLoad(byte[] key, int width, int height)
+    {
+        if (width <= 0 || height <= 0 || (long)width * height * 4 > Array.MaxLength) return null;
+        var pixels = new byte[width * height * 4];
+        return TryLoadInto(key, width, height, pixels) ? pixels : null;
+    }
+
+    /// <summary>Reads the cached pixels into <paramref name="destination"/>; false on a miss of any kind.</summary>
+    public bool TryLoadInto(byte[] key, int width, int height, Span<byte> destination)
+    {
+        long size = (long)width * height * 4;
+        if (width <= 0 || height <= 0 || destination.Length < size) return false;
+        try
+        {
+            using var fs = new FileStream(EntryPath(key), FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1 << 16);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            fs.ReadExactly(header);
+            if (!header[..8].SequenceEqual(Magic)
+                || !header.Slice(8, HashBytes).SequenceEqual(key)
+                || BinaryPrimitives.ReadInt32LittleEndian(header[(8 + HashBytes)..]) != width
+                || BinaryPrimitives.ReadInt32LittleEndian(header[(12 + HashBytes)..]) != height)
+                return false;
+            using var z = new ZLibStream(fs, CompressionMode.Decompress);
+            z.ReadExactly(destination[..(int)size]);
+            // More data than the picture holds is as wrong as less; reading on also checks the stream's checksum.
+            Span<byte> extra = stackalloc byte[1];
+            return z.Read(extra) == 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return false; // not there yet, unreadable or damaged: draw it again (EndOfStreamException is an IOException)
+        }
+    }
+
+    /// <summary>Writes an entry; a failure turns writing off with one warning.</summary>
+    public void Store(byte[] key, int width, int height, ReadOnlySpan<byte> pixels)
+    {
+        if (!Writable || pixels.Length != (long)width * height * 4) return;
+        string final = EntryPath(key);
+        string temp = $"{final}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                Span<byte> header = stackalloc byte[HeaderBytes];
+                Magic.CopyTo(header);
+                key.CopyTo(header[8..]);
+                BinaryPrimitives.WriteInt32LittleEndian(header[(8 + HashBytes)..], width);
+                BinaryPrimitives.WriteInt32LittleEndian(header[(12 + HashBytes)..], height);
+                fs.Write(header);
+                using (var z = new ZLibStream(fs, CompressionLevel.Fastest, leaveOpen: true)) z.Write(pixels);
+            }
+            File.Move(temp, final, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            if (Interlocked.Exchange(ref _writeFailed, 1) == 0)
+                _warn($"Art cache off: cannot write to {Folder} ({e.Message}); pictures are drawn afresh at each start.");
+        }
+    }
+
+    private string EntryPath(byte[] key) => Path.Combine(Folder, Convert.ToHexStringLower(key) + Extension);
+}

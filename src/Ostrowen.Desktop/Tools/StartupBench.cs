@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using Ostrowen.Desktop.Art;
+using Ostrowen.Desktop.Hosting;
+
+namespace Ostrowen.Desktop.Tools;
+
+/// <summary>
+/// --bench startup: starts this program afresh several times and times each run from launching
+/// the process to its first frame presented with the scene loaded: without the art cache, with
+/// an empty one (a first start, which also fills it) and with the filled one (every later start).
+/// The cache lives in a temporary folder, so the user's own is left as it is.
+/// </summary>
+public static class StartupBench
+{
+    private const int Runs = 5;
+    private static readonly TimeSpan ChildTimeout = TimeSpan.FromSeconds(60);
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    public static int Run(LaunchOptions options)
+    {
+        var (exe, prefix) = SelfCommand();
+        var args = new List<string>(prefix) { "--bench", "first-frame" };
+        if (options.Scene is { } scene) args.AddRange(new[] { "--scene", scene });
+        if (options.Mute) args.Add("--mute");
+
+        string cache = Path.Combine(Path.GetTempPath(), $"ostrowen-startup-{Environment.ProcessId}");
+        Console.WriteLine($"Bench: start-up to the first frame of '{options.Scene ?? "the first scene"}', {Runs} runs each, median; child: {exe} {string.Join(' ', args)}");
+        try
+        {
+            // One run first so the runtime's and the libraries' files are in the OS's file cache for every case.
+            if (Child(exe, args, cache, noCache: true) is null) return 1;
+
+            var cases = new (string Name, Func<(double, double, double)?> Run)[]
+            {
+                ("no art cache (--no-art-cache)", () => Child(exe, args, cache, noCache: true)),
+                ("empty art cache (first start)", () =>
+                {
+                    Empty(cache);
+                    return Child(exe, args, cache, noCache: false);
+                }),
+                ("filled art cache (later starts)", () => Child(exe, args, cache, noCache: false)),
+            };
+            Console.WriteLine("  case                              launch → first frame   Main process start → scene loaded / first frame");
+            foreach (var (name, run) in cases)
+            {
+                var launch = new double[Runs];
+                var loaded = new double[Runs];
+                var first = new double[Runs];
+                for (int i = 0; i < Runs; i++)
+                {
+                    if (run() is not { } r) return 1;
+                    (launch[i], loaded[i], first[i]) = r;
+                }
+                Console.WriteLine(string.Format(Inv, "  {0,-33} {1,8:0} ms (min {2:0}, max {3:0})   {4,6:0} / {5:0} ms",
+                    name, Median(launch), launch.Min(), launch.Max(), Median(loaded), Median(first)));
+            }
+            return 0;
+        }
+        finally
+        {
+            Empty(cache);
+            try { Directory.Delete(cache); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>How to start this same program again: its own executable, or the host with its assembly.</summary>
+    private static (string Exe, string[] Prefix) SelfCommand()
+    {
+        var exe = Environment.ProcessPath ?? "dotnet";
+        if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+            return (exe, new[] { Assembly.GetEntryAssembly()!.Location });
+        return (exe, Array.Empty<string>());
+    }
+
+    /// <summary>One child run: (launch to first frame as seen here, process start to scene loaded, to first frame as it saw them).</summary>
+    private static (double, double, double)? Child(string exe, List<string> args, string cache, bool noCache)
+    {
+        var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        if (noCache) info.ArgumentList.Add("--no-art-cache");
+        info.Environment[ArtCache.FolderVariable] = cache;
+        info.Environment.Remove(ArtCache.DisableVariable);
+
+        var clock = Stopwatch.StartNew();
+        using var p = Process.Start(info);
+        if (p is null)
+        {
+            Console.Error.WriteLine($"Bench: cannot start {exe}.");
+            return null;
+        }
+        double seen = double.NaN;
+        string? report = null;
+        var got = new ManualResetEventSlim();
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line && line.StartsWith(Bench.FirstFrameLine, StringComparison.Ordinal) && report is null)
+            {
+                seen = clock.Elapsed.TotalMilliseconds;
+                report = line;
+                got.Set();
+            }
+        };
+        var errors = new System.Text.StringBuilder();
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(ChildTimeout))
+        {
+            p.Kill();
+            Console.Error.WriteLine("Bench: a start-up run did not finish in time.");
+            return null;
+        }
+        p.WaitForExit(); // the last of the output
+        var parts = report?.Split(' ');
+        if (p.ExitCode != 0 || parts is not { Length: 4 }
+            || !double.TryParse(parts[1], NumberStyles.Float, Inv, out var first)
+            || !double.TryParse(parts[3], NumberStyles.Float, Inv, out var loaded))
+        {
+            Console.Error.WriteLine($"Bench: a start-up run failed (exit {p.ExitCode}).");
+            lock (errors) Console.Error.Write(errors);
+            return null;
+        }
+        return (seen, loaded, first);
+    }
+
+    private static void Empty(string folder)
+    {
+        if (!Directory.Exists(folder)) return;
+        foreach (var f in Directory.EnumerateFiles(folder)) File.Delete(f);
+    }
+
+    private static double Median(double[] v)
+    {
+        var s = (double[])v.Clone();
+        Array.Sort(s);
+        return s[s.Length / 2];
+    }
+}

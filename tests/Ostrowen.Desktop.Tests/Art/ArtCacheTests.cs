@@ -1,0 +1,120 @@
+using Ostrowen.Desktop.Art;
+using Ostrowen.Desktop.Rendering;
+using Ostrowen.Desktop.Tests.Rendering;
+using Ostrowen.Engine.Hosting;
+using Ostrowen.Engine.Rendering;
+
+namespace Ostrowen.Desktop.Tests.Art;
+
+public sealed class ArtCacheTests : IDisposable
+{
+    private const int W = 8, H = 4;
+    private static readonly byte[] Red = { 255, 0, 0, 255 }, Blue = { 0, 0, 255, 255 };
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), $"art-cache-{Guid.NewGuid():N}");
+    private readonly string _svg;
+    private readonly List<string> _warnings = new();
+
+    public ArtCacheTests()
+    {
+        Directory.CreateDirectory(_dir);
+        _svg = Path.Combine(_dir, "picture.svg");
+        WriteSvg("#ff0000");
+    }
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string CacheDir => Path.Combine(_dir, "cache");
+
+    private void WriteSvg(string fill) => File.WriteAllText(_svg,
+        $"""<svg xmlns="http://www.w3.org/2000/svg" width="{W}" height="{H}" viewBox="0 0 {W} {H}"><rect width="{W}" height="{H}" fill="{fill}"/></svg>""");
+
+    private ArtCache NewCache(string? folder = null) => new(folder ?? CacheDir, _warnings.Add);
+
+    /// <summary>The pixels a fresh store (a new start) puts on the device for the SVG.</summary>
+    private static byte[] Upload(ArtCache cache, string svg)
+    {
+        var g = new RecordingGraphics();
+        var store = new TextureStore(g, cache);
+        Assert.True(store.Resolve(Texture.FromVectorFile(svg, W, H, "art")).IsValid);
+        return g.Created[^1].Pixels;
+    }
+
+    private static byte[] Solid(byte[] rgba) => Enumerable.Range(0, W * H).SelectMany(_ => rgba).ToArray();
+
+    [Fact]
+    public void A_first_start_rasterises_and_stores_a_later_one_reads_the_entry_back()
+    {
+        _ = new TestHost();
+        Assert.Equal(Solid(Red), Upload(NewCache(), _svg));
+        var entry = Assert.Single(Directory.GetFiles(CacheDir));
+        // Named by the hash alone, nothing of the picture's own path.
+        Assert.Matches("^[0-9a-f]{64}\\.rgbaz$", Path.GetFileName(entry));
+
+        // Replace the entry's pixels: a store that shows them did not rasterise the file again.
+        var key = ArtCache.KeyFor(_svg, W, H)!;
+        NewCache().Store(key, W, H, Solid(Blue));
+        Assert.Equal(Solid(Blue), Upload(NewCache(), _svg));
+        Assert.Empty(_warnings);
+    }
+
+    [Fact]
+    public void An_edited_svg_or_another_size_misses()
+    {
+        _ = new TestHost();
+        var cache = NewCache();
+        Assert.Equal(Solid(Red), Upload(cache, _svg));
+        var before = ArtCache.KeyFor(_svg, W, H)!;
+
+        WriteSvg("#0000ff");
+        Assert.NotEqual(before, ArtCache.KeyFor(_svg, W, H));
+        Assert.Equal(Solid(Blue), Upload(NewCache(), _svg));
+        Assert.NotEqual(ArtCache.KeyFor(_svg, W, H), ArtCache.KeyFor(_svg, W * 2, H * 2));
+        Assert.Null(cache.TryLoad(before, W * 2, H * 2)); // the entry's own size is checked too
+    }
+
+    public static TheoryData<string> Damage => new() { "truncated", "flipped byte", "empty", "not an entry", "other size" };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_entry_is_a_miss_and_is_written_afresh(string damage)
+    {
+        _ = new TestHost();
+        var cache = NewCache();
+        var key = ArtCache.KeyFor(_svg, W, H)!;
+        // A picture with detail, so a damaged stream cannot decode to the same bytes by chance.
+        var detailed = Enumerable.Range(0, W * H * 4).Select(i => (byte)(i * 37)).ToArray();
+        cache.Store(key, W, H, detailed);
+        var entry = Assert.Single(Directory.GetFiles(CacheDir));
+        var bytes = File.ReadAllBytes(entry);
+        switch (damage)
+        {
+            case "truncated": File.WriteAllBytes(entry, bytes[..^6]); break;
+            case "flipped byte": bytes[bytes.Length - 10] ^= 0x5A; File.WriteAllBytes(entry, bytes); break;
+            case "empty": File.WriteAllBytes(entry, Array.Empty<byte>()); break;
+            case "not an entry": File.WriteAllText(entry, "hello"); break;
+            case "other size": cache.Store(key, H, W, detailed); break; // same key, the header says 4 × 8
+        }
+
+        Assert.Null(cache.TryLoad(key, W, H));
+        Assert.Equal(Solid(Red), Upload(cache, _svg));
+        Assert.Equal(Solid(Red), cache.TryLoad(key, W, H));
+        Assert.Empty(_warnings);
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_made_means_no_cache_with_one_warning()
+    {
+        _ = new TestHost();
+        // Under a plain file no folder can be made, whoever runs the test.
+        var blocker = Path.Combine(_dir, "blocker");
+        File.WriteAllText(blocker, "");
+        var cache = NewCache(Path.Combine(blocker, "art"));
+
+        Assert.Equal(Solid(Red), Upload(cache, _svg));
+        WriteSvg("#0000ff");
+        Assert.Equal(Solid(Blue), Upload(cache, _svg));
+        Assert.False(cache.Writable);
+        Assert.Contains("cannot write", Assert.Single(_warnings));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp", SearchOption.AllDirectories));
+    }
+}
