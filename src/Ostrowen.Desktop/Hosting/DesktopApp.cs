@@ -128,6 +128,11 @@ public sealed class DesktopApp : IDisposable
         _devMenu = new DevMenu(_renderer.Text, _backend.Graphics);
         _cursor = new TapCursor();
         Platform.InputFilter = _devMenu.Filter;
+        // A new chapter's walls replace the old one's: without this, software GL keeps both in memory.
+        World.Scenes.ActiveSceneChanged += (old, loaded) =>
+        {
+            if (old.Name != loaded.Name) Renderer.Textures.Clear();
+        };
 
         exitCode = StartGame(World, GameBootstrap.DefaultContentRoot, _options.Scene, _backend.DecodeSoundFile, Console.Error);
         if (exitCode != 0) return false;

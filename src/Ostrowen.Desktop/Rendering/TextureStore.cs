@@ -134,16 +134,24 @@ public sealed class TextureStore
         return _scratch.AsSpan(0, rgba.Length);
     }
 
-    /// <summary>Frees every device texture this store made.</summary>
+    /// <summary>
+    /// Frees every device texture this store made. A texture drawn again afterwards is put back
+    /// on the device (its file read from the art cache), so a scene change can drop the old
+    /// scene's pictures without knowing which of them the new one shares.
+    /// </summary>
     public void Clear()
     {
-        foreach (var s in _slots) _graphics.DestroyTexture(s.Gpu);
+        foreach (var s in _slots)
+        {
+            _graphics.DestroyTexture(s.Gpu);
+            s.Owner = null;
+        }
         _slots.Clear();
     }
 
     private sealed class Slot(TextureStore owner)
     {
-        public readonly TextureStore Owner = owner;
+        public TextureStore? Owner = owner;
         public GpuTexture Gpu;
         public int Version;
         public bool PointFilter;

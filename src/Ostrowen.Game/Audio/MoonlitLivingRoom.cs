@@ -55,24 +55,26 @@ internal static class MoonlitLivingRoom
         var rng = new SynthRandom(0x61);
         int n = Dsp.Index(Length);
 
-        var pads = RenderPads(n, rng);
-        var bass = RenderBass(n);
-        var box = RenderMusicBox(n, rng);
-        var echoes = Echo(box, Dsp.Index(0.75 * Beat), 0.38f);
-        var air = RenderAir(n, rng);
-
+        // Each part is mixed in as soon as it is rendered, so only one 64-second buffer besides
+        // the mix is alive at a time; the order of rendering (and of the random draws) is fixed.
         var mix = new float[n];
-        Dsp.Mix(mix, pads, 1.0f);
-        Dsp.Mix(mix, bass, 0.8f);
-        Dsp.Mix(mix, box, 0.55f);
-        Dsp.Mix(mix, echoes, 0.3f);
-        Dsp.Mix(mix, air, 1.0f);
+        Dsp.Mix(mix, RenderPads(n, rng), 1.0f);
+        Dsp.Mix(mix, RenderBass(n), 0.8f);
+        MixMusicBox(mix, rng);
+        Dsp.Mix(mix, RenderAir(n, rng), 1.0f);
 
         var wet = new LoopReverb(0.86f, 0.35f).ProcessLoop(mix);
         Dsp.Mix(mix, wet, 0.45f);
 
         Dsp.Normalize(mix, 0.6f);
         return mix;
+    }
+
+    private static void MixMusicBox(float[] mix, SynthRandom rng)
+    {
+        var box = RenderMusicBox(mix.Length, rng);
+        Dsp.Mix(mix, box, 0.55f);
+        Dsp.Mix(mix, Echo(box, Dsp.Index(0.75 * Beat), 0.38f), 0.3f);
     }
 
     private static float[] RenderPads(int n, SynthRandom rng)

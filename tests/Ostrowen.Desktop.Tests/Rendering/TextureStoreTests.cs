@@ -34,6 +34,25 @@ public class TextureStoreTests
     }
 
     [Fact]
+    public void A_texture_drawn_after_a_clear_goes_up_again_instead_of_using_the_freed_one()
+    {
+        _ = new TestHost();
+        var g = new RecordingGraphics();
+        var store = new TextureStore(g);
+        var t = new Texture(1, 1, "paint");
+        t.SetPixel(0, 0, Color.White);
+        t.Apply();
+        var before = store.Resolve(t);
+
+        store.Clear();
+        var after = store.Resolve(t);
+
+        Assert.NotEqual(before.Id, after.Id);
+        Assert.Equal(after.Id, g.Created[^1].Id);
+        Assert.Equal(after, store.Resolve(t));
+    }
+
+    [Fact]
     public void A_vector_file_is_rasterised_once_at_the_textures_pixel_size()
     {
         _ = new TestHost();
