@@ -96,7 +96,7 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
         if (GlRenderer() is { } gl) Console.WriteLine($"  OpenGL: {gl}");
 
         var rows = new List<WallRow>();
-        long heapPeak = 0;
+        long heapPeak = 0, privatePeak = 0;
         foreach (var name in scenes)
         {
             if (!app.World.Scenes.HasScene(name))
@@ -119,6 +119,7 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
 
                 var s = Measure();
                 heapPeak = Math.Max(heapPeak, GC.GetTotalMemory(false));
+                privatePeak = Math.Max(privatePeak, PrivateBytes());
                 var ub = MedianAndWorst(s.UpdateBytes);
                 var db = MedianAndWorst(s.DrawBytes);
                 rows.Add(new WallRow(name, wall, firstShow, Stats.Of(s.Update), Stats.Of(s.Draw), Stats.Of(s.Total),
@@ -133,7 +134,24 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
         var (textures, textureBytes) = app.Renderer.Textures.DeviceUse;
         Console.WriteLine(string.Format(Inv, "  memory         peak working set {0:0.0} MB; GC heap peak {1:0.0} MB (committed now {2:0.0} MB), {3} gen-2 collections; {4} textures on the device, {5:0.0} MB of pixels",
             self.PeakWorkingSet64 / 1e6, heapPeak / 1e6, gc.TotalCommittedBytes / 1e6, GC.CollectionCount(2), textures, textureBytes / 1e6));
+        Console.WriteLine(string.Format(Inv, "                 private memory at most {0:0.0} MB after a wall (the working set less the mapped files: libraries, fonts)", privatePeak / 1e6));
         return 0;
+    }
+
+    /// <summary>
+    /// Memory this process alone holds: on Linux its anonymous resident pages, which leave out
+    /// the shared libraries (the software renderer's code alone maps tens of megabytes).
+    /// </summary>
+    private static long PrivateBytes()
+    {
+        const string Status = "/proc/self/status";
+        if (File.Exists(Status))
+            foreach (var line in File.ReadLines(Status))
+                if (line.StartsWith("RssAnon:", StringComparison.Ordinal) &&
+                    long.TryParse(line.AsSpan(8).Trim().TrimEnd("kB").Trim(), out long kb))
+                    return kb * 1024;
+        using var self = Process.GetCurrentProcess();
+        return self.PrivateMemorySize64;
     }
 
     /// <summary>
