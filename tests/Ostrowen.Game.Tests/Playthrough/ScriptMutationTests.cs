@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Game.Tests.Support;
 
@@ -39,9 +38,7 @@ public class ScriptMutationTests
                 catch (GameScriptException e)
                 {
                     rejected++;
-                    int lines = mutant.Text.Split('\n').Length;
-                    var m = Regex.Match(e.Message, @"^(.+?):(\d+): (.+)$", RegexOptions.Singleline);
-                    if (!m.Success || m.Groups[1].Value != file || e.Line < 1 || e.Line > lines || e.Message.Any(char.IsControl))
+                    if (!ErrorLine.IsWellFormed(e.Message, file, mutant.Text) || e.Line > mutant.Text.Split('\n').Length)
                         faults.Add($"{mutant}: a message not of the form FILE:LINE: reason, on one line: «{e.Message}»");
                 }
                 catch (Exception e)

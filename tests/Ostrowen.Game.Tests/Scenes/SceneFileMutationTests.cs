@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Ostrowen.Engine.Assets;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Scenes;
@@ -55,11 +54,7 @@ public class SceneFileMutationTests
                 catch (SceneFileException e)
                 {
                     refused++;
-                    int lines = mutant.Text.Count(c => c == '\n') + 1;
-                    var m = Regex.Match(e.Message, @"^(.+?):(\d+): (.+)$", RegexOptions.Singleline);
-                    int line = m.Success && int.TryParse(m.Groups[2].Value, out var l) ? l : 0;
-                    if (!m.Success || m.Groups[1].Value != file || line < 1 || line > lines + 1 || string.IsNullOrWhiteSpace(m.Groups[3].Value)
-                        || e.Message.Any(char.IsControl))
+                    if (!ErrorLine.IsWellFormed(e.Message, file, mutant.Text))
                         faults.Add($"{mutant}: a message not of the form FILE:LINE: reason, on one line: «{e.Message}»");
                     else if (host.Scenes.ActiveScene.Roots.Count != 0 || host.Scenes.Persistent.Roots.Count != 0)
                         faults.Add($"{mutant}: refused («{e.Reason}») but left {host.Scenes.ActiveScene.Roots.Count} objects behind");

@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Ostrowen.Engine.Assets;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Platform;
@@ -47,10 +46,7 @@ public class PeonyArtCatalogMutationTests
                     if (catalog is null)
                     {
                         refused++;
-                        int lines = mutant.Text.Count(c => c == '\n') + 1;
-                        var m = errors.Count == 1 ? Regex.Match(errors[0].Message, @"^(.+?):(\d+): (.+)$", RegexOptions.Singleline) : Match.Empty;
-                        int line = m.Success ? int.Parse(m.Groups[2].Value) : 0;
-                        if (!m.Success || m.Groups[1].Value != file || line < 1 || line > lines + 1 || errors[0].Message.Any(char.IsControl))
+                        if (errors.Count != 1 || !ErrorLine.IsWellFormed(errors[0].Message, file, mutant.Text))
                             faults.Add($"{mutant}: refused with {errors.Count} errors: «{string.Join(" | ", errors.Select(e => e.Message))}»");
                         continue;
                     }
