@@ -31,25 +31,25 @@ public class Button : Behaviour
     public Color NormalColor
     {
         get => _normal;
-        set => _normal = UiChecks.Finite(value, nameof(NormalColor));
+        set => _normal = Guard.Finite(value, nameof(NormalColor));
     }
 
     public Color HighlightedColor
     {
         get => _highlighted;
-        set => _highlighted = UiChecks.Finite(value, nameof(HighlightedColor));
+        set => _highlighted = Guard.Finite(value, nameof(HighlightedColor));
     }
 
     public Color PressedColor
     {
         get => _pressedColor;
-        set => _pressedColor = UiChecks.Finite(value, nameof(PressedColor));
+        set => _pressedColor = Guard.Finite(value, nameof(PressedColor));
     }
 
     public Color DisabledColor
     {
         get => _disabled;
-        set => _disabled = UiChecks.Finite(value, nameof(DisabledColor));
+        set => _disabled = Guard.Finite(value, nameof(DisabledColor));
     }
 
     /// <summary>Interactable, active and enabled, and no canvas group above forbids it.</summary>

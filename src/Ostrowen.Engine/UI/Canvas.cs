@@ -26,8 +26,8 @@ public class Canvas : Behaviour
         get => _referenceResolution;
         set
         {
-            UiChecks.Positive(value.X, nameof(ReferenceResolution));
-            UiChecks.Positive(value.Y, nameof(ReferenceResolution));
+            Guard.Positive(value.X, nameof(ReferenceResolution));
+            Guard.Positive(value.Y, nameof(ReferenceResolution));
             _referenceResolution = value;
         }
     }

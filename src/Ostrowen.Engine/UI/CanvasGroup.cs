@@ -14,7 +14,7 @@ public class CanvasGroup : Behaviour
     public float Alpha
     {
         get => _alpha;
-        set => _alpha = Math.Clamp(UiChecks.Finite(value, nameof(Alpha)), 0f, 1f);
+        set => _alpha = Math.Clamp(Guard.Finite(value, nameof(Alpha)), 0f, 1f);
     }
 
     /// <summary>When off, buttons below do not react.</summary>

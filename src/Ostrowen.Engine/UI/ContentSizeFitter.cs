@@ -11,13 +11,13 @@ public class ContentSizeFitter : Behaviour
     public FitMode HorizontalFit
     {
         get => _horizontal;
-        set => _horizontal = UiChecks.Defined(value, nameof(HorizontalFit));
+        set => _horizontal = Guard.Defined(value, nameof(HorizontalFit));
     }
 
     public FitMode VerticalFit
     {
         get => _vertical;
-        set => _vertical = UiChecks.Defined(value, nameof(VerticalFit));
+        set => _vertical = Guard.Defined(value, nameof(VerticalFit));
     }
 
     internal void Fit(int axis)

@@ -12,7 +12,7 @@ public abstract class Graphic : Behaviour
     public Color Color
     {
         get => _color;
-        set => _color = UiChecks.Finite(value, nameof(Color));
+        set => _color = Guard.Finite(value, nameof(Color));
     }
 
     /// <summary>A shader with its parameters to draw with instead of the plain one; null draws plainly.</summary>

@@ -17,14 +17,14 @@ public class Image : Graphic
     public ImageType Type
     {
         get => _type;
-        set => _type = UiChecks.Defined(value, nameof(Type));
+        set => _type = Guard.Defined(value, nameof(Type));
     }
 
     /// <summary>For <see cref="ImageType.Filled"/>: the part shown, from the left; clamped to 0..1.</summary>
     public float FillAmount
     {
         get => _fillAmount;
-        set => _fillAmount = Math.Clamp(UiChecks.Finite(value, nameof(FillAmount)), 0f, 1f);
+        set => _fillAmount = Math.Clamp(Guard.Finite(value, nameof(FillAmount)), 0f, 1f);
     }
 
     /// <summary>The sprite's size in pixels, taken as canvas units; zero without a sprite.</summary>

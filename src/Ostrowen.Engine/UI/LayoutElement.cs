@@ -13,14 +13,14 @@ public class LayoutElement : Behaviour
     /// <summary>Takes the element out of its parent's layout; the parent neither places nor counts it.</summary>
     public bool IgnoreLayout { get; set; }
 
-    public float MinWidth { get => _minWidth; set => _minWidth = UiChecks.Finite(value, nameof(MinWidth)); }
-    public float MinHeight { get => _minHeight; set => _minHeight = UiChecks.Finite(value, nameof(MinHeight)); }
-    public float PreferredWidth { get => _preferredWidth; set => _preferredWidth = UiChecks.Finite(value, nameof(PreferredWidth)); }
-    public float PreferredHeight { get => _preferredHeight; set => _preferredHeight = UiChecks.Finite(value, nameof(PreferredHeight)); }
+    public float MinWidth { get => _minWidth; set => _minWidth = Guard.Finite(value, nameof(MinWidth)); }
+    public float MinHeight { get => _minHeight; set => _minHeight = Guard.Finite(value, nameof(MinHeight)); }
+    public float PreferredWidth { get => _preferredWidth; set => _preferredWidth = Guard.Finite(value, nameof(PreferredWidth)); }
+    public float PreferredHeight { get => _preferredHeight; set => _preferredHeight = Guard.Finite(value, nameof(PreferredHeight)); }
 
     /// <summary>Share of the surplus width this element takes, relative to its siblings.</summary>
-    public float FlexibleWidth { get => _flexibleWidth; set => _flexibleWidth = UiChecks.Finite(value, nameof(FlexibleWidth)); }
-    public float FlexibleHeight { get => _flexibleHeight; set => _flexibleHeight = UiChecks.Finite(value, nameof(FlexibleHeight)); }
+    public float FlexibleWidth { get => _flexibleWidth; set => _flexibleWidth = Guard.Finite(value, nameof(FlexibleWidth)); }
+    public float FlexibleHeight { get => _flexibleHeight; set => _flexibleHeight = Guard.Finite(value, nameof(FlexibleHeight)); }
 
     internal float Min(int axis) => axis == 0 ? _minWidth : _minHeight;
     internal float Preferred(int axis) => axis == 0 ? _preferredWidth : _preferredHeight;

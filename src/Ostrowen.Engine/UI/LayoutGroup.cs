@@ -27,14 +27,14 @@ public abstract class LayoutGroup : Behaviour
     public float Spacing
     {
         get => _spacing;
-        set => _spacing = UiChecks.Finite(value, nameof(Spacing));
+        set => _spacing = Guard.Finite(value, nameof(Spacing));
     }
 
     /// <summary>Where children sit when they take less room than there is.</summary>
     public TextAnchor ChildAlignment
     {
         get => _childAlignment;
-        set => _childAlignment = UiChecks.Defined(value, nameof(ChildAlignment));
+        set => _childAlignment = Guard.Defined(value, nameof(ChildAlignment));
     }
 
     public bool ChildControlWidth { get; set; } = true;
@@ -55,9 +55,9 @@ public abstract class LayoutGroup : Behaviour
 
     private protected abstract bool IsVertical { get; }
 
-    internal float TotalMin(int axis) => UiChecks.Get(_totalMin, axis);
-    internal float TotalPreferred(int axis) => UiChecks.Get(_totalPreferred, axis);
-    internal float TotalFlexible(int axis) => UiChecks.Get(_totalFlexible, axis);
+    internal float TotalMin(int axis) => UiGeometry.Get(_totalMin, axis);
+    internal float TotalPreferred(int axis) => UiGeometry.Get(_totalPreferred, axis);
+    internal float TotalFlexible(int axis) => UiGeometry.Get(_totalFlexible, axis);
 
     private float PaddingAlong(int axis) => axis == 0 ? _padding.Horizontal : _padding.Vertical;
     private float PaddingStart(int axis) => axis == 0 ? _padding.Left : _padding.Top;
@@ -101,16 +101,16 @@ public abstract class LayoutGroup : Behaviour
             totalPreferred -= _spacing;
         }
         totalPreferred = MathF.Max(totalMin, totalPreferred);
-        _totalMin = UiChecks.With(_totalMin, axis, totalMin);
-        _totalPreferred = UiChecks.With(_totalPreferred, axis, totalPreferred);
-        _totalFlexible = UiChecks.With(_totalFlexible, axis, totalFlexible);
+        _totalMin = UiGeometry.With(_totalMin, axis, totalMin);
+        _totalPreferred = UiGeometry.With(_totalPreferred, axis, totalPreferred);
+        _totalFlexible = UiGeometry.With(_totalFlexible, axis, totalFlexible);
     }
 
     /// <summary>Sizes and places the children on one axis, after <see cref="CalculateAxis"/>.</summary>
     internal void SetChildrenAlongAxis(int axis)
     {
         var t = Transform;
-        float size = UiChecks.Get(UiGeometry.Resolve(t, out _).Local.Size, axis);
+        float size = UiGeometry.Get(UiGeometry.Resolve(t, out _).Local.Size, axis);
         bool control = Controls(axis);
         float alignment = Alignment(axis);
         int n = t.ChildCount;
@@ -127,7 +127,7 @@ public abstract class LayoutGroup : Behaviour
                 if (control) child.SetInsetAndSizeFromParentStart(axis, start, required);
                 else
                 {
-                    float own = UiChecks.Get(child.SizeDelta, axis);
+                    float own = UiGeometry.Get(child.SizeDelta, axis);
                     child.SetInsetAndSizeFromParentStart(axis, start + (required - own) * alignment, own);
                 }
             }
@@ -155,7 +155,7 @@ public abstract class LayoutGroup : Behaviour
             if (control) child.SetInsetAndSizeFromParentStart(axis, pos, childSize);
             else
             {
-                float own = UiChecks.Get(child.SizeDelta, axis);
+                float own = UiGeometry.Get(child.SizeDelta, axis);
                 child.SetInsetAndSizeFromParentStart(axis, pos + (childSize - own) * alignment, own);
             }
             pos += childSize + _spacing;
@@ -175,7 +175,7 @@ public abstract class LayoutGroup : Behaviour
     {
         if (!Controls(axis))
         {
-            min = UiChecks.Get(child.SizeDelta, axis);
+            min = UiGeometry.Get(child.SizeDelta, axis);
             preferred = min;
             flexible = 0f;
         }

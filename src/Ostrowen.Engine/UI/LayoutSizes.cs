@@ -28,7 +28,7 @@ internal static class LayoutSizes
                     contentPreferred = MathF.Max(contentPreferred, axis == 0 ? t.PreferredWidth : t.PreferredHeight);
                     break;
                 case Image img when img.Enabled:
-                    contentPreferred = MathF.Max(contentPreferred, UiChecks.Get(img.PreferredSize, axis));
+                    contentPreferred = MathF.Max(contentPreferred, UiGeometry.Get(img.PreferredSize, axis));
                     break;
                 case LayoutGroup g when g.Enabled:
                     contentMin = MathF.Max(contentMin, g.TotalMin(axis));

@@ -7,10 +7,10 @@ public readonly record struct RectOffset
 {
     public RectOffset(float left, float right, float top, float bottom)
     {
-        Left = UiChecks.Finite(left, nameof(left));
-        Right = UiChecks.Finite(right, nameof(right));
-        Top = UiChecks.Finite(top, nameof(top));
-        Bottom = UiChecks.Finite(bottom, nameof(bottom));
+        Left = Guard.Finite(left, nameof(left));
+        Right = Guard.Finite(right, nameof(right));
+        Top = Guard.Finite(top, nameof(top));
+        Bottom = Guard.Finite(bottom, nameof(bottom));
     }
 
     public float Left { get; init; }

@@ -22,35 +22,35 @@ public sealed class RectTransform : Component
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set => _anchorMin = UiChecks.Finite(value, nameof(AnchorMin));
+        set => _anchorMin = Guard.Finite(value, nameof(AnchorMin));
     }
 
     /// <summary>Upper-right anchor as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set => _anchorMax = UiChecks.Finite(value, nameof(AnchorMax));
+        set => _anchorMax = Guard.Finite(value, nameof(AnchorMax));
     }
 
     /// <summary>The point the element scales about and is positioned by, as a fraction of its own rectangle.</summary>
     public Vector2 Pivot
     {
         get => _pivot;
-        set => _pivot = UiChecks.Finite(value, nameof(Pivot));
+        set => _pivot = Guard.Finite(value, nameof(Pivot));
     }
 
     /// <summary>The pivot's offset from the anchors' reference point (the anchors blended by the pivot).</summary>
     public Vector2 AnchoredPosition
     {
         get => _anchoredPosition;
-        set => _anchoredPosition = UiChecks.Finite(value, nameof(AnchoredPosition));
+        set => _anchoredPosition = Guard.Finite(value, nameof(AnchoredPosition));
     }
 
     /// <summary>How much larger the rectangle is than the distance between its anchors.</summary>
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set => _sizeDelta = UiChecks.Finite(value, nameof(SizeDelta));
+        set => _sizeDelta = Guard.Finite(value, nameof(SizeDelta));
     }
 
     /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
@@ -59,7 +59,7 @@ public sealed class RectTransform : Component
         get => _anchoredPosition - _sizeDelta * _pivot;
         set
         {
-            var offset = UiChecks.Finite(value, nameof(OffsetMin)) - OffsetMin;
+            var offset = Guard.Finite(value, nameof(OffsetMin)) - OffsetMin;
             _sizeDelta -= offset;
             _anchoredPosition += offset * (Vector2.One - _pivot);
         }
@@ -71,7 +71,7 @@ public sealed class RectTransform : Component
         get => _anchoredPosition + _sizeDelta * (Vector2.One - _pivot);
         set
         {
-            var offset = UiChecks.Finite(value, nameof(OffsetMax)) - OffsetMax;
+            var offset = Guard.Finite(value, nameof(OffsetMax)) - OffsetMax;
             _sizeDelta += offset;
             _anchoredPosition += offset * _pivot;
         }
@@ -97,11 +97,11 @@ public sealed class RectTransform : Component
     /// <summary>Changes the size along one axis, keeping the anchors (and the pivot where it is).</summary>
     public void SetSizeWithCurrentAnchors(RectAxis axis, float size)
     {
-        UiChecks.Finite(size, nameof(size));
+        Guard.Finite(size, nameof(size));
         int i = (int)axis;
         var parent = UiGeometry.ParentRect(Transform).Size;
-        float spread = UiChecks.Get(_anchorMax, i) - UiChecks.Get(_anchorMin, i);
-        _sizeDelta = UiChecks.With(_sizeDelta, i, size - UiChecks.Get(parent, i) * spread);
+        float spread = UiGeometry.Get(_anchorMax, i) - UiGeometry.Get(_anchorMin, i);
+        _sizeDelta = UiGeometry.With(_sizeDelta, i, size - UiGeometry.Get(parent, i) * spread);
     }
 
     /// <summary>
@@ -111,11 +111,11 @@ public sealed class RectTransform : Component
     internal void SetInsetAndSizeFromParentStart(int axis, float inset, float size)
     {
         float anchor = axis == 0 ? 0f : 1f;
-        _anchorMin = UiChecks.With(_anchorMin, axis, anchor);
-        _anchorMax = UiChecks.With(_anchorMax, axis, anchor);
-        _sizeDelta = UiChecks.With(_sizeDelta, axis, size);
-        float pivot = UiChecks.Get(_pivot, axis);
+        _anchorMin = UiGeometry.With(_anchorMin, axis, anchor);
+        _anchorMax = UiGeometry.With(_anchorMax, axis, anchor);
+        _sizeDelta = UiGeometry.With(_sizeDelta, axis, size);
+        float pivot = UiGeometry.Get(_pivot, axis);
         float pos = axis == 0 ? inset + size * pivot : -inset - size * (1f - pivot);
-        _anchoredPosition = UiChecks.With(_anchoredPosition, axis, pos);
+        _anchoredPosition = UiGeometry.With(_anchoredPosition, axis, pos);
     }
 }

@@ -51,7 +51,7 @@ public class Text : Graphic
         get => _fontSize;
         set
         {
-            UiChecks.Positive(value, nameof(FontSize));
+            Guard.Positive(value, nameof(FontSize));
             if (value == _fontSize) return;
             _fontSize = value;
             _version++;
@@ -64,7 +64,7 @@ public class Text : Graphic
         set
         {
             if (value == _alignment) return;
-            _alignment = UiChecks.Defined(value, nameof(Alignment));
+            _alignment = Guard.Defined(value, nameof(Alignment));
             _placed = false;
         }
     }
@@ -87,7 +87,7 @@ public class Text : Graphic
         get => _lineSpacing;
         set
         {
-            UiChecks.Positive(value, nameof(LineSpacing));
+            Guard.Positive(value, nameof(LineSpacing));
             _lineSpacing = value;
             _placed = false;
         }

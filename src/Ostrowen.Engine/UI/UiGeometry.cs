@@ -53,6 +53,12 @@ internal static class UiGeometry
     public static Rect ScreenRect(Transform t)
     {
         var space = Resolve(t, out var root);
-        return UiChecks.Scaled(space.CanvasRect, root?.ScaleFactor ?? 1f);
+        return Scaled(space.CanvasRect, root?.ScaleFactor ?? 1f);
     }
+
+    public static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
+
+    public static Vector2 With(Vector2 v, int axis, float value) => axis == 0 ? new Vector2(value, v.Y) : new Vector2(v.X, value);
+
+    public static Rect Scaled(Rect r, float s) => new(r.X * s, r.Y * s, r.Width * s, r.Height * s);
 }

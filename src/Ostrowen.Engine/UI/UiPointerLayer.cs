@@ -54,7 +54,7 @@ public sealed class UiPointerLayer : IPointerLayer
         for (int i = components.Count - 1; i >= 0; i--)
         {
             if (components[i] is not Graphic { Alive: true, Enabled: true, RaycastTarget: true } g) continue;
-            if (UiChecks.Scaled(space.CanvasRect, scale).Contains(point)) return g;
+            if (UiGeometry.Scaled(space.CanvasRect, scale).Contains(point)) return g;
         }
         return null;
     }

@@ -63,7 +63,7 @@ public static class UiRenderList
         color = color with { A = color.A * groups.Alpha };
         if (color.A <= 0f) return;
 
-        var rect = UiChecks.Scaled(space.CanvasRect, scale);
+        var rect = UiGeometry.Scaled(space.CanvasRect, scale);
         switch (g)
         {
             case Text text when text.VisibleCharacterCount == 0:

@@ -18,12 +18,7 @@ public class HotspotRevealTests
         hotspot.Owner.AddComponent<BoxCollider2D>().Size = Vector2.One;
         hotspot.Owner.AddComponent<ColourSwitch>(); // takes taps
         rig.Sprite("Wall", new Vector3(-3, 0, 0)).Owner.AddComponent<BoxCollider2D>(); // takes none
-        var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<RectTransform>();
-        canvas.AddComponent<Canvas>();
-        var panel = new SceneObject("Panel", canvas.Transform);
-        panel.AddComponent<RectTransform>().SizeDelta = new Vector2(200, 100);
-        panel.AddComponent<Image>();
+        RenderRig.Element<Image>(RenderRig.Canvas(), Vector2.Zero, new Vector2(200, 100));
 
         rig.Host.Frames();
         rig.Draw();

@@ -6,31 +6,13 @@ using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.UI;
 using EngineText = Ostrowen.Engine.UI.Text;
+using static Ostrowen.Desktop.Tests.Rendering.RenderRig;
 
 namespace Ostrowen.Desktop.Tests.Rendering;
 
 public class MaterialShaderTests
 {
-    private static (TestHost host, RecordingGraphics g, FrameRenderer r, Transform canvas) UiRig()
-    {
-        var host = new TestHost();
-        host.Platform.TextMetrics = new SkiaTextMetrics(RenderRig.Fonts);
-        var g = new RecordingGraphics();
-        var r = new FrameRenderer(g, RenderRig.Fonts);
-        var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<RectTransform>();
-        canvas.AddComponent<Canvas>();
-        return (host, g, r, canvas.Transform);
-    }
-
-    private static T Element<T>(Transform parent, Vector2 position, Vector2 size) where T : Component, new()
-    {
-        var o = new SceneObject(typeof(T).Name, parent);
-        var rt = o.AddComponent<RectTransform>();
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return o.AddComponent<T>();
-    }
+    private static (TestHost host, RecordingGraphics g, FrameRenderer r, Transform canvas) UiRig() => RenderRig.UiOnly();
 
     [Theory]
     [InlineData("Ink", true)]

@@ -19,12 +19,7 @@ public class PostProcessPassTests
     {
         var rig = new RenderRig();
         rig.Sprite("Thing", Vector3.Zero);
-        var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<RectTransform>();
-        canvas.AddComponent<Canvas>();
-        var panel = new SceneObject("Panel", canvas.Transform);
-        panel.AddComponent<RectTransform>().SizeDelta = new Vector2(200, 100);
-        panel.AddComponent<Image>();
+        RenderRig.Element<Image>(RenderRig.Canvas(), Vector2.Zero, new Vector2(200, 100));
         return rig;
     }
 

@@ -4,6 +4,7 @@ using Ostrowen.Desktop.Text;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Rendering;
+using Ostrowen.Engine.UI;
 
 namespace Ostrowen.Desktop.Tests.Rendering;
 
@@ -38,6 +39,33 @@ internal sealed class RenderRig
     {
         var t = new Texture(64, 64, "unit");
         return new Sprite(t, new Engine.Rect(0, 0, 64, 64), pivot ?? new Vector2(0.5f), 64f);
+    }
+
+    /// <summary>A world with no camera and a root canvas, drawn into a recording device of the same size.</summary>
+    public static (TestHost host, RecordingGraphics g, FrameRenderer r, Transform canvas) UiOnly(int width = 1920, int height = 1080)
+    {
+        var host = new TestHost(width, height);
+        host.Platform.TextMetrics = new SkiaTextMetrics(Fonts);
+        var g = new RecordingGraphics(width, height);
+        return (host, g, new FrameRenderer(g, Fonts), Canvas());
+    }
+
+    /// <summary>A root canvas for UI elements to hang under.</summary>
+    public static Transform Canvas()
+    {
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        return canvas.Transform;
+    }
+
+    public static T Element<T>(Transform parent, Vector2 position, Vector2 size) where T : Component, new()
+    {
+        var o = new SceneObject(typeof(T).Name, parent);
+        var rt = o.AddComponent<RectTransform>();
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return o.AddComponent<T>();
     }
 
     public SpriteRenderer Sprite(string name, Vector3 at, Transform? parent = null, Vector2? pivot = null)

@@ -7,32 +7,14 @@ using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.UI;
 using EngineText = Ostrowen.Engine.UI.Text;
+using static Ostrowen.Desktop.Tests.Rendering.RenderRig;
 
 namespace Ostrowen.Desktop.Tests.Rendering;
 
 public class UiPassTests
 {
     /// <summary>A 1280 × 720 screen, so the canvas scale is 2/3, measured with the real font.</summary>
-    private static (TestHost host, RecordingGraphics g, FrameRenderer r, Transform canvas) Rig()
-    {
-        var host = new TestHost(1280, 720);
-        host.Platform.TextMetrics = new SkiaTextMetrics(RenderRig.Fonts);
-        var g = new RecordingGraphics(1280, 720);
-        var r = new FrameRenderer(g, RenderRig.Fonts);
-        var canvas = new SceneObject("Canvas");
-        canvas.AddComponent<RectTransform>();
-        canvas.AddComponent<Canvas>();
-        return (host, g, r, canvas.Transform);
-    }
-
-    private static T Element<T>(Transform parent, Vector2 position, Vector2 size) where T : Component, new()
-    {
-        var o = new SceneObject(typeof(T).Name, parent);
-        var rt = o.AddComponent<RectTransform>();
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return o.AddComponent<T>();
-    }
+    private static (TestHost host, RecordingGraphics g, FrameRenderer r, Transform canvas) Rig() => RenderRig.UiOnly(1280, 720);
 
     [Fact]
     public void A_filled_image_shows_the_left_part_of_its_sprite_over_the_same_part_of_its_rectangle()

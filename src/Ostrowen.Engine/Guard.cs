@@ -1,25 +1,28 @@
+using System.Globalization;
 using System.Numerics;
+using Ostrowen.Engine.Rendering;
 
-namespace Ostrowen.Engine.Rendering;
+namespace Ostrowen.Engine;
 
-/// <summary>Argument checks shared by the rendering and physics setters.</summary>
+/// <summary>Argument checks shared by the engine's setters. Messages use the invariant culture so a
+/// refused value reads the same in a scene-file error on every machine.</summary>
 internal static class Guard
 {
     public static float Finite(float v, string name) =>
-        float.IsFinite(v) ? v : throw new ArgumentException($"{name} must be a finite number, not {v}.", name);
+        float.IsFinite(v) ? v : throw new ArgumentException(Invariant($"{name} must be a finite number, not {v}."), name);
 
     public static Vector2 Finite(Vector2 v, string name) =>
-        float.IsFinite(v.X) && float.IsFinite(v.Y) ? v : throw new ArgumentException($"{name} must be finite, not {v}.", name);
+        float.IsFinite(v.X) && float.IsFinite(v.Y) ? v : throw new ArgumentException(Invariant($"{name} must be finite, not {v}."), name);
 
     public static Vector3 Finite(Vector3 v, string name) =>
         float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)
             ? v
-            : throw new ArgumentException($"{name} must be finite, not {v}.", name);
+            : throw new ArgumentException(Invariant($"{name} must be finite, not {v}."), name);
 
     public static Color Finite(Color c, string name) =>
         float.IsFinite(c.R) && float.IsFinite(c.G) && float.IsFinite(c.B) && float.IsFinite(c.A)
             ? c
-            : throw new ArgumentException($"{name} must have finite components, not {c}.", name);
+            : throw new ArgumentException(Invariant($"{name} must have finite components, not {c}."), name);
 
     public static float NonNegative(float v, string name) =>
         Finite(v, name) >= 0 ? v : throw new ArgumentOutOfRangeException(name, v, $"{name} must not be negative.");
@@ -35,6 +38,11 @@ internal static class Guard
             ? v
             : throw new ArgumentOutOfRangeException(name, v, $"{name} must not be negative.");
 
+    public static T Defined<T>(T value, string name) where T : struct, Enum =>
+        Enum.IsDefined(value) ? value : throw new ArgumentOutOfRangeException(name, value, $"Unknown {typeof(T).Name}.");
+
     public static string Name(string? s, string name) =>
         !string.IsNullOrEmpty(s) ? s : throw new ArgumentException($"{name} must be a non-empty string.", name);
+
+    private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 }
