@@ -12,7 +12,7 @@ namespace Ostrowen.Game.Scripts;
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
-    private static readonly WorldLocal<AudioManager?> CurrentInstance = new();
+    private static readonly WorldInstance<AudioManager> Current = new();
 
     public float sfxVolume = 1f;
     public float bgmVolume = 0.3f;
@@ -24,21 +24,11 @@ public sealed class AudioManager : Behaviour
     public AudioSource? bgmSource;
 
     /// <summary>The live manager, or null; reading it never creates one.</summary>
-    public static AudioManager? Instance
-    {
-        get => CurrentInstance.Value.IsAlive() ? CurrentInstance.Value : null;
-        private set => CurrentInstance.Value = value;
-    }
+    public static AudioManager? Instance => Current.Live;
 
     protected override void OnCreated()
     {
-        var existing = Instance;
-        if (existing is not null && existing != this)
-        {
-            SceneObject.DestroyNow(Owner);
-            return;
-        }
-        Instance = this;
+        if (!Current.ClaimOrDestroy(this)) return;
         World.Current.Scenes.KeepAcrossScenes(Owner);
         EnsureSource();
         EnsureBgmSource();
@@ -111,7 +101,7 @@ public sealed class AudioManager : Behaviour
         var found = World.Current.Scenes.FindFirst<AudioManager>();
         if (found is not null)
         {
-            Instance = found;
+            Current.Set(found);
             found.EnsureSource();
             found.EnsureBgmSource();
             return found;

@@ -12,7 +12,7 @@ public sealed class InventoryManager : Behaviour
 {
     private const string ClickPath = "Audio/SFX/item_click";
     private const string PickupPath = "Audio/SFX/item_pickup";
-    private static readonly WorldLocal<InventoryManager?> CurrentInstance = new();
+    private static readonly WorldInstance<InventoryManager> Current = new();
 
     public Transform? slotContainer;
     public SceneObject? slotPrefab;
@@ -25,9 +25,9 @@ public sealed class InventoryManager : Behaviour
     public float itemPickupSoundVolume = 1f;
 
     /// <summary>The scene's bag; the most recently created one wins.</summary>
-    public static InventoryManager? Instance => CurrentInstance.Value.IsAlive() ? CurrentInstance.Value : null;
+    public static InventoryManager? Instance => Current.Live;
 
-    protected override void OnCreated() => CurrentInstance.Value = this;
+    protected override void OnCreated() => Current.Set(this);
 
     /// <summary>Appends the item (duplicates allowed) and gives it a button. Shows no message.</summary>
     public void AddItem(string itemName, string displayName, Sprite? itemIcon)

@@ -26,7 +26,7 @@ public sealed class TavoriChapterController : Behaviour
     private const string PowderItem = "powder";
     private const string FishItem = "fish";
 
-    private static readonly WorldLocal<TavoriChapterController?> CurrentInstance = new();
+    private static readonly WorldInstance<TavoriChapterController> Current = new();
 
     // 场景
     public RoomNavigation? roomNavigation;
@@ -48,11 +48,7 @@ public sealed class TavoriChapterController : Behaviour
     public readonly HashSet<string> ownedItems = new(StringComparer.Ordinal);
 
     /// <summary>The registered controller, or null once it has been destroyed.</summary>
-    public static TavoriChapterController? Instance
-    {
-        get => CurrentInstance.Value.IsAlive() ? CurrentInstance.Value : null;
-        private set => CurrentInstance.Value = value;
-    }
+    public static TavoriChapterController? Instance => Current.Live;
 
     public Location CurrentLocation { get; private set; } = Location.Garden;
     public bool FlowerSolved { get; private set; }
@@ -69,20 +65,14 @@ public sealed class TavoriChapterController : Behaviour
 
     protected override void OnCreated()
     {
-        var existing = Instance;
-        if (existing is not null && existing != this)
-        {
-            SceneObject.DestroyNow(Owner);
-            return;
-        }
-        Instance = this;
+        if (!Current.ClaimOrDestroy(this)) return;
     }
 
     protected override void OnStarted() => ShowLocation(Location.Garden);
 
     protected override void OnDestroyed()
     {
-        if (CurrentInstance.Value == this) CurrentInstance.Value = null;
+        Current.Release(this);
     }
 
     /// <summary>Shows a location's wall; the annex stays shut until it is unlocked.</summary>

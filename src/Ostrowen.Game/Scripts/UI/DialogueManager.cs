@@ -28,7 +28,7 @@ public sealed partial class DialogueManager : Behaviour
 
     private const string TypeSoundResource = "Audio/SFX/ui_type";
 
-    private static readonly WorldLocal<DialogueManager?> CurrentInstance = new();
+    private static readonly WorldInstance<DialogueManager> Current = new();
 
     // 对话界面
     public SceneObject? dialoguePanel;
@@ -92,11 +92,7 @@ public sealed partial class DialogueManager : Behaviour
     private Action<Scene, Scene>? _sceneChangedHandler;
 
     /// <summary>The scene's manager, or null when there is none (or it was destroyed).</summary>
-    public static DialogueManager? Instance
-    {
-        get => CurrentInstance.Value.IsAlive() ? CurrentInstance.Value : null;
-        private set => CurrentInstance.Value = value;
-    }
+    public static DialogueManager? Instance => Current.Live;
 
     /// <summary>True while the panel is shown, for requirement bubbles as well as dialogues.</summary>
     public bool IsDialogueActive => dialoguePanel.IsAlive() && dialoguePanel!.ActiveSelf;
@@ -105,7 +101,7 @@ public sealed partial class DialogueManager : Behaviour
     {
         var previous = Instance;
         if (previous is not null && previous != this) previous.HideCurrentBubble();
-        Instance = this;
+        Current.Set(this);
 
         sentences = new Queue<string>();
 
@@ -161,7 +157,7 @@ public sealed partial class DialogueManager : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (CurrentInstance.Value == this) CurrentInstance.Value = null;
+        Current.Release(this);
         // Generated here and owned by nobody else.
         requirementCircleSprite = null;
         requirementCircleTexture = null;

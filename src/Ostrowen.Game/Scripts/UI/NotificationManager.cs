@@ -9,7 +9,7 @@ namespace Ostrowen.Game.Scripts.UI;
 /// <summary>One toast at a time: a new message replaces the old one and restarts its timer.</summary>
 public sealed class NotificationManager : Behaviour
 {
-    private static readonly WorldLocal<NotificationManager?> CurrentInstance = new();
+    private static readonly WorldInstance<NotificationManager> Current = new();
 
     public Text? messageText;
     public SceneObject? notificationPanel;
@@ -17,9 +17,9 @@ public sealed class NotificationManager : Behaviour
     public RoutineHandle? currentTimer;
 
     /// <summary>The scene's toast service; the most recently created one wins.</summary>
-    public static NotificationManager? Instance => CurrentInstance.Value.IsAlive() ? CurrentInstance.Value : null;
+    public static NotificationManager? Instance => Current.Live;
 
-    protected override void OnCreated() => CurrentInstance.Value = this;
+    protected override void OnCreated() => Current.Set(this);
 
     public void ShowMessage(string? message)
     {

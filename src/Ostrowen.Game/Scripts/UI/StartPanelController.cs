@@ -22,7 +22,7 @@ public sealed class StartPanelController : Behaviour
     // Lets float sums of frame times land on a duration, so 48 frames of 1/60 s make 0.8 s.
     private const float TimeEpsilon = 1e-5f;
 
-    private static readonly WorldLocal<StartPanelController?> CurrentInstance = new();
+    private static readonly WorldInstance<StartPanelController> Current = new();
 
     // 背景与标题
     public CanvasGroup? background;
@@ -67,21 +67,11 @@ public sealed class StartPanelController : Behaviour
     public bool inputLocked;
 
     /// <summary>The panel of the loaded scene, or null once it has been destroyed.</summary>
-    public static StartPanelController? Instance
-    {
-        get => CurrentInstance.Value.IsAlive() ? CurrentInstance.Value : null;
-        private set => CurrentInstance.Value = value;
-    }
+    public static StartPanelController? Instance => Current.Live;
 
     protected override void OnCreated()
     {
-        var existing = Instance;
-        if (existing is not null && existing != this)
-        {
-            SceneObject.DestroyNow(Owner);
-            return;
-        }
-        Instance = this;
+        if (!Current.ClaimOrDestroy(this)) return;
         if (!startPanelRoot.IsAlive()) startPanelRoot = Owner;
         if (!panelGroup.IsAlive()) panelGroup = GetComponent<CanvasGroup>();
 
@@ -103,7 +93,7 @@ public sealed class StartPanelController : Behaviour
 
     protected override void OnDestroyed()
     {
-        if (CurrentInstance.Value == this) CurrentInstance.Value = null;
+        Current.Release(this);
     }
 
     /// <summary>Play: hides the panel and starts the garden intro; only the first press counts.</summary>
