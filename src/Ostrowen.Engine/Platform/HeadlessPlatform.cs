@@ -24,10 +24,7 @@ public sealed class HeadlessPlatform : IPlatform
     public void PollInput(InputFrame into)
     {
         into.CopyFrom(Next);
-        Next.PointerPressed = false;
-        Next.PointerReleased = false;
-        Next.PointerAxes = Vector2.Zero;
-        Next.KeysPressed.Clear();
+        Next.ClearEdges();
     }
 
     public void OpenUrl(string url) => OpenedUrls.Add(url);

@@ -21,6 +21,15 @@ public sealed class InputFrame
     public readonly HashSet<Key> KeysHeld = new();
     public readonly HashSet<Key> KeysPressed = new();
 
+    /// <summary>Forgets what lasts one frame (presses, releases, scrolling), keeping what is held.</summary>
+    public void ClearEdges()
+    {
+        PointerPressed = false;
+        PointerReleased = false;
+        PointerAxes = Vector2.Zero;
+        KeysPressed.Clear();
+    }
+
     public void CopyFrom(InputFrame o)
     {
         PointerPosition = o.PointerPosition;

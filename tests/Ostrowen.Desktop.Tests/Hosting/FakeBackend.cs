@@ -90,10 +90,7 @@ internal sealed class FakePlatform(RecordingGraphics graphics) : IDesktopPlatfor
     public void PollInput(InputFrame into)
     {
         into.CopyFrom(Next);
-        Next.PointerPressed = false;
-        Next.PointerReleased = false;
-        Next.PointerAxes = Vector2.Zero;
-        Next.KeysPressed.Clear();
+        Next.ClearEdges();
         InputFilter?.Invoke(into);
     }
 
