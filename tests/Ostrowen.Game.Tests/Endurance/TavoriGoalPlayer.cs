@@ -344,8 +344,11 @@ internal sealed class TavoriGoalPlayer
         Calm();
     }
 
-    /// <summary>Presses the finger, waits for the doctor's hand to rise if it must, and drags it onto its right position.</summary>
-    private void PlaceFinger(TavoriPulseFinger finger)
+    /// <summary>
+    /// Presses the finger, waits for the doctor's hand to rise if it must, and drags it onto its right
+    /// position; then waits for what the drop set off (the pulse, after the last finger) unless told not to.
+    /// </summary>
+    public void PlaceFinger(TavoriPulseFinger finger, bool settle = true)
     {
         Calm();
         var p = finger.Transform.Position;
@@ -362,7 +365,7 @@ internal sealed class TavoriGoalPlayer
         var delta = new Vector2(to.X - from.X, to.Y - from.Y);
         for (int i = 1; i <= 10; i++) _game.PointerMoveWorld(start + delta * (i / 10f));
         _game.PointerUp();
-        Calm();
+        if (settle) Calm();
     }
 
     private void WriteRhythm()

@@ -25,6 +25,9 @@ public sealed class TavoriPulseFinger : Behaviour
     public bool dragging;
     public bool magneticSnapped;
 
+    // Whether the press that picked the finger up is still held: the hand may finish rising after it ended.
+    private bool _pressHeld;
+
     public bool IsPlaced => currentSnapIndex >= 0;
     public bool IsCorrect => currentSnapIndex == correctAnchorIndex;
     public int CurrentSnapIndex => currentSnapIndex;
@@ -42,11 +45,10 @@ public sealed class TavoriPulseFinger : Behaviour
 
     protected override void OnPointerDown()
     {
+        _pressHeld = true;
         if (!controller.IsAlive() || !controller!.CanDragFinger(this)) return;
         if (!dragCamera.IsAlive()) dragCamera = Camera.Main;
         if (dragCamera is null) return;
-        dragReturnPosition = Transform.Position;
-        dragReturnSnapIndex = currentSnapIndex;
         // The first press after opening raises the doctor's hand; the drag begins when it is up.
         if (controller.TryBeginFingerDrag(this)) return;
         BeginDrag();
@@ -55,10 +57,16 @@ public sealed class TavoriPulseFinger : Behaviour
     protected override void OnPointerDrag()
     {
         if (!dragging || !controller.IsAlive()) return;
+        if (!controller!.CanDragFinger(this))
+        {
+            // The view locked under the drag (closing, the pulse): the finger goes back where it was picked up.
+            RestoreAfterMissedDrop();
+            return;
+        }
         var pointer = PointerWorldPosition();
         if (pointer is null) return;
         var requested = new Vector3(pointer.Value.X + dragOffset.X, pointer.Value.Y + dragOffset.Y, Transform.Position.Z);
-        var clamped = controller!.ClampFingerPosition(this, requested);
+        var clamped = controller.ClampFingerPosition(this, requested);
 
         if (magneticSnapped)
         {
@@ -86,14 +94,23 @@ public sealed class TavoriPulseFinger : Behaviour
 
     protected override void OnPointerUp()
     {
+        _pressHeld = false;
         if (!dragging) return;
+        if (!controller.IsAlive() || !controller!.CanDragFinger(this))
+        {
+            RestoreAfterMissedDrop();
+            return;
+        }
         dragging = false;
         magneticSnapped = false;
-        if (controller.IsAlive()) controller!.ReleaseFinger(this);
+        controller.ReleaseFinger(this);
     }
 
-    /// <summary>Called by the controller once the doctor's hand has finished rising.</summary>
-    public void BeginDragAfterHandRaise() => BeginDrag();
+    /// <summary>Called by the controller once the doctor's hand has finished rising; a press let go meanwhile drags nothing.</summary>
+    public void BeginDragAfterHandRaise()
+    {
+        if (_pressHeld) BeginDrag();
+    }
 
     /// <summary>The nearest set snap position by planar distance; on a tie the upper (lower index) wins.</summary>
     public bool TryGetNearestSnap(Vector3 position, out int anchorIndex, out float distance)
@@ -161,6 +178,9 @@ public sealed class TavoriPulseFinger : Behaviour
         if (!dragCamera.IsAlive()) dragCamera = Camera.Main;
         var pointer = PointerWorldPosition();
         if (pointer is null) return;
+        // Recorded now rather than at the press: the hand may have risen in between, carrying the finger.
+        dragReturnPosition = Transform.Position;
+        dragReturnSnapIndex = currentSnapIndex;
         dragging = true;
         dragOffset = Transform.Position - pointer.Value;
     }
