@@ -116,11 +116,11 @@ public sealed class SceneFileLoader
         {
             // A property's own check (no NaN, no negative size) refused the value.
             throw new SceneFileException(build.File, field.Line,
-                $"{def.Type.Name} refused \"{field.Member.Name}\": {Why(e.InnerException)}", e.InnerException);
+                $"{def.Type.Name} refused \"{field.Member.Name}\": {Why(e.InnerException)}{field.Where}", e.InnerException);
         }
         catch (ArgumentException e)
         {
-            throw new SceneFileException(build.File, field.Line, $"{def.Type.Name} refused \"{field.Member.Name}\": {Why(e)}", e);
+            throw new SceneFileException(build.File, field.Line, $"{def.Type.Name} refused \"{field.Member.Name}\": {Why(e)}{field.Where}", e);
         }
     }
 

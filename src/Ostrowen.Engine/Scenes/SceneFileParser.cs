@@ -12,8 +12,8 @@ namespace Ostrowen.Engine.Scenes;
 /// </summary>
 internal sealed partial class SceneFileParser
 {
-    private static readonly string[] TopKeys = { "scene", "sortingLayers", "installers", "objects" };
-    private static readonly string[] ObjectKeys = { "name", "active", "layer", "position", "rotation", "scale", "components", "children" };
+    private static readonly string[] TopKeys = { "scene", "sortingLayers", "installers", "templates", "objects" };
+    private static readonly string[] ObjectKeys = { "name", "use", "active", "layer", "position", "rotation", "scale", "components", "children", "set" };
 
     private readonly string _file;
     private readonly SceneTypeCatalog _types;
@@ -34,6 +34,7 @@ internal sealed partial class SceneFileParser
         List<string>? sortingLayers = null;
         var installers = new List<Type>();
         var objects = new List<SceneObjectDefinition>();
+        ReadTemplates(root);
 
         foreach (var (keyNode, value) in root.Children)
         {
@@ -57,8 +58,11 @@ internal sealed partial class SceneFileParser
                         installers.Add(type);
                     }
                     break;
+                case "templates":
+                    break;
                 case "objects":
                     ParseObjects(value, objects, "");
+                    WarnDuplicateNames(objects, "");
                     break;
                 default:
                     throw Fail(keyNode, $"unknown key \"{key}\" at the top of the file; expected {Join(TopKeys)}");
@@ -72,8 +76,9 @@ internal sealed partial class SceneFileParser
         foreach (var r in _references)
         {
             var why = r.Resolve(objects);
-            if (why is not null) throw new SceneFileException(_file, r.Line, why);
+            if (why is not null) throw new SceneFileException(_file, r.Line, why + r.Where);
         }
+        WarnUnusedTemplates();
         return new SceneDefinition(name, _file, sortingLayers, installers, objects, _warnings);
     }
 
@@ -171,36 +176,70 @@ internal sealed partial class SceneFileParser
 
     private void ParseObjects(YamlNode node, List<SceneObjectDefinition> into, string parentPath)
     {
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        var warned = new HashSet<string>(StringComparer.Ordinal);
         foreach (var item in Sequence(node, parentPath.Length == 0 ? "objects" : "children", "a list of objects"))
         {
             var map = item as YamlMappingNode ?? throw Fail(item, "expected an object (a mapping with \"name:\")");
-            var obj = ParseObject(map, parentPath);
-            if (!seen.Add(obj.Name) && warned.Add(obj.Name))
-            {
-                var where = parentPath.Length == 0 ? "at the scene root" : $"under \"{parentPath}\"";
-                _warnings.Add($"{_file}:{obj.Line}: more than one object named \"{obj.Name}\" {where}; paths reach the first");
-            }
-            into.Add(obj);
+            into.Add(ParseObject(map, parentPath));
+        }
+    }
+
+    /// <summary>Once all of an object's children are read: its template's and its own.</summary>
+    private void WarnDuplicateNames(IReadOnlyList<SceneObjectDefinition> siblings, string parentPath)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var warned = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var obj in siblings)
+        {
+            if (seen.Add(obj.Name) || !warned.Add(obj.Name)) continue;
+            var where = parentPath.Length == 0 ? "at the scene root" : $"under \"{parentPath}\"";
+            var warning = $"{_file}:{obj.Line}: more than one object named \"{obj.Name}\" {where}; paths reach the first";
+            // A template used many times would say the same thing once per use.
+            if (!_warnings.Contains(warning)) _warnings.Add(warning);
         }
     }
 
     private SceneObjectDefinition ParseObject(YamlMappingNode map, string parentPath)
     {
-        var nameNode = Value(map, "name") ?? throw Fail(map, "object without a \"name:\"");
+        // A use without a name of its own is named after its template.
+        var nameNode = Value(map, "name") ?? Value(map, "use") ?? throw Fail(map, "object without a \"name:\"");
         var name = ReadText(nameNode, "name");
         if (name.Length == 0) throw Fail(nameNode, "an object's name must not be empty");
         if (name.IndexOfAny(new[] { '/', '#' }) >= 0) throw Fail(nameNode, $"object name \"{name}\" must not contain '/' or '#' (paths use them)");
         var path = parentPath.Length == 0 ? name : parentPath + "/" + name;
         var obj = new SceneObjectDefinition(name, (int)map.Start.Line);
+        ReadObjectBody(obj, map, path);
+        WarnDuplicateNames(obj.ChildList, path);
+        return obj;
+    }
 
+    /// <summary>
+    /// Fills <paramref name="obj"/> from an object's keys, or from a template's: a "use:" first
+    /// fills it from the template, so the keys beside it override that template's transform and
+    /// flags, add components and children, and "set:" changes the template's fields.
+    /// </summary>
+    private void ReadObjectBody(SceneObjectDefinition obj, YamlMappingNode map, string path)
+    {
+        var use = Value(map, "use");
+        if (use is not null)
+        {
+            UseTemplate(obj, use, map, path);
+            return;
+        }
+        ReadOwnKeys(obj, map, path);
+    }
+
+    private void ReadOwnKeys(SceneObjectDefinition obj, YamlMappingNode map, string path)
+    {
         foreach (var (keyNode, value) in map.Children)
         {
             var key = KeyName(keyNode);
             switch (key)
             {
                 case "name":
+                case "use":
+                    break;
+                case "set":
+                    if (Value(map, "use") is null) throw Fail(keyNode, $"\"set:\" on object \"{path}\" without \"use:\"; it changes the fields of a template");
                     break;
                 case "active":
                     obj.Active = ReadBool(value, "active");
@@ -230,7 +269,6 @@ internal sealed partial class SceneFileParser
                     throw Fail(keyNode, $"unknown key \"{key}\" on object \"{path}\"; expected {Join(ObjectKeys)}");
             }
         }
-        return obj;
     }
 
     private SceneComponentDefinition ParseComponent(YamlNode node, string objectPath)
@@ -249,7 +287,7 @@ internal sealed partial class SceneFileParser
             var key = KeyName(keyNode);
             if (key == "type") continue;
             var member = FindMember(type, key, keyNode);
-            def.Fields.Add(new SceneFieldSetting(member, ReadValue(value, member.Type, key), (int)keyNode.Start.Line));
+            def.Fields.Add(new SceneFieldSetting(member, ReadValue(value, member.Type, key), (int)keyNode.Start.Line, Where));
         }
         return def;
     }
@@ -281,7 +319,7 @@ internal sealed partial class SceneFileParser
         return node is YamlSequenceNode seq ? seq.Children : throw WrongType(node, expected, label);
     }
 
-    private SceneFileException Fail(YamlNode node, string reason) => new(_file, (int)node.Start.Line, reason);
+    private SceneFileException Fail(YamlNode node, string reason) => new(_file, (int)node.Start.Line, reason + Where);
 
     private static string Join(IEnumerable<string> names)
     {

@@ -87,7 +87,7 @@ internal sealed partial class SceneFileParser
         }
         if (path.Length == 0 || path.Split('/').Any(p => p.Length == 0))
             throw Fail(node, $"bad object path \"{path}\" for \"{label}\"; write names from the scene root, like \"Room/Wall_Door\"");
-        return new SceneReference(path, componentType, wanted, (int)node.Start.Line);
+        return new SceneReference(path, componentType, wanted, (int)node.Start.Line, Where);
     }
 
     private SceneValueFactory ReadList(YamlNode node, Type listType, Type element, string label)

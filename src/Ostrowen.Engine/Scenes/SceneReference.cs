@@ -8,8 +8,9 @@ namespace Ostrowen.Engine.Scenes;
 /// </summary>
 internal sealed class SceneReference
 {
-    public SceneReference(string path, Type? componentType, Type wanted, int line)
+    public SceneReference(string path, Type? componentType, Type wanted, int line, string where = "")
     {
+        Where = where;
         Path = path;
         ComponentType = componentType;
         Wanted = wanted;
@@ -25,6 +26,9 @@ internal sealed class SceneReference
     public Type Wanted { get; }
 
     public int Line { get; }
+
+    /// <summary>The template uses it was read through, for messages; empty outside templates.</summary>
+    public string Where { get; }
 
     public SceneObjectDefinition? Target { get; private set; }
     public SceneComponentDefinition? Component { get; private set; }
