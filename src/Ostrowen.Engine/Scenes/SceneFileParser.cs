@@ -263,7 +263,8 @@ internal sealed partial class SceneFileParser
                         obj.ComponentList.Add(ParseComponent(c, path));
                     break;
                 case "children":
-                    ParseObjects(value, obj.ChildList, path);
+                    if (Value(map, "use") is not null) ParseAddedChildren(value, obj, path);
+                    else ParseObjects(value, obj.ChildList, path);
                     break;
                 default:
                     throw Fail(keyNode, $"unknown key \"{key}\" on object \"{path}\"; expected {Join(ObjectKeys)}");

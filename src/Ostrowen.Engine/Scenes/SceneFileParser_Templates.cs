@@ -14,8 +14,11 @@ internal sealed partial class SceneFileParser
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> _usedTemplates = new(StringComparer.Ordinal);
 
-    /// <summary>The uses being expanded, outermost first.</summary>
+    /// <summary>The uses being expanded, outermost first: what messages name.</summary>
     private readonly List<(Template Template, int UseLine)> _expanding = new();
+
+    /// <summary>The templates whose own text is being read; one of them used again inside itself would never end.</summary>
+    private readonly List<Template> _readingBodies = new();
 
     /// <summary>" (template "X" at FILE:LINE, used at FILE:LINE; …)", innermost first; empty outside templates.</summary>
     private string Where =>
@@ -48,20 +51,43 @@ internal sealed partial class SceneFileParser
             throw Fail(useNode, _templates.Count == 0
                 ? $"no template \"{name}\"; the file has no \"templates:\""
                 : $"no template \"{name}\"; the file has {string.Join(", ", _templates.Keys.Select(k => $"\"{k}\""))}");
-        if (_expanding.Any(u => u.Template == template))
+        if (_readingBodies.Contains(template))
             throw Fail(useNode, $"template \"{name}\" uses itself");
 
         _usedTemplates.Add(name);
         _expanding.Add((template, (int)use.Start.Line));
         try
         {
-            ReadObjectBody(obj, template.Body, path);
+            _readingBodies.Add(template);
+            try
+            {
+                ReadObjectBody(obj, template.Body, path);
+            }
+            finally
+            {
+                _readingBodies.RemoveAt(_readingBodies.Count - 1);
+            }
             ReadOwnKeys(obj, use, path);
             if (Value(use, "set") is { } set) ApplySettings(obj, set, path);
         }
         finally
         {
             _expanding.RemoveAt(_expanding.Count - 1);
+        }
+    }
+
+    /// <summary>Children a use adds are the file's own objects, not the template's: messages about them leave that use out.</summary>
+    private void ParseAddedChildren(YamlNode node, SceneObjectDefinition obj, string path)
+    {
+        var use = _expanding[^1];
+        _expanding.RemoveAt(_expanding.Count - 1);
+        try
+        {
+            ParseObjects(node, obj.ChildList, path);
+        }
+        finally
+        {
+            _expanding.Add(use);
         }
     }
 

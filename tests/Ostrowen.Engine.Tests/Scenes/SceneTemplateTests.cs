@@ -47,7 +47,7 @@ public class SceneTemplateTests
                     components:
                       - type: BoxProbe
                     children:
-                      - name: Label
+                      - { use: Jar, name: Label }
               - use: Crate
             templates:
               Jar:
@@ -87,6 +87,7 @@ public class SceneTemplateTests
         Assert.Equal(3f, scene.Find("Shelf/Jar/Lid")!.GetComponent<BoxProbe>()!.Size);
         Assert.Single(second.GetComponents<BoxProbe>());
         Assert.Equal(new[] { "Lid", "Label" }, second.Transform.Children.Select(c => c.Owner.Name));
+        Assert.Equal("fig", scene.Find("Shelf/Jar/Label")!.GetComponent<PickupProbe>()!.itemID); // a copy inside a copy is no loop
 
         var crate = scene.Find("Crate")!;
         Assert.Equal(4, crate.Layer);
