@@ -157,11 +157,25 @@ internal sealed unsafe class RaylibGraphics : IGraphics
         return _inPostProcess;
     }
 
-    public void EndPostProcess(in PostProcessValues values, Rect area, float seconds)
+    public void EndPostProcess(in PostProcessValues values, Rect area, float seconds, bool everyEffect = false)
     {
         if (!_inPostProcess) return;
         _inPostProcess = false;
-        _post.End(values, area, seconds);
+        _post.End(values, area, seconds, everyEffect);
+    }
+
+    public bool MultiplyVignette(in PostProcessValues values, Rect area)
+    {
+        bool done = _post.MultiplyVignette(values, area, _height);
+        // The overlay leaves its own blend behind.
+        Raylib.BeginBlendMode(_blend == BlendKind.Additive ? BlendMode.AddColors : BlendMode.AlphaPremultiply);
+        return done;
+    }
+
+    public void Finish()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlFinish.Call();
     }
 
     /// <summary>Frees the shaders and the off-screen picture, while the window still exists.</summary>

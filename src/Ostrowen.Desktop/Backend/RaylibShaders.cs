@@ -10,14 +10,14 @@ internal static unsafe class RaylibShaders
     /// <summary>Raylib's desktop build runs OpenGL 3.3; a build for OpenGL ES 2 wants GLSL 100.</summary>
     public static GlslDialect Dialect => Rlgl.GetVersion() == GlVersion.OpenGlEs20 ? GlslDialect.Glsl100 : GlslDialect.Glsl330;
 
-    /// <summary>Compiles Shaders/<paramref name="source"/>.glsl; false with a reason when it does not build.</summary>
-    public static bool TryLoad(string source, out Shader shader, out string error)
+    /// <summary>Compiles Shaders/<paramref name="source"/>.glsl with <paramref name="defines"/>; false with a reason when it does not build.</summary>
+    public static bool TryLoad(string source, out Shader shader, out string error, params ReadOnlySpan<string> defines)
     {
         shader = default;
         string code;
         try
         {
-            code = ShaderSource.Fragment(source, Dialect);
+            code = ShaderSource.Fragment(source, Dialect, defines);
         }
         catch (FileNotFoundException e)
         {

@@ -22,6 +22,8 @@ public sealed class LaunchOptions
                                  loop drawing as many textures
           --bench startup        start-up to the first frame, in fresh processes, with an
                                  empty art cache and with a filled one (median of 5 each)
+          --bench effects=DIR    each full-screen effect on a living-room wall: its cost now
+                                 and the old way, and screenshots of both in DIR
           --no-art-cache         rasterise every picture afresh instead of reading the
                                  on-disk cache (also: OSTROWEN_NO_ART_CACHE=1)
           --help                 show this text
@@ -40,6 +42,8 @@ public sealed class LaunchOptions
     public bool Bench { get; private set; }
     /// <summary>With <see cref="Bench"/>: generated sprites instead of a scene.</summary>
     public int? BenchSprites { get; private set; }
+    /// <summary>With <see cref="BenchKind.Effects"/>: where the screenshots go.</summary>
+    public string? BenchFolder { get; private set; }
     /// <summary>With <see cref="Bench"/>: what is measured.</summary>
     public BenchKind BenchKind { get; private set; }
     public bool NoArtCache { get; private set; }
@@ -87,6 +91,12 @@ public sealed class LaunchOptions
                         o.BenchSprites = n;
                         o.BenchKind = BenchKind.Sprites;
                     }
+                    else if (i + 1 < args.Count && args[i + 1].StartsWith("effects=", StringComparison.Ordinal))
+                    {
+                        o.BenchFolder = args[++i]["effects=".Length..];
+                        if (o.BenchFolder.Length == 0) throw new ArgumentException("--bench effects= needs a folder for its screenshots.");
+                        o.BenchKind = BenchKind.Effects;
+                    }
                     else if (i + 1 < args.Count && args[i + 1] is "startup") { i++; o.BenchKind = BenchKind.Startup; }
                     // One child run of the start-up benchmark.
                     else if (i + 1 < args.Count && args[i + 1] is "first-frame") { i++; o.BenchKind = BenchKind.FirstFrame; }
@@ -118,6 +128,8 @@ public enum BenchKind
     Walls,
     /// <summary>Generated sprites against the bare library loop.</summary>
     Sprites,
+    /// <summary>Each full-screen effect, drawn now and the old way, with screenshots of both.</summary>
+    Effects,
     /// <summary>Fresh processes timed to their first frame.</summary>
     Startup,
     /// <summary>One such process: report the first frame's time and exit.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Ostrowen.Desktop.Art;
 using Ostrowen.Desktop.Text;
 using Ostrowen.Engine;
@@ -9,8 +10,9 @@ namespace Ostrowen.Desktop.Rendering;
 
 /// <summary>
 /// One frame's picture: the world through the main camera, the hotspot reveal, then the canvases
-/// on top; all of it through the post-processing of the loaded scenes' volumes, unless their blend
-/// is neutral, when the frame is drawn straight to the window as if there were none.
+/// on top; all of it through the post-processing of the loaded scenes' volumes. A neutral blend
+/// draws straight to the window as if there were none; a vignette alone is multiplied onto the
+/// window afterwards, which gives the same picture without drawing the frame off-screen first.
 /// </summary>
 public sealed class FrameRenderer : IDisposable
 {
@@ -35,17 +37,51 @@ public sealed class FrameRenderer : IDisposable
     public UiPass Ui { get; }
     public HotspotReveal HotspotReveal { get; }
 
+    /// <summary>
+    /// Draws every frame's effects the one slow way: off-screen, then through the shader with all
+    /// of its effects. The faster forms must give this picture.
+    /// </summary>
+    public bool ReferenceEffects { get; set; }
+
+    /// <summary>Whether each pass is waited out on the device and timed into <see cref="LastPasses"/>; slows the frame.</summary>
+    public bool TimePasses { get; set; }
+
+    public PassTimes LastPasses { get; private set; }
+
+    /// <summary>The real seconds the effects move with (the film grain); pinned when pictures are compared.</summary>
+    public Func<float> EffectSeconds { get; set; } = () => GameTime.RealNow;
+
     /// <summary>Draws everything between the graphics device's begin and end of frame.</summary>
     public void Draw()
     {
         var effects = PostProcessBlend.Evaluate();
+        var on = effects.IsNeutral ? PostEffects.None : PostEffectsOf.Of(effects);
+        bool overlay = on == PostEffects.Vignette && !ReferenceEffects;
+        long start = Mark();
         _graphics.BeginFrame(Color.Black);
-        bool post = !effects.IsNeutral && _graphics.BeginPostProcess();
+        bool post = !effects.IsNeutral && !overlay && _graphics.BeginPostProcess();
         World.Draw();
         HotspotReveal.Draw();
+        long world = Mark();
         Ui.Draw();
-        if (post) _graphics.EndPostProcess(effects, EffectArea(), GameTime.RealNow);
+        long ui = Mark();
+        if (overlay) _graphics.MultiplyVignette(effects, EffectArea()); // where it cannot, the frame goes without, as below
+        else if (post) _graphics.EndPostProcess(effects, EffectArea(), EffectSeconds(), everyEffect: ReferenceEffects);
+        if (TimePasses)
+        {
+            long end = Mark();
+            LastPasses = new PassTimes(Ms(start, world), Ms(world, ui), Ms(ui, end));
+        }
     }
+
+    private long Mark()
+    {
+        if (!TimePasses) return 0;
+        _graphics.Finish();
+        return Stopwatch.GetTimestamp();
+    }
+
+    private static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
 
     /// <summary>The main camera's viewport; the whole window without a camera.</summary>
     private Rect EffectArea()

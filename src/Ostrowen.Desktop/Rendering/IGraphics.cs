@@ -73,9 +73,22 @@ public interface IGraphics
 
     /// <summary>
     /// Draws the off-screen picture onto the window through the post-processing shader: the effects
-    /// act inside <paramref name="area"/> (the camera's viewport, pixels, y up), the rest passes unchanged.
+    /// act inside <paramref name="area"/> (the camera's viewport, pixels, y up), the rest passes
+    /// unchanged. The shader does the work of the effects that are on, or of all of them when
+    /// <paramref name="everyEffect"/> (the reference picture the faster forms are checked against).
     /// </summary>
-    void EndPostProcess(in PostProcessValues values, Rect area, float seconds);
+    void EndPostProcess(in PostProcessValues values, Rect area, float seconds, bool everyEffect = false);
+
+    /// <summary>
+    /// Multiplies what is on the window inside <paramref name="area"/> by the vignette of
+    /// <paramref name="values"/>, the only effect that is on: the same picture as through
+    /// <see cref="EndPostProcess"/>, without an off-screen picture. False, drawing nothing, when
+    /// the device cannot.
+    /// </summary>
+    bool MultiplyVignette(in PostProcessValues values, Rect area);
+
+    /// <summary>Waits until everything drawn so far is on the picture, so that a pass can be timed.</summary>
+    void Finish();
 
     /// <summary>
     /// Starts a pass of triangles in 3D: the view and projection are the camera's

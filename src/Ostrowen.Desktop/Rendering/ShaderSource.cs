@@ -33,10 +33,17 @@ public static class ShaderSource
 
         """;
 
-    /// <summary>The complete fragment shader <paramref name="name"/> (a file of Shaders/ without its extension) for a dialect.</summary>
+    /// <summary>
+    /// The complete fragment shader <paramref name="name"/> (a file of Shaders/ without its extension)
+    /// for a dialect, with a <c>#define</c> for each of <paramref name="defines"/> before its body.
+    /// </summary>
     /// <exception cref="FileNotFoundException">No shader of that name was built into the app.</exception>
-    public static string Fragment(string name, GlslDialect dialect) =>
-        (dialect == GlslDialect.Glsl100 ? Preamble100 : Preamble330) + Body(name);
+    public static string Fragment(string name, GlslDialect dialect, params ReadOnlySpan<string> defines)
+    {
+        var code = new System.Text.StringBuilder(dialect == GlslDialect.Glsl100 ? Preamble100 : Preamble330);
+        foreach (var d in defines) code.Append("#define ").Append(d).Append('\n');
+        return code.Append(Body(name)).ToString();
+    }
 
     /// <summary>The shader as written, without a preamble.</summary>
     public static string Body(string name)

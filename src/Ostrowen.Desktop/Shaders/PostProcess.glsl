@@ -1,6 +1,9 @@
 // The frame's full-screen effects, drawn from the off-screen picture onto the window.
 // Works in pixels from the bottom left (gl_FragCoord), so the picture needs no flipping.
-// Every effect is exactly neutral at its baseline value.
+// Every effect is exactly neutral at its baseline value, and skipped there. Each is compiled in
+// only when it is on (LENS, CHROMATIC, BLOOM, GRADE, VIGNETTE, GRAIN): a software renderer pays
+// for a skipped branch on every pixel. With VIGNETTE_FACTOR the shader writes only the vignette's darkening,
+// to be multiplied onto a picture already on the window.
 
 uniform sampler2D texture0;  // the frame as drawn, the size of the window
 uniform vec2 screenSize;     // pixels
@@ -40,10 +43,19 @@ float hash(vec2 p)
     return fract((p3.x + p3.y) * p3.z);
 }
 
+float vignetteFactor(vec2 uv)
+{
+    vec2 d = abs(uv - vignette.xy) * vignette.z * 3.0;
+    return pow(clamp(1.0 - dot(d, d), 0.0, 1.0), vignette.w * 5.0 + 0.0001);
+}
+
 void main()
 {
     vec2 frag = gl_FragCoord.xy;
     vec2 uv = (frag - area.xy) / area.zw;
+#ifdef VIGNETTE_FACTOR
+    OUT = vec4(vec3(vignetteFactor(uv)), 1.0);
+#else
     if (outside(uv))
     {
         OUT = vec4(TEXTURE(texture0, frag / screenSize).rgb, 1.0);
@@ -52,6 +64,7 @@ void main()
 
     float aspect = area.z / area.w;
     vec2 fromCentre = uv - 0.5;
+#ifdef LENS
     if (lens.x != 0.0 || lens.y != 1.0)
     {
         vec2 a = fromCentre * vec2(aspect, 1.0);
@@ -59,15 +72,20 @@ void main()
         fromCentre = fromCentre * (1.0 + 0.5 * lens.x * r2) / lens.y;
         uv = 0.5 + fromCentre;
     }
+#endif
 
     vec3 c;
+#ifdef CHROMATIC
     if (chromatic > 0.0)
     {
         vec2 shift = fromCentre * chromatic * 0.03;
         c = vec3(picture(uv + shift).r, picture(uv).g, picture(uv - shift).b);
     }
-    else c = picture(uv);
+    else
+#endif
+    c = picture(uv);
 
+#ifdef BLOOM
     if (bloom > 0.0)
     {
         // Two rings of six taps, the inner one weighted twice, plus the point itself.
@@ -82,16 +100,18 @@ void main()
         }
         c += glow / 20.0 * bloom * 0.6;
     }
+#endif
 
+#ifdef GRADE
     c *= grade.x;
     c = mix(vec3(dot(c, Luma)), c, grade.y);
+#endif
 
-    if (vignette.z > 0.0)
-    {
-        vec2 d = abs(uv - vignette.xy) * vignette.z * 3.0;
-        c *= pow(clamp(1.0 - dot(d, d), 0.0, 1.0), vignette.w * 5.0 + 0.0001);
-    }
+#ifdef VIGNETTE
+    if (vignette.z > 0.0) c *= vignetteFactor(uv);
+#endif
 
+#ifdef GRAIN
     if (grain > 0.0)
     {
         float frame = floor(mod(seconds * 24.0, 997.0));
@@ -100,6 +120,8 @@ void main()
         float l = clamp(dot(c, Luma), 0.0, 1.0);
         c += n * grain * 0.3 * (0.4 + 2.4 * l * (1.0 - l));
     }
+#endif
 
     OUT = vec4(clamp(c, 0.0, 1.0), 1.0);
+#endif
 }

@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Ostrowen.Desktop.Hosting;
+using Ostrowen.Desktop.Rendering;
+using Ostrowen.Engine.Effects;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.Scenes;
@@ -23,7 +25,7 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
     public const string SceneName = "Bench";
     /// <summary>The line a first-frame run prints, read back by <see cref="StartupBench"/>.</summary>
     public const string FirstFrameLine = "first-frame-ms";
-    private const int WarmUpFrames = 120, MeasuredFrames = 300, SpritePixels = 32;
+    private const int WarmUpFrames = 120, MeasuredFrames = 300, PassFrames = 60, SpritePixels = 32;
     private const double PlayReadySeconds = 10, IntroSeconds = 40;
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -31,6 +33,7 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
     {
         BenchKind.Sprites => RunSprites(options.BenchSprites ?? 1),
         BenchKind.FirstFrame => RunFirstFrame(),
+        BenchKind.Effects => RunEffects(options.BenchFolder ?? "out/effects"),
         _ => RunWalls(),
     };
 
@@ -57,7 +60,7 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
     }
 
     private sealed record WallRow(string Scene, string Wall, double FirstShowMs, Stats Update, Stats Draw, Stats Frame,
-        long UpdateBytesMedian, long UpdateBytesWorst, long DrawBytesMedian, long DrawBytesWorst, int Sprites);
+        long UpdateBytesMedian, long UpdateBytesWorst, long DrawBytesMedian, long DrawBytesWorst, int Sprites, PassTimes Passes, double ReferenceDrawMs);
 
     private sealed class Samples
     {
@@ -79,6 +82,48 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
             s.DrawBytes[i] = t.DrawBytes;
         }
         return s;
+    }
+
+    /// <summary>
+    /// The median cost of each pass, over frames apart from the measured ones: waiting each pass
+    /// out on the device takes away the overlap of drawing with the next pass's work.
+    /// </summary>
+    private PassTimes MeasurePasses()
+    {
+        var world = new double[PassFrames];
+        var ui = new double[PassFrames];
+        var post = new double[PassFrames];
+        app.Renderer.TimePasses = true;
+        try
+        {
+            for (int i = 0; i < PassFrames; i++)
+            {
+                app.RunFrame();
+                (world[i], ui[i], post[i]) = app.Renderer.LastPasses;
+            }
+        }
+        finally
+        {
+            app.Renderer.TimePasses = false;
+        }
+        return new PassTimes(Stats.Of(world).Median, Stats.Of(ui).Median, Stats.Of(post).Median);
+    }
+
+    /// <summary>The median draw with every effect drawn the one slow way (off-screen, the full shader): the cost before it was cut.</summary>
+    private double MeasureReferenceDraw()
+    {
+        var draw = new double[MeasuredFrames / 2];
+        app.Renderer.ReferenceEffects = true;
+        try
+        {
+            for (int i = 0; i < PassFrames; i++) app.RunFrame();
+            for (int i = 0; i < draw.Length; i++) draw[i] = app.RunFrame().DrawMs;
+        }
+        finally
+        {
+            app.Renderer.ReferenceEffects = false;
+        }
+        return Stats.Of(draw).Median;
     }
 
     private static (long Median, long Worst) MedianAndWorst(long[] values)
@@ -118,12 +163,14 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
                 double firstShow = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 
                 var s = Measure();
+                var passes = MeasurePasses();
+                double reference = MeasureReferenceDraw();
                 heapPeak = Math.Max(heapPeak, GC.GetTotalMemory(false));
                 privatePeak = Math.Max(privatePeak, PrivateBytes());
                 var ub = MedianAndWorst(s.UpdateBytes);
                 var db = MedianAndWorst(s.DrawBytes);
                 rows.Add(new WallRow(name, wall, firstShow, Stats.Of(s.Update), Stats.Of(s.Draw), Stats.Of(s.Total),
-                    ub.Median, ub.Worst, db.Median, db.Worst, app.Renderer.World.SpritesDrawn));
+                    ub.Median, ub.Worst, db.Median, db.Worst, app.Renderer.World.SpritesDrawn, passes, reference));
             }
         }
 
@@ -208,6 +255,118 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
                 r.Scene, r.Wall, r.FirstShowMs, r.Update.Median, r.Update.P99, r.Draw.Median, r.Draw.P99, r.Frame.Median, r.Frame.P99,
                 r.UpdateBytesMedian, r.UpdateBytesWorst, r.DrawBytesMedian, r.DrawBytesWorst, r.Sprites));
         Console.WriteLine();
+        Console.WriteLine($"  the draw by pass, each waited out on the device (medians of {PassFrames} more frames), and the draw with the");
+        Console.WriteLine($"  effects the old way, off-screen through the full shader (median of {MeasuredFrames / 2}); ms");
+        Console.WriteLine("  scene       wall                   world      UI    post   draw   old way   now/old");
+        foreach (var r in rows)
+            Console.WriteLine(string.Format(Inv, "  {0,-11} {1,-20} {2,7:0.00} {3,7:0.00} {4,7:0.00} {5,6:0.00} {6,9:0.00} {7,9:0.00}",
+                r.Scene, r.Wall, r.Passes.WorldMs, r.Passes.UiMs, r.Passes.PostMs, r.Draw.Median, r.ReferenceDrawMs, r.Draw.Median / r.ReferenceDrawMs));
+        Console.WriteLine();
+    }
+
+    /// <summary>Each effect at full strength (and all at rest), set on a volume of its own over the living room's telephone wall.</summary>
+    public static readonly (string Name, Action<PostProcessProfile> Set)[] EffectCases =
+    [
+        ("rest", p =>
+        {
+            p.Add<VignetteSettings>();
+            p.Add<BloomSettings>();
+            p.Add<ColorAdjustmentsSettings>();
+            p.Add<ChromaticAberrationSettings>();
+            p.Add<FilmGrainSettings>();
+            p.Add<LensDistortionSettings>();
+        }),
+        ("scene", _ => { }),
+        ("vignette", p =>
+        {
+            var v = p.Add<VignetteSettings>();
+            v.Intensity = 1f;
+            v.Smoothness = 1f;
+            v.Center = new Vector2(0.4f, 0.6f);
+        }),
+        ("bloom", p => p.Add<BloomSettings>().Intensity = 3f),
+        ("exposure", p => p.Add<ColorAdjustmentsSettings>().PostExposure = 1.5f),
+        ("saturation", p => p.Add<ColorAdjustmentsSettings>().Saturation = -100f),
+        ("chromatic", p => p.Add<ChromaticAberrationSettings>().Intensity = 1f),
+        ("grain", p => p.Add<FilmGrainSettings>().Intensity = 1f),
+        ("lens", p =>
+        {
+            var l = p.Add<LensDistortionSettings>();
+            l.Intensity = -1f;
+            l.Scale = 1.3f;
+        }),
+        ("everything", p =>
+        {
+            p.Add<VignetteSettings>().Intensity = 1f;
+            p.Add<BloomSettings>().Intensity = 3f;
+            var c = p.Add<ColorAdjustmentsSettings>();
+            c.PostExposure = 1.5f;
+            c.Saturation = -100f;
+            p.Add<ChromaticAberrationSettings>().Intensity = 1f;
+            p.Add<FilmGrainSettings>().Intensity = 1f;
+            p.Add<LensDistortionSettings>().Intensity = 1f;
+        }),
+    ];
+
+    /// <summary>
+    /// Every case of <see cref="EffectCases"/>: the draw's median now and the old way (off-screen,
+    /// the full shader), frames of the two ways taking turns so that both see the same machine, and a
+    /// screenshot of each, <c>NAME-now.png</c> and <c>NAME-old.png</c>. The scene's own volume is
+    /// switched off but in the "scene" case; the grain's clock is pinned. --frames N measures N frames of each way.
+    /// </summary>
+    private int RunEffects(string folder)
+    {
+        app.Paced = false;
+        Directory.CreateDirectory(folder);
+        int frames = options.FrameLimit ?? MeasuredFrames / 2;
+        string name = GameBootstrap.FirstScene;
+        if (app.World.Scenes.ActiveScene.Name != name) app.World.Scenes.LoadSceneNow(name);
+        if (!ReachPlay(name)) return 1;
+        var sceneVolume = app.World.Scenes.FindFirst<PostProcessVolume>();
+        app.Renderer.EffectSeconds = () => 12.5f;
+
+        Console.WriteLine($"Bench: each full-screen effect over {name}'s first wall, draw medians of {frames} frames each way, ms; window {backend.Graphics.Width}×{backend.Graphics.Height}.");
+        Console.WriteLine("  case          now    old way   now/old");
+        foreach (var (caseName, set) in EffectCases)
+        {
+            var holder = new SceneObject("Bench Volume");
+            if (caseName != "scene") set(holder.AddComponent<PostProcessVolume>().Profile);
+            if (sceneVolume is not null) sceneVolume.Enabled = caseName == "scene";
+            var (now, old) = DrawMedians(frames);
+            Screenshot(reference: false, Path.Combine(folder, caseName + "-now.png"));
+            Screenshot(reference: true, Path.Combine(folder, caseName + "-old.png"));
+            SceneObject.Destroy(holder);
+            Console.WriteLine(string.Format(Inv, "  {0,-11} {1,6:0.00} {2,9:0.00} {3,9:0.00}", caseName, now, old, now / old));
+        }
+        if (sceneVolume is not null) sceneVolume.Enabled = true;
+        return 0;
+    }
+
+    private (double Now, double Old) DrawMedians(int frames)
+    {
+        var now = new double[frames];
+        var old = new double[frames];
+        for (int i = 0; i < 2 * Math.Min(frames, PassFrames); i++) app.RunFrame();
+        for (int i = 0; i < 2 * frames; i++)
+        {
+            app.Renderer.ReferenceEffects = (i & 1) == 1;
+            (app.Renderer.ReferenceEffects ? old : now)[i / 2] = app.RunFrame().DrawMs;
+        }
+        app.Renderer.ReferenceEffects = false;
+        return (Stats.Of(now).Median, Stats.Of(old).Median);
+    }
+
+    /// <summary>
+    /// Two frames the one way, so a still vignette is drawn from its picture, then the screenshot;
+    /// the world stands still meanwhile, so both ways show the same moment.
+    /// </summary>
+    private void Screenshot(bool reference, string path)
+    {
+        app.Renderer.ReferenceEffects = reference;
+        app.Draw();
+        app.Draw();
+        app.ScreenshotNow(path);
+        app.Renderer.ReferenceEffects = false;
     }
 
     private int RunSprites(int n)

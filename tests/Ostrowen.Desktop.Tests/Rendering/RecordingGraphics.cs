@@ -57,6 +57,7 @@ internal sealed class RecordingGraphics(int width = 1920, int height = 1080) : I
         Strokes.Clear();
         Materials.Clear();
         PostPasses.Clear();
+        Vignettes.Clear();
         PostProcessRequests = 0;
         Calls.Clear();
         Triangles = 0;
@@ -130,11 +131,21 @@ internal sealed class RecordingGraphics(int width = 1920, int height = 1080) : I
         return CanPostProcess;
     }
 
-    public void EndPostProcess(in PostProcessValues values, Rect area, float seconds)
+    public void EndPostProcess(in PostProcessValues values, Rect area, float seconds, bool everyEffect = false)
     {
         InPostProcess = false;
         PostPasses.Add((values, area));
     }
+
+    public readonly List<(PostProcessValues Values, Rect Area)> Vignettes = new();
+
+    public bool MultiplyVignette(in PostProcessValues values, Rect area)
+    {
+        Vignettes.Add((values, area));
+        return CanPostProcess;
+    }
+
+    public void Finish() { }
 
     public void Begin3D(Matrix4x4 view, Matrix4x4 projection, Rect viewport) { }
 
