@@ -114,4 +114,25 @@ public class PostProcessPassTests
         Assert.Empty(rig.Graphics.PostPasses);
         Assert.Equal(2, rig.Graphics.Quads.Count);
     }
+
+    [Theory]
+    [InlineData(false, false, "window")]  // a vignette alone: multiplied onto the window afterwards
+    [InlineData(false, true, "offscreen")] // the reference picture always goes the slow way
+    [InlineData(true, false, "offscreen")] // with any other effect the shader must see the whole frame
+    public void A_lone_vignette_is_multiplied_onto_the_window_without_an_offscreen_picture(bool withGrain, bool reference, string expected)
+    {
+        var rig = WorldAndUi();
+        rig.Renderer.ReferenceEffects = reference;
+        var p = Volume().Profile;
+        p.Add<VignetteSettings>().Intensity = 0.2f;
+        if (withGrain) p.Add<FilmGrainSettings>().Intensity = 0.1f;
+
+        rig.Draw();
+
+        bool offscreen = expected == "offscreen";
+        Assert.Equal(offscreen ? 1 : 0, rig.Graphics.PostPasses.Count);
+        Assert.Equal(offscreen ? 0 : 1, rig.Graphics.Vignettes.Count);
+        Assert.All(rig.Graphics.Quads, q => Assert.Equal(offscreen, q.Offscreen));
+        if (!offscreen) Assert.Equal(0.2f, rig.Graphics.Vignettes[0].Values.VignetteIntensity);
+    }
 }
