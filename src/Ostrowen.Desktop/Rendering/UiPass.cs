@@ -8,7 +8,7 @@ using EngineText = Ostrowen.Engine.UI.Text;
 namespace Ostrowen.Desktop.Rendering;
 
 /// <summary>
-/// Draws the canvases: images stretched or filled into their rectangles, texts line by line; a
+/// Draws the canvases: images stretched, filled or sliced into their rectangles, texts line by line; a
 /// graphic whose material names a known shader is drawn through it.
 /// </summary>
 public sealed class UiPass
@@ -85,6 +85,13 @@ public sealed class UiPass
             tex = _textures.Resolve(sprite.Texture);
             if (!tex.IsValid) return;
             src = sprite.PixelRect;
+        }
+        if (image.Type == ImageType.Sliced && sprite is not null)
+        {
+            Span<NineSliceCell> cells = stackalloc NineSliceCell[9];
+            int count = NineSlice.Cells(rect, src, image.SliceBorder, item.Scale, cells);
+            for (int i = 0; i < count; i++) Quad(tex, cells[i].Destination, cells[i].Source, item.Color, item.Rotation, item.Pivot);
+            return;
         }
         if (image.Type == ImageType.Filled && image.FillAmount < 1f)
         {

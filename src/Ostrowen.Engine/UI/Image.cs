@@ -27,6 +27,12 @@ public class Image : Graphic
         set => _fillAmount = Math.Clamp(Guard.Finite(value, nameof(FillAmount)), 0f, 1f);
     }
 
+    /// <summary>
+    /// For <see cref="ImageType.Sliced"/>: how far the corners reach into the sprite, in its pixels,
+    /// drawn at that many canvas units.
+    /// </summary>
+    public RectOffset SliceBorder { get; set; }
+
     /// <summary>The sprite's size in pixels, taken as canvas units; zero without a sprite.</summary>
     public Vector2 PreferredSize => Sprite is null ? Vector2.Zero : Sprite.PixelRect.Size;
 

@@ -6,4 +6,9 @@ public enum ImageType
     Simple,
     /// <summary>Only the left <see cref="Image.FillAmount"/> of the sprite, over the same part of the rectangle.</summary>
     Filled,
+    /// <summary>
+    /// Nine cells: the corners at their own size, the edges stretched along their side, the centre
+    /// both ways, so a rounded frame keeps its corners at any size (<see cref="Image.SliceBorder"/>).
+    /// </summary>
+    Sliced,
 }

@@ -22,6 +22,7 @@ public static class SoundSynthesizer
         ["Audio/SFX/refrigerater1_O"] = FoleySounds.RefrigeratorDoor,
         ["Audio/SFX/cutting_plastic_wrap"] = FoleySounds.CuttingPlasticWrap,
         ["Audio/SFX/curtain_rustle"] = FoleySounds.CurtainRustle,
+        ["Audio/SFX/telephone_ring"] = BellSounds.TelephoneRing,
         ["Audio/SFX/cat_cry"] = VoiceSounds.CatCry,
         ["Audio/SFX/woman_scream"] = VoiceSounds.WomanScream,
         ["Audio/SFX/pour_tea"] = WaterSounds.PourTea,

@@ -53,4 +53,31 @@ public class UiPassTests
         float glyphHeight = g.Quads[0].Corners[3].Y - g.Quads[0].Corners[0].Y;
         Assert.InRange(glyphHeight, 32 * 0.8f, 32 * 1.2f);
     }
+
+    [Fact]
+    public void A_sliced_image_keeps_its_corners_at_border_size_and_stretches_the_rest()
+    {
+        var (host, g, r, canvas) = Rig();
+        var image = Element<Image>(canvas, Vector2.Zero, new Vector2(300, 150));
+        image.Sprite = RenderRig.UnitSprite();
+        image.Type = ImageType.Sliced;
+        image.SliceBorder = new RectOffset(24, 24, 24, 24); // 16 pixels on this screen
+
+        host.World.MakeCurrent();
+        r.Draw();
+
+        Assert.Equal(9, g.Quads.Count);
+        var bottomLeft = g.Quads[0];
+        Assert.Equal(new Vector2(540, 310), bottomLeft.Corners[0]);
+        Assert.Equal(new Vector2(556, 326), bottomLeft.Corners[2]);
+        Assert.Equal(new Vector2(0, 64), bottomLeft.TexturePixels[0]);  // the texture's bottom rows
+        Assert.Equal(new Vector2(24, 40), bottomLeft.TexturePixels[2]);
+        var centre = g.Quads[4];
+        Assert.Equal(new Vector2(556, 326), centre.Corners[0]);
+        Assert.Equal(new Vector2(724, 394), centre.Corners[2]);          // 200 − 2 × 16 wide, 100 − 2 × 16 high
+        Assert.Equal(new Vector2(40, 24), centre.TexturePixels[2]);
+        var topRight = g.Quads[8];
+        Assert.Equal(new Vector2(740, 410), topRight.Corners[2]);
+        Assert.Equal(new Vector2(64, 0), topRight.TexturePixels[2]);
+    }
 }

@@ -21,6 +21,7 @@ public class SoundSynthesizerTests
         { "Audio/SFX/refrigerater1_O", 0.4, 0.6, Kind.OneShot, 0.9f },
         { "Audio/SFX/cutting_plastic_wrap", 0.8, 1.2, Kind.OneShot, 0.9f },
         { "Audio/SFX/curtain_rustle", 0.6, 1.0, Kind.OneShot, 0.9f },
+        { "Audio/SFX/telephone_ring", 3.9, 4.1, Kind.Loop, 0.9f },
         { "Audio/SFX/cat_cry", 0.6, 1.0, Kind.OneShot, 0.9f },
         { "Audio/SFX/woman_scream", 1.2, 1.8, Kind.OneShot, 0.9f },
         { "Audio/SFX/pour_tea", 1.2, 1.8, Kind.OneShot, 0.9f },
@@ -102,6 +103,25 @@ public class SoundSynthesizerTests
         // 0.15 s only resolves pitch to ~7 Hz, so compare coarsely.
         Assert.InRange(DominantFrequency(shortPulse, 50, 2000) - DominantFrequency(longPulse, 50, 2000), -10, 10);
         Assert.True(longPulse.Length >= 2.5 * shortPulse.Length);
+    }
+
+    [Fact]
+    public void The_telephone_rings_twice_at_its_gongs_pitch_then_rests()
+    {
+        var x = SoundSynthesizer.Render("Audio/SFX/telephone_ring")!.Samples;
+        double first = Rms(x, 0.1, 0.8), gap = Rms(x, 1.1, 1.28), second = Rms(x, 1.4, 2.1), rest = Rms(x, 3.0, 3.9);
+        Assert.InRange(second / first, 0.7, 1.4);
+        Assert.True(gap < first / 2, $"gap {gap:F3} against ring {first:F3}");
+        Assert.True(rest < first / 20, $"rest {rest:F3} against ring {first:F3}");
+        Assert.InRange(DominantFrequency(x, 300, 3000), 1100, 1400);
+    }
+
+    private static double Rms(float[] x, double from, double to)
+    {
+        int i0 = (int)(from * SoundSynthesizer.SampleRate), i1 = (int)(to * SoundSynthesizer.SampleRate);
+        double sum = 0;
+        for (int i = i0; i < i1; i++) sum += x[i] * x[i];
+        return Math.Sqrt(sum / (i1 - i0));
     }
 
     private static double MeanStep(float[] x)

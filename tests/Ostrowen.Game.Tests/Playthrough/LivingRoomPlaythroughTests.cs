@@ -5,6 +5,7 @@ using Ostrowen.Engine.Timing;
 using Ostrowen.Engine.UI;
 using Ostrowen.Game.Scripts;
 using Ostrowen.Game.Scripts.Bag;
+using Ostrowen.Game.Scripts.Puzzle_Telephone;
 using Ostrowen.Game.Scripts.Puzzle_Wall;
 using Ostrowen.Game.Scripts.UI;
 using Ostrowen.Game.Tests.Support;
@@ -33,8 +34,17 @@ public class LivingRoomPlaythroughTests
         game.Tap("Room/Wall_Telephone/Telephone");
         Assert.False(dialogue.IsDialogueActive);
         Assert.NotEqual(0f, phone.Transform.LocalEulerAngles.Z);
+        var bell = AudioManager.Instance!.loopSources[Wall1Controller.RingLoopKey];
+        Assert.Equal("Audio/SFX/telephone_ring", bell.Clip?.Name);
         Assert.True(game.StepUntil(() => phone.GetComponent<InteractableObject>()!.Enabled, 3f));
+        game.Seconds(2f); // left ringing, it goes on shaking and ringing until it is answered
+        Assert.True(bell.IsPlaying);
+        Assert.True(game.StepUntil(() => phone.Transform.LocalEulerAngles.Z != 0f, 3f));
         game.Tap("Room/Wall_Telephone/Telephone");
+        Assert.False(bell.IsPlaying);
+        Assert.Equal(0f, phone.Transform.LocalEulerAngles.Z);
+        game.Seconds(4f);
+        Assert.Equal(0f, phone.Transform.LocalEulerAngles.Z);
         Assert.Equal("Sprites/LivingRoom/telephone_handset_lifted",
             game.Object("Room/Wall_Telephone/Telephone/Handset").GetComponent<SpriteRenderer>()!.Sprite?.Name);
 

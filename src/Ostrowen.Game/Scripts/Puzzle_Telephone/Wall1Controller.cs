@@ -1,4 +1,6 @@
 using System.Collections;
+using Ostrowen.Engine.Audio;
+using Ostrowen.Game.Scripts;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.Scenes;
@@ -18,15 +20,27 @@ public sealed class Wall1Controller : Behaviour
         "\"Mom?\"",
     };
 
+    /// <summary>The ring's loop, so that the pick-up can stop exactly it.</summary>
+    public const string RingLoopKey = "telephone_ring";
+    private const string RingResource = "Audio/SFX/telephone_ring";
+
     public AnimationPlayer? anim_ring;
     public AnimationPlayer? anim_pickUp;
     public SceneEvent OnPhoneDialogueFinished = new();
 
+    // 铃声与通话
+    public AudioClip? ringSound;
+    public float ringVolume = 0.8f;
+    /// <summary>Where the call's bubble points; without it the bubble stays where it stands.</summary>
+    public Transform? callSpeaker;
+
     private RoutineHandle? _waitForDialogue;
 
+    /// <summary>Shakes the phone and rings its bell until the pick-up.</summary>
     public void PlayAnimation_Ring()
     {
         if (anim_ring.IsAlive()) anim_ring!.Play();
+        AudioManager.PlayLoopClipOrResource(RingLoopKey, ringSound, RingResource, ringVolume);
     }
 
     public void PlayAnimation_PickUp()
@@ -37,7 +51,8 @@ public sealed class Wall1Controller : Behaviour
     /// <summary>Plays the call; picking up again replays it, and the finished event fires once per call.</summary>
     public void OnPhonePickUp()
     {
-        DialogueManager.Instance?.StartDialogue(PhoneLines.ToArray());
+        AudioManager.StopLoop(RingLoopKey);
+        DialogueManager.Instance?.StartDialogue(PhoneLines.ToArray(), callSpeaker.IsAlive() ? callSpeaker : null);
         StopRoutine(_waitForDialogue);
         _waitForDialogue = StartRoutine(WaitForPhoneDialogueEnd());
     }

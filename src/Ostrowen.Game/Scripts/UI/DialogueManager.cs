@@ -134,6 +134,7 @@ public sealed partial class DialogueManager : Behaviour
             CreateRequirementIconContainer();
             CreateRequirementThoughtDots();
         }
+        CacheBubbleLook();
 
         if (dialoguePanel.IsAlive())
         {
@@ -165,7 +166,9 @@ public sealed partial class DialogueManager : Behaviour
 
     protected override void OnLateFrame()
     {
-        if (!IsDialogueActive || !currentSpeaker.IsAlive()) return;
+        if (!IsDialogueActive) return;
+        UpdateTapCue();
+        if (!currentSpeaker.IsAlive()) return;
         UpdateDialogueBubblePosition();
         UpdateRequirementThoughtDotsPosition();
     }

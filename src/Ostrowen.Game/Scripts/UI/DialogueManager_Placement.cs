@@ -61,7 +61,9 @@ public sealed partial class DialogueManager
         local.X = ClampHighThenLow(local.X, -half.X + halfBubble.X + screenPadding.X, half.X - halfBubble.X - screenPadding.X);
         local.Y = ClampHighThenLow(local.Y, -half.Y + halfBubble.Y + screenPadding.Y, half.Y - halfBubble.Y - screenPadding.Y);
 
+        float anchorX = screen.X / scaleFactor;
         MovePivotTo(dialogueBubble, canvasRect.Center + local);
+        PointTailAt(anchorX);
     }
 
     /// <summary>A bubble larger than the canvas ends at the lower bound.</summary>

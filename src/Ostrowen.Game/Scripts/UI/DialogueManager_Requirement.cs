@@ -61,11 +61,7 @@ public sealed partial class DialogueManager
     {
         if (bubbleContentSizeFitter.IsAlive()) bubbleContentSizeFitter!.Enabled = !requirement;
         if (bubbleLayoutGroup.IsAlive()) bubbleLayoutGroup!.Enabled = !requirement;
-        if (dialogueBubbleBackground.IsAlive())
-        {
-            dialogueBubbleBackground!.Enabled = true;
-            dialogueBubbleBackground.Color = Color.Black;
-        }
+        ApplyBubbleLook(requirement);
     }
 
     private void SetRequirementContainerActive(bool active)
@@ -212,9 +208,10 @@ public sealed partial class DialogueManager
         rt.SizeDelta = new Vector2(side, side);
         var image = obj.AddComponent<Image>();
         image.Sprite = GetRequirementCircleSprite();
-        image.Color = Color.Black;
+        image.Color = ThoughtDotFace;
         image.PreserveAspect = true;
         image.RaycastTarget = false;
+        AddThoughtDotFill(rt, side);
         return rt;
     }
 
