@@ -382,7 +382,7 @@ internal sealed class LivingRoomGoalPlayer
 
     private static bool Owns(string item) => Bag.HasItem(item);
 
-    private static bool AnyPopupOpen => PopupImageViewer.openViewers.Exists(v => v.IsAlive() && v.isOpen);
+    private static bool AnyPopupOpen => PopupImageViewer.openViewers.Exists(v => v.IsAlive() && v.IsOpen);
 
     private bool Active(string path) => _game.Object(path).ActiveSelf;
 

@@ -145,14 +145,14 @@ public class TavoriEnduranceTests(ITestOutputHelper output)
     {
         var pulse = game.Object("Room/Wall_AnnexInterior").GetComponent<TavoriPulsePuzzleController>()!;
         // The start panel closes the gate by design until Play; the ending keeps it for good.
-        bool gateMayStayShut() => StartPanelController.Instance is { } p && p.Owner.ActiveInHierarchy || pulse.endingPlaying;
+        bool gateMayStayShut() => StartPanelController.Instance is { } p && p.Owner.ActiveInHierarchy || pulse.EndingPlaying;
         bool free() =>
             (!TavoriInteractionGate.IsLocked || gateMayStayShut())
             && !TavoriGardenIntroSequence.IsInputLocked
             && game.Scenes.FindAll<TavoriTeaChainController>().All(t => !t.IsInteractionLocked)
             && game.Scenes.FindAll<TavoriPeonyPuzzleController>().All(p => !p.IsInteractionLocked)
-            && (!pulse.interactionLocked || pulse.endingPlaying)
-            && game.Scenes.FindAll<TavoriCatFoodController>().All(c => !c.sequenceRunning)
+            && (!pulse.IsInteractionLocked || pulse.EndingPlaying)
+            && game.Scenes.FindAll<TavoriCatFoodController>().All(c => !c.IsSequenceRunning)
             && DialogueManager.Instance is not { IsDialogueActive: true }
             && game.Object("Canvas/Fade").GetComponent<CanvasGroup>()!.Alpha == 0f;
         Assert.True(game.StepUntil(free, 30f), $"still locked 30 s after the last input: {player.Describe()}");

@@ -45,9 +45,9 @@ internal sealed class TavoriGoalPlayer
             new("put the powder in the bowl", () => Chapter.PowderAdded, () => UseOn("powder", Location.Garden, Garden + "CatBowl")),
             new("put the fish in the bowl", () => Chapter.FishPlaced, () => UseOn("fish", Location.Garden, Garden + "CatBowl")),
             new("watch the cat", () => Chapter.CatEventCompleted, () => Calm()),
-            new("enter the annex", () => PulseView.introShown || PulseView.solved, EnterAnnex),
-            new("feel the pulse", () => PulseView.pulseHasPlayed || PulseView.solved, FeelPulse),
-            new("write the rhythm", () => PulseView.solved, WriteRhythm),
+            new("enter the annex", () => PulseView.IntroShown || PulseView.Solved, EnterAnnex),
+            new("feel the pulse", () => PulseView.PulseHasPlayed || PulseView.Solved, FeelPulse),
+            new("write the rhythm", () => PulseView.Solved, WriteRhythm),
             new("reach the credits", () => CreditsReached, WaitForCredits),
         ];
     }
@@ -122,12 +122,12 @@ internal sealed class TavoriGoalPlayer
                 Assert.True(Tea.IsCloseupOpen, Describe());
                 break;
             case "fish":
-                if (!Cat.closeupOpen) TapAt(Location.InnerPalace, Inner + "FishTank");
-                Assert.True(Cat.closeupOpen, Describe());
+                if (!Cat.IsCloseupOpen) TapAt(Location.InnerPalace, Inner + "FishTank");
+                Assert.True(Cat.IsCloseupOpen, Describe());
                 break;
             case "pulse":
                 Assert.True(OpenPulse(), Describe());
-                if (!PulseView.bookOpen) TapAndCalm(Pulse + "ClosedBook");
+                if (!PulseView.BookOpen) TapAndCalm(Pulse + "ClosedBook");
                 break;
             default: throw new ArgumentOutOfRangeException(nameof(closeup), closeup, null);
         }
@@ -143,9 +143,9 @@ internal sealed class TavoriGoalPlayer
         return $"location {chapter?.CurrentLocation}, bag [{string.Join(",", bag?.ownedItems ?? [])}] holding '{bag?.currentSelectedItem}', " +
                $"gate {TavoriInteractionGate.IsLocked} (intro {TavoriGardenIntroSequence.IsInputLocked}), " +
                $"peony {peony?.State} open {peony?.IsViewOpen}, tea locked {Tea.IsInteractionLocked} closeup {Tea.IsCloseupOpen}, " +
-               $"fish closeup {Cat.closeupOpen} running {Cat.sequenceRunning}, " +
-               $"pulse open {pulse?.puzzleOpen} book {pulse?.bookOpen} locked {pulse?.interactionLocked} played {pulse?.pulseHasPlayed} " +
-               $"fingers [{string.Join(",", pulse?.fingers?.Select(f => f?.CurrentSnapIndex) ?? [])}] input '{new string(pulse?.rhythmInput.ToArray() ?? [])}', " +
+               $"fish closeup {Cat.IsCloseupOpen} running {Cat.IsSequenceRunning}, " +
+               $"pulse open {pulse?.IsOpen} book {pulse?.BookOpen} locked {pulse?.IsInteractionLocked} played {pulse?.PulseHasPlayed} " +
+               $"fingers [{string.Join(",", pulse?.fingers?.Select(f => f?.CurrentSnapIndex) ?? [])}] input '{new string(pulse?.RhythmInput.ToArray() ?? [])}', " +
                $"dialogue {DialogueManager.Instance?.IsDialogueActive} start panel {StartPanelShown}";
     }
 
@@ -190,8 +190,8 @@ internal sealed class TavoriGoalPlayer
                && Parts.Fade.Alpha == 0f
                && !Tea.IsInteractionLocked
                && !PeonyPuzzle.IsInteractionLocked
-               && !PulseView.interactionLocked
-               && !Cat.sequenceRunning;
+               && !PulseView.IsInteractionLocked
+               && !Cat.IsSequenceRunning;
     }
 
     /// <summary>Waits for the input to be free and for any bubble to go, tapping it away rather than waiting it out.</summary>
@@ -215,8 +215,8 @@ internal sealed class TavoriGoalPlayer
         Calm();
         if (keep != "peony" && PeonyPuzzle.IsViewOpen) TapAndCalm(Peony + "PeonyPuzzle_BackArrow");
         if (keep != "cup" && Tea.IsCloseupOpen) TapAndCalm("CupCloseup/CupClose");
-        if (keep != "fish" && Cat.closeupOpen) TapAndCalm("FishCloseup/FishClose");
-        if (keep != "pulse" && PulseView.puzzleOpen && !PulseView.endingPlaying) TapAndCalm(Pulse + "PulseClose");
+        if (keep != "fish" && Cat.IsCloseupOpen) TapAndCalm("FishCloseup/FishClose");
+        if (keep != "pulse" && PulseView.IsOpen && !PulseView.EndingPlaying) TapAndCalm(Pulse + "PulseClose");
     }
 
     /// <summary>Walks the arrows and doors to the place; the inner palace and the annex only connect through the garden.</summary>
@@ -307,10 +307,10 @@ internal sealed class TavoriGoalPlayer
 
     private void CatchFish()
     {
-        if (!Cat.closeupOpen)
+        if (!Cat.IsCloseupOpen)
         {
             TapAt(Location.InnerPalace, Inner + "FishTank");
-            if (!Cat.closeupOpen) return;
+            if (!Cat.IsCloseupOpen) return;
         }
         TapAndCalm("FishCloseup/Water");
     }
@@ -325,10 +325,10 @@ internal sealed class TavoriGoalPlayer
 
     private bool OpenPulse()
     {
-        if (!PulseView.puzzleOpen)
+        if (!PulseView.IsOpen)
         {
             TapAt(Location.AnnexInterior, Annex + "AnnexRoom/Wrist");
-            if (!PulseView.puzzleOpen) return false;
+            if (!PulseView.IsOpen) return false;
         }
         Calm();
         return true;
@@ -338,9 +338,9 @@ internal sealed class TavoriGoalPlayer
     {
         var pulse = PulseView;
         if (!OpenPulse()) return;
-        if (!pulse.bookOpen) TapAndCalm(Pulse + "ClosedBook");
+        if (!pulse.BookOpen) TapAndCalm(Pulse + "ClosedBook");
         foreach (var finger in pulse.fingers!)
-            if (finger is { IsCorrect: false } && !pulse.pulseHasPlayed) PlaceFinger(finger);
+            if (finger is { IsCorrect: false } && !pulse.PulseHasPlayed) PlaceFinger(finger);
         Calm();
     }
 
@@ -372,10 +372,10 @@ internal sealed class TavoriGoalPlayer
     {
         var pulse = PulseView;
         if (!OpenPulse()) return;
-        if (pulse.rhythmInput.Count > 0) TapAndCalm(Pulse + "Clear");
+        if (pulse.RhythmInput.Count > 0) TapAndCalm(Pulse + "Clear");
         foreach (var button in new[] { "Dot", "Dash", "Dot", "Dot" })
         {
-            if (pulse.solved) return;
+            if (pulse.Solved) return;
             // No wait after the last one: the right rhythm keeps the view locked for the ending.
             Calm();
             _game.Tap(Pulse + button);
@@ -387,7 +387,7 @@ internal sealed class TavoriGoalPlayer
         _game.StepUntil(() =>
         {
             Observe();
-            return CreditsReached || !PulseView.solved;
+            return CreditsReached || !PulseView.Solved;
         }, 30f);
     }
 }

@@ -48,7 +48,7 @@ internal sealed class PalacePlayer(GameHost game)
             && fade.Alpha == 0f
             && Game.Scenes.FindAll<TavoriTeaChainController>().All(t => !t.IsInteractionLocked)
             && Game.Scenes.FindAll<TavoriPeonyPuzzleController>().All(p => !p.IsInteractionLocked)
-            && Game.Scenes.FindAll<TavoriPulsePuzzleController>().All(p => !p.interactionLocked), maxSeconds), "the palace never settled");
+            && Game.Scenes.FindAll<TavoriPulsePuzzleController>().All(p => !p.IsInteractionLocked), maxSeconds), "the palace never settled");
     }
 
     /// <summary>Readies the butterfly, sends it to the source plant and on to the pot.</summary>

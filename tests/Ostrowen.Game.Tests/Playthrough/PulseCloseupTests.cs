@@ -29,20 +29,20 @@ public class PulseCloseupTests
         player.PlaceFinger(Finger(game, "Middle"));
         player.PlaceFinger(Finger(game, "Ring"), settle: false);
         // The beats have begun; a drag on the index finger now must not move it.
-        Assert.True(pulse.interactionLocked, "the pulse never began");
+        Assert.True(pulse.IsInteractionLocked, "the pulse never began");
         var at = index.Transform.Position;
         game.PointerDownWorld(new Vector2(at.X, at.Y));
         for (int i = 1; i <= 10; i++) game.PointerMoveWorld(new Vector2(at.X, at.Y + 0.3f * i));
         game.PointerUp();
 
-        Assert.True(game.StepUntil(() => pulse.pulseHasPlayed && player.Settled(), 10f), "the pulse never ended");
+        Assert.True(game.StepUntil(() => pulse.PulseHasPlayed && player.Settled(), 10f), "the pulse never ended");
         Assert.All(pulse.fingers!, f => Assert.True(f!.IsCorrect, $"{f.Owner.Name} is on {f.CurrentSnapIndex}"));
         foreach (var button in new[] { "Dot", "Dash", "Dot", "Dot" })
         {
             game.StepUntil(player.Settled, 5f);
             game.Tap(Pulse + button);
         }
-        Assert.True(pulse.solved);
+        Assert.True(pulse.Solved);
     }
 
     /// <summary>The real palace played to the annex, the wrist close-up open with its book.</summary>

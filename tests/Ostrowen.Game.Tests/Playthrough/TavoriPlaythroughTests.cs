@@ -247,16 +247,16 @@ public class TavoriPlaythroughTests
         var pulse = game.Object("Room/Wall_AnnexInterior").GetComponent<TavoriPulsePuzzleController>()!;
         player.Tap("Room/Wall_AnnexInterior/AnnexRoom/Wrist");
         player.Settle();
-        Assert.True(pulse.puzzleOpen);
+        Assert.True(pulse.IsOpen);
         player.Tap(PalacePlayer.Pulse + "/ClosedBook");
-        Assert.True(pulse.bookOpen);
+        Assert.True(pulse.BookOpen);
         player.PlaceFinger("Index", -1.0f);
         player.PlaceFinger("Middle", -1.7f);
         player.PlaceFinger("Ring", -2.4f);
         Assert.All(pulse.fingers!, f => Assert.True(f!.IsCorrect, $"{f.Owner.Name} is on position {f.CurrentSnapIndex}"));
-        Assert.True(game.StepUntil(() => pulse.pulseHasPlayed, 5f), "the pulse never beat");
+        Assert.True(game.StepUntil(() => pulse.PulseHasPlayed, 5f), "the pulse never beat");
         foreach (var button in new[] { "Dot", "Dash", "Dot", "Dot" }) player.Tap(PalacePlayer.Pulse + "/" + button);
-        Assert.True(pulse.solved);
+        Assert.True(pulse.Solved);
         Assert.Equal("喜脉", pulse.successText!.Content);
 
         // The ending line types itself out and the ink rises through it; then the credits.

@@ -10,7 +10,7 @@ namespace Ostrowen.Game.Scripts.Puzzle;
 /// A tappable object that opens a picture popup, hiding chosen objects and switching off chosen
 /// colliders while it is open. Open popups form a stack for the back key, like close-ups.
 /// </summary>
-public sealed class PopupImageViewer : Behaviour
+public sealed class PopupImageViewer : Behaviour, IBackKeyView
 {
     private static readonly WorldLocal<List<PopupImageViewer>> OpenViewers = new(() => new List<PopupImageViewer>());
 
@@ -20,21 +20,27 @@ public sealed class PopupImageViewer : Behaviour
     public bool closeWithEscape = true;
     public AudioClip? openSound;
     public float openSoundVolume = 1f;
-    public bool isOpen;
+
+    private bool _isOpen;
 
     /// <summary>Open popups in the order opened; the last is the topmost.</summary>
     public static List<PopupImageViewer> openViewers => OpenViewers.Value;
 
-    public bool IsOpen => isOpen;
+    public bool IsOpen => _isOpen;
+
+    bool IBackKeyView.IsOpenView => _isOpen && this.IsAlive();
+    bool IBackKeyView.ClosesWithBackKey => closeWithEscape;
+    void IBackKeyView.CloseWithBackKey() => ClosePopup();
 
     /// <summary>Opens the popup; opening an open one plays the sound again and brings it to the top.</summary>
     public void OpenPopup()
     {
         if (!popupRoot.IsAlive()) return;
         AudioManager.PlayClipOrResource(openSound, "Audio/SFX/open_paper", openSoundVolume);
-        isOpen = true;
+        _isOpen = true;
         openViewers.Remove(this);
         openViewers.Add(this);
+        BackKeyStack.Push(this);
         popupRoot!.SetActive(true);
         if (objectsToHideWhileOpen is not null)
             foreach (var o in objectsToHideWhileOpen)
@@ -54,8 +60,9 @@ public sealed class PopupImageViewer : Behaviour
         if (collidersToDisableWhileOpen is not null)
             foreach (var c in collidersToDisableWhileOpen)
                 if (c.IsAlive()) c!.Enabled = true;
-        isOpen = false;
+        _isOpen = false;
         openViewers.Remove(this);
+        BackKeyStack.Remove(this);
     }
 
     /// <summary>Closes the topmost open popup that the back key may close; false when there is none.</summary>
@@ -70,7 +77,7 @@ public sealed class PopupImageViewer : Behaviour
                 stack.RemoveAt(i);
                 continue;
             }
-            if (viewer.isOpen && viewer.closeWithEscape)
+            if (viewer._isOpen && viewer.closeWithEscape)
             {
                 viewer.ClosePopup();
                 return true;
@@ -82,16 +89,20 @@ public sealed class PopupImageViewer : Behaviour
     protected override void OnStarted()
     {
         // Popups begin closed, unless something opened this one before its first frame.
-        if (!isOpen && popupRoot.IsAlive()) popupRoot!.SetActive(false);
+        if (!_isOpen && popupRoot.IsAlive()) popupRoot!.SetActive(false);
     }
 
     protected override void OnFrame()
     {
         // The application-wide handler normally takes the key first; this covers scenes without it.
-        if (isOpen && closeWithEscape && EscapeQuitController.TryTakeBackKey()) TryCloseTopmostOpenPopup();
+        if (_isOpen && closeWithEscape && EscapeQuitController.TryTakeBackKey()) BackKeyStack.TryCloseTop();
     }
 
     protected override void OnPointerDown() => OpenPopup();
 
-    protected override void OnDestroyed() => openViewers.Remove(this);
+    protected override void OnDestroyed()
+    {
+        openViewers.Remove(this);
+        BackKeyStack.Remove(this);
+    }
 }

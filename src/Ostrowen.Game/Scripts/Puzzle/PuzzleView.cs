@@ -6,9 +6,10 @@ using Ostrowen.Engine.Platform;
 namespace Ostrowen.Game.Scripts.Puzzle;
 
 /// <summary>
-/// A close-up over the room: while open it shows its content, hides the turn arrows and switches
-/// off the background colliders; closing gives every collider back the state it had before.
-/// Open views form a stack so the back key closes the most recent first.
+/// A close-up over the room: while open it shows its content, hides the turn arrows and keeps the
+/// listed background colliders off through its <see cref="CloseUpSession"/>; closing gives every
+/// collider back the state it had before. Open views form a stack so the back key closes the most
+/// recent first.
 /// </summary>
 public sealed class PuzzleView : Behaviour
 {
@@ -18,19 +19,23 @@ public sealed class PuzzleView : Behaviour
     public SceneObject? roomNavigationButtons;
     public Collider2D?[]? collidersToDisableWhileOpen;
     public bool closeWithEscape = true;
-    public bool[]? colliderOriginalStates;
-    public bool isOpen;
+    // A close-up where bag items are used keeps the bag bar on screen.
+    public bool takesItems;
+
+    private CloseUpSession? _session;
 
     /// <summary>Open views in the order opened; the last is the topmost.</summary>
     public static List<PuzzleView> openViews => OpenViews.Value;
 
-    public bool IsOpen => isOpen;
+    public bool IsOpen => _session is { IsOpen: true };
+
+    private CloseUpSession Session => _session ??= new CloseUpSession(this, ClosePuzzle, () => closeWithEscape, takesItems);
 
     public void OpenPuzzle() => ApplyOpenState();
 
     public void ClosePuzzle()
     {
-        if (!isOpen) return;
+        if (!IsOpen) return;
         RestoreOpenState();
         if (puzzleRoot.IsAlive()) puzzleRoot!.SetActive(false);
         DevLog.Info("返回房间");
@@ -48,7 +53,7 @@ public sealed class PuzzleView : Behaviour
                 stack.RemoveAt(i);
                 continue;
             }
-            if (view.isOpen && view.closeWithEscape)
+            if (view.IsOpen && view.closeWithEscape)
             {
                 view.ClosePuzzle();
                 return true;
@@ -66,56 +71,31 @@ public sealed class PuzzleView : Behaviour
     protected override void OnDisabled()
     {
         // Switched off with its wall: give the room back, but leave the content as it is.
-        if (isOpen) RestoreOpenState();
+        if (IsOpen) RestoreOpenState();
     }
 
-    protected override void OnDestroyed() => openViews.Remove(this);
+    protected override void OnDestroyed()
+    {
+        openViews.Remove(this);
+        _session?.Close();
+    }
 
     private void ApplyOpenState()
     {
-        if (isOpen) return;
-        // Marked open before the content switches on, so a self-rooted view's OnEnabled does not reopen it.
-        isOpen = true;
+        if (IsOpen) return;
+        // Open before the content switches on, so a self-rooted view's OnEnabled does not reopen it.
+        Session.Open(puzzleRoot, collidersToDisableWhileOpen ?? Array.Empty<Collider2D?>());
         openViews.Remove(this);
         openViews.Add(this);
         if (puzzleRoot.IsAlive()) puzzleRoot!.SetActive(true);
         if (roomNavigationButtons.IsAlive()) roomNavigationButtons!.SetActive(false);
-        DisableBackgroundColliders();
         DevLog.Info("进入电视机特写");
     }
 
     private void RestoreOpenState()
     {
-        RestoreBackgroundColliders();
+        Session.Close();
         if (roomNavigationButtons.IsAlive()) roomNavigationButtons!.SetActive(true);
-        isOpen = false;
         openViews.Remove(this);
-    }
-
-    private void DisableBackgroundColliders()
-    {
-        var list = collidersToDisableWhileOpen;
-        if (list is null) return;
-        colliderOriginalStates = new bool[list.Length];
-        for (int i = 0; i < list.Length; i++)
-        {
-            var c = list[i];
-            if (!c.IsAlive()) continue;
-            colliderOriginalStates[i] = c!.Enabled;
-            c.Enabled = false;
-        }
-    }
-
-    private void RestoreBackgroundColliders()
-    {
-        var list = collidersToDisableWhileOpen;
-        var states = colliderOriginalStates;
-        if (list is not null && states is not null)
-        {
-            int n = Math.Min(list.Length, states.Length);
-            for (int i = 0; i < n; i++)
-                if (list[i].IsAlive()) list[i]!.Enabled = states[i];
-        }
-        colliderOriginalStates = null;
     }
 }

@@ -16,11 +16,10 @@ namespace Ostrowen.Game.Scripts.Puzzle_DnD;
 /// back one picture at a time and finally returns to the room.
 /// </summary>
 /// <remarks>
-/// Runs before the game's back-key handler, so a press in the corridor steps back instead of
-/// quitting; popups and close-ups opened over the corridor still close first.
+/// In the corridor it sits on the <see cref="BackKeyStack"/>, so a press steps back instead of
+/// quitting; popups and close-ups opened over the corridor close first.
 /// </remarks>
-[RunOrder(-1001)]
-public sealed class DoorVoidFocusController : Behaviour
+public sealed class DoorVoidFocusController : Behaviour, IBackKeyView
 {
     // 进入条件
     public string requiredItemID = "";
@@ -50,6 +49,10 @@ public sealed class DoorVoidFocusController : Behaviour
 
     public bool IsInVoid => stage >= 0;
 
+    bool IBackKeyView.IsOpenView => stage >= 0 && this.IsAlive();
+    bool IBackKeyView.ClosesWithBackKey => closeWithEscape;
+    void IBackKeyView.CloseWithBackKey() => StepBack();
+
     protected override void OnCreated()
     {
         _ownColliders2D = Owner.GetComponents<Collider2D>().ToArray();
@@ -68,11 +71,6 @@ public sealed class DoorVoidFocusController : Behaviour
     protected override void OnFrame()
     {
         if (stage < 0) return;
-        if (closeWithEscape && !SomethingOpenAbove() && EscapeQuitController.TryTakeBackKey())
-        {
-            StepBack();
-            return;
-        }
         if (stage < StageCount && GameTime.Frame > stageChangedFrame && Input.PointerPressed && !PressedOnUi())
             AdvanceStage();
     }
@@ -97,6 +95,7 @@ public sealed class DoorVoidFocusController : Behaviour
         foreach (var c in _ownColliders2D) if (c.IsAlive()) c.Enabled = false;
         foreach (var c in _ownColliders3D) if (c.IsAlive()) c.Enabled = false;
         DevLog.Info("进入黑暗走廊");
+        BackKeyStack.Push(this);
         RefreshStage();
     }
 
@@ -121,6 +120,7 @@ public sealed class DoorVoidFocusController : Behaviour
     public void CloseToRoom()
     {
         stage = -1;
+        BackKeyStack.Remove(this);
         if (finalDoorRoot.IsAlive()) finalDoorRoot!.SetActive(false);
         SetCorridorPicture(-1);
         if (voidRoot.IsAlive()) voidRoot!.SetActive(false);
@@ -170,11 +170,6 @@ public sealed class DoorVoidFocusController : Behaviour
         for (int i = 0; i < corridorStageObjects.Count; i++)
             if (corridorStageObjects[i].IsAlive()) corridorStageObjects[i]!.SetActive(i == shown);
     }
-
-    /// <summary>A popup or close-up opened over the corridor takes the back key before it.</summary>
-    private static bool SomethingOpenAbove() =>
-        PopupImageViewer.openViewers.Exists(v => v.IsAlive() && v.isOpen && v.closeWithEscape)
-        || PuzzleView.openViews.Exists(v => v.IsAlive() && v.isOpen && v.closeWithEscape);
 
     /// <summary>A press on the interface (the bag) is not a step down the corridor.</summary>
     private static bool PressedOnUi() =>

@@ -8,6 +8,7 @@ using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.Timing;
 using Ostrowen.Engine.UI;
 using Ostrowen.Game.Scripts.Bag;
+using Ostrowen.Game.Scripts.Puzzle;
 using Ostrowen.Game.Scripts.UI;
 
 namespace Ostrowen.Game.Scripts.Tavori;
@@ -89,11 +90,15 @@ public sealed partial class TavoriCatFoodController : Behaviour
     public float fishPickupHold = 0.5f;
 
     // 运行状态
-    public bool closeupOpen;
-    public bool sequenceRunning;
-    public float swimClock;
-    public Collider2D?[]? backgroundColliders;
-    public bool[]? backgroundColliderStates;
+    private bool closeupOpen;
+    private bool sequenceRunning;
+    private float swimClock;
+    private CloseUpSession? _session;
+
+    public bool IsCloseupOpen => closeupOpen;
+    public bool IsSequenceRunning => sequenceRunning;
+
+    private CloseUpSession Session => _session ??= new CloseUpSession(this, CloseFishTank, hidesDialogue: true);
 
     protected override void OnCreated()
     {
@@ -131,7 +136,7 @@ public sealed partial class TavoriCatFoodController : Behaviour
 
     protected override void OnDisabled()
     {
-        RestoreBackgroundColliders();
+        Session.Close();
         RestoreDistortionValues();
         // Deactivation stopped the routines; a sequence cut short must not keep the chapter locked.
         if (sequenceRunning)
@@ -196,9 +201,8 @@ public sealed partial class TavoriCatFoodController : Behaviour
     private IEnumerator OpenFishTankRoutine()
     {
         sequenceRunning = true;
-        TavoriInteractionGate.HideAllDialogueBubbles();
         TavoriInteractionGate.additionalLock = true;
-        CacheAndDisableBackgroundColliders();
+        Session.Open(fishCloseupRoot);
         yield return Fade(1f, viewFadeDuration);
 
         SetActive(fishCloseupRoot, true);
@@ -220,9 +224,10 @@ public sealed partial class TavoriCatFoodController : Behaviour
 
         closeupOpen = false;
         SetActive(fishCloseupRoot, false);
-        RestoreBackgroundColliders();
         yield return Fade(0f, viewFadeDuration);
 
+        // Off the back-key stack only once the room shows, so a second press in the fade cannot quit.
+        Session.Close();
         sequenceRunning = false;
         if (unlockAtEnd) TavoriInteractionGate.additionalLock = false;
     }
@@ -303,30 +308,6 @@ public sealed partial class TavoriCatFoodController : Behaviour
         if (!swimmingFishRenderer.IsAlive()) return;
         swimmingFishRenderer!.Owner.SetActive(visible);
         SetAlpha(swimmingFishRenderer, visible ? 1f : 0f);
-    }
-
-    /// <summary>Switches off every 2D collider of the room, remembering how each was, except those of the close-up.</summary>
-    private void CacheAndDisableBackgroundColliders()
-    {
-        var colliders = Collider.AllColliders(includeInactive: false).OfType<Collider2D>().ToArray();
-        backgroundColliders = colliders;
-        backgroundColliderStates = new bool[colliders.Length];
-        var closeup = fishCloseupRoot.IsAlive() ? fishCloseupRoot!.Transform : null;
-        for (int i = 0; i < colliders.Length; i++)
-        {
-            backgroundColliderStates[i] = colliders[i].Enabled;
-            if (closeup is null || !colliders[i].Transform.IsChildOf(closeup)) colliders[i].Enabled = false;
-        }
-    }
-
-    private void RestoreBackgroundColliders()
-    {
-        if (backgroundColliders is null || backgroundColliderStates is null) return;
-        int n = Math.Min(backgroundColliders.Length, backgroundColliderStates.Length);
-        for (int i = 0; i < n; i++)
-            if (backgroundColliders[i].IsAlive()) backgroundColliders[i]!.Enabled = backgroundColliderStates[i];
-        backgroundColliders = null;
-        backgroundColliderStates = null;
     }
 
     private static void ShowMessage(string message) => NotificationManager.Instance?.ShowMessage(message);

@@ -9,6 +9,7 @@ using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.Timing;
 using Ostrowen.Engine.UI;
 using Ostrowen.Game.Scripts.Bag;
+using Ostrowen.Game.Scripts.Puzzle;
 using Ostrowen.Game.Scripts.UI;
 
 namespace Ostrowen.Game.Scripts.Tavori;
@@ -88,17 +89,12 @@ public sealed class TavoriPeonyPuzzleController : Behaviour
     public List<SceneObject?> sourceClickTargets = new();
 
     // 运行状态
-    public List<Collider?>? backgroundColliders;
-    public List<bool>? backgroundColliderStates;
-    public SceneObject? bagUi;
-    public bool bagUiWasActive;
-    public RoutineHandle? activeRoutine;
+    private RoutineHandle? activeRoutine;
+    private CloseUpSession? _session;
 
     private Payload _carriedPayload = Payload.None;
     private bool _isViewOpen;
     private bool _isTransitioning;
-    // Set between hiding the bag and giving it back, so a second restore cannot undo a later change.
-    private bool _bagHidden;
 
     public ColorGene CurrentColor { get; private set; } = ColorGene.NeutralWhite;
     public PetalGene CurrentPetal { get; private set; } = PetalGene.SingleFive;
@@ -114,6 +110,8 @@ public sealed class TavoriPeonyPuzzleController : Behaviour
         CurrentColor == ColorGene.CorrectRed && CurrentPetal == PetalGene.Double && CurrentLeaf == LeafGene.ThreeLobed;
 
     private bool Usable => _isViewOpen && !_isTransitioning && State != InteractionState.Delivering;
+
+    private CloseUpSession Session => _session ??= new CloseUpSession(this, HandleBackClick, hidesDialogue: true);
 
     private TavoriPeonyButterflyView? ButterflyView =>
         butterfly.IsAlive() ? butterfly!.Owner.GetComponent<TavoriPeonyButterflyView>() : null;
@@ -138,8 +136,8 @@ public sealed class TavoriPeonyPuzzleController : Behaviour
             PlaceButterflyAtIdlePoint();
             State = HasCorrectGenes ? InteractionState.CompletedUncollected : InteractionState.Idle;
         }
-        RestoreBackgroundColliders();
-        RestoreBag();
+        Session.Close();
+        _isViewOpen = false;
         _isTransitioning = false;
     }
 
@@ -221,11 +219,9 @@ public sealed class TavoriPeonyPuzzleController : Behaviour
     private IEnumerator OpenViewRoutine()
     {
         _isTransitioning = true;
-        TavoriInteractionGate.HideAllDialogueBubbles();
-        DisableBackgroundColliders();
+        Session.Open(puzzleViewRoot);
         yield return FadeTo(1f);
 
-        HideBag();
         if (puzzleViewRoot.IsAlive()) puzzleViewRoot!.SetActive(true);
         _isViewOpen = true;
         PlaceButterflyAtIdlePoint();
@@ -247,11 +243,11 @@ public sealed class TavoriPeonyPuzzleController : Behaviour
         yield return FadeTo(1f);
 
         if (puzzleViewRoot.IsAlive()) puzzleViewRoot!.SetActive(false);
-        RestoreBackgroundColliders();
-        RestoreBag();
         _isViewOpen = false;
         yield return FadeTo(0f);
 
+        // Off the back-key stack only once the room shows, so a second press in the fade cannot quit.
+        Session.Close();
         activeRoutine = null;
         _isTransitioning = false;
     }
@@ -398,51 +394,6 @@ public sealed class TavoriPeonyPuzzleController : Behaviour
         }
     }
 
-    /// <summary>Switches off every collider of the scene outside the close-up, remembering each state.</summary>
-    private void DisableBackgroundColliders()
-    {
-        // Already recorded and not yet given back: recording again would remember them as off.
-        if (backgroundColliders is not null) return;
-        var root = puzzleViewRoot.IsAlive() ? puzzleViewRoot!.Transform : null;
-        backgroundColliders = new List<Collider?>();
-        backgroundColliderStates = new List<bool>();
-        foreach (var c in Collider.AllColliders(includeInactive: true))
-        {
-            if (root is not null && c.Transform.IsChildOf(root)) continue;
-            backgroundColliders.Add(c);
-            backgroundColliderStates.Add(c.Enabled);
-            c.Enabled = false;
-        }
-    }
-
-    private void RestoreBackgroundColliders()
-    {
-        if (backgroundColliders is not null && backgroundColliderStates is not null)
-        {
-            int n = Math.Min(backgroundColliders.Count, backgroundColliderStates.Count);
-            for (int i = 0; i < n; i++)
-                if (backgroundColliders[i].IsAlive()) backgroundColliders[i]!.Enabled = backgroundColliderStates[i];
-        }
-        backgroundColliders = null;
-        backgroundColliderStates = null;
-    }
-
-    private void HideBag()
-    {
-        if (!bagUi.IsAlive())
-            bagUi = World.Current.Scenes.Find("Canvas/Bag") ?? World.Current.Scenes.Find("Bag");
-        if (!bagUi.IsAlive() || _bagHidden) return;
-        bagUiWasActive = bagUi!.ActiveSelf;
-        bagUi.SetActive(false);
-        _bagHidden = true;
-    }
-
-    private void RestoreBag()
-    {
-        if (!_bagHidden) return;
-        _bagHidden = false;
-        if (bagUi.IsAlive()) bagUi!.SetActive(bagUiWasActive);
-    }
 
     private float FlightSeconds => AtLeast(flightDuration, MinDuration, 0.42f);
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Ostrowen.Engine.Audio;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Physics;
+using Ostrowen.Game.Scripts.Puzzle;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.Scenes;
 using Ostrowen.Engine.Timing;
@@ -92,22 +93,34 @@ public sealed partial class TavoriPulsePuzzleController : Behaviour
     public SceneEvent onChapterCompleted = new();
 
     // 运行状态
-    public List<Collider2D> backgroundColliders = new();
-    public List<bool> backgroundColliderStates = new();
-    public List<char> rhythmInput = new(4);
-    public RoutineHandle? activeViewRoutine;
-    public RoutineHandle? pulseRoutine;
-    public bool introShown;
-    public bool puzzleOpen;
-    public bool bookOpen;
-    public bool pulseHasPlayed;
-    public bool interactionLocked;
-    public bool solved;
-    public bool endingPlaying;
-    public bool handRaised;
-    public Material? endingInkMaterial;
-    public Vector3 armHomePosition;
-    public Vector3 handHomePosition;
+    private readonly List<char> rhythmInput = new(4);
+    private RoutineHandle? activeViewRoutine;
+    private RoutineHandle? pulseRoutine;
+    private bool introShown;
+    private bool puzzleOpen;
+    private bool bookOpen;
+    private bool pulseHasPlayed;
+    private bool interactionLocked;
+    private bool solved;
+    private bool endingPlaying;
+    private bool handRaised;
+    private Material? endingInkMaterial;
+    private Vector3 armHomePosition;
+    private Vector3 handHomePosition;
+    private CloseUpSession? _session;
+
+    public IReadOnlyList<char> RhythmInput => rhythmInput;
+    public bool IntroShown => introShown;
+    public bool IsOpen => puzzleOpen;
+    public bool BookOpen => bookOpen;
+    public bool PulseHasPlayed => pulseHasPlayed;
+    public bool IsInteractionLocked => interactionLocked;
+    public bool Solved => solved;
+    public bool EndingPlaying => endingPlaying;
+    public bool HandRaised => handRaised;
+    public Material? EndingInkMaterial => endingInkMaterial;
+
+    private CloseUpSession Session => _session ??= new CloseUpSession(this, ClosePuzzle, hidesDialogue: true);
 
     protected override void OnCreated()
     {
@@ -142,7 +155,7 @@ public sealed partial class TavoriPulsePuzzleController : Behaviour
         pulseRoutine = null;
         _returningFingers.Clear();
         TavoriInteractionGate.additionalLock = false;
-        RestoreBackground();
+        Session.Close();
     }
 
     /// <summary>Opens the wrist close-up over the annex room.</summary>
@@ -197,16 +210,16 @@ public sealed partial class TavoriPulsePuzzleController : Behaviour
     {
         interactionLocked = true;
         TavoriInteractionGate.additionalLock = true;
-        TavoriInteractionGate.HideAllDialogueBubbles();
+        Session.Open(puzzleRoot);
         yield return Fade(1f);
 
-        LockBackground();
         SetActive(mainSceneRoot, false);
         puzzleOpen = true;
         SetActive(puzzleRoot, true);
         SetActive(closedBook, !bookOpen);
         SetActive(openBook, bookOpen);
         SetWristReplayInput(pulseHasPlayed);
+        SetFingerInput(!pulseHasPlayed);
         PutHandsAtEntryPositions();
         yield return Fade(0f);
 
@@ -226,10 +239,11 @@ public sealed partial class TavoriPulsePuzzleController : Behaviour
         SetActive(puzzleRoot, false);
         SetActive(mainSceneRoot, true);
         puzzleOpen = false;
-        RestoreBackground();
         ResetHandRaise();
         yield return Fade(0f);
 
+        // Off the back-key stack only now, so a second press during the fade cannot quit the game.
+        Session.Close();
         interactionLocked = false;
         TavoriInteractionGate.additionalLock = false;
         activeViewRoutine = null;
@@ -256,44 +270,21 @@ public sealed partial class TavoriPulsePuzzleController : Behaviour
         group.BlocksRaycasts = target > 0.001f;
     }
 
-    /// <summary>Switches off the room's 2D colliders under the chapter, remembering each one's state; the close-up's own are left alone.</summary>
-    private void LockBackground()
-    {
-        backgroundColliders.Clear();
-        backgroundColliderStates.Clear();
-        var chapter = TavoriChapterController.Instance;
-        if (chapter is null) return;
-        var closeup = puzzleRoot.IsAlive() ? puzzleRoot!.Transform : null;
-        foreach (var collider in chapter.Owner.GetComponentsInChildren<Collider2D>(includeInactive: true))
-        {
-            if (closeup is not null && collider.Transform.IsChildOf(closeup)) continue;
-            backgroundColliders.Add(collider);
-            backgroundColliderStates.Add(collider.Enabled);
-            collider.Enabled = false;
-        }
-    }
-
-    private void RestoreBackground()
-    {
-        int n = Math.Min(backgroundColliders.Count, backgroundColliderStates.Count);
-        for (int i = 0; i < n; i++)
-            if (backgroundColliders[i].IsAlive()) backgroundColliders[i].Enabled = backgroundColliderStates[i];
-        backgroundColliders.Clear();
-        backgroundColliderStates.Clear();
-    }
-
     /// <summary>The arm waits off to the side and the hand below, ready to slide in.</summary>
     private void PutHandsAtEntryPositions()
     {
+        // Fingers left on the wrist ride in the hand: it comes back lowered, so they land where they were left.
+        handRaised = AnyFingerPlaced();
         if (tavoriArm.IsAlive()) tavoriArm!.Position = armHomePosition + armEnterOffset;
-        if (doctorHandRoot.IsAlive()) doctorHandRoot!.Position = handHomePosition + handEnterOffset;
-        handRaised = false;
+        if (doctorHandRoot.IsAlive()) doctorHandRoot!.Position = HandRestPosition + handEnterOffset;
     }
+
+    private Vector3 HandRestPosition => handRaised ? doctorHandRaiseTarget : handHomePosition;
 
     private IEnumerator EntryAnimation()
     {
         var arm = tavoriArm.IsAlive() ? StartRoutine(Move(tavoriArm!, armHomePosition, armEnterDuration)) : null;
-        var hand = doctorHandRoot.IsAlive() ? StartRoutine(Move(doctorHandRoot!, handHomePosition, handEnterDuration)) : null;
+        var hand = doctorHandRoot.IsAlive() ? StartRoutine(Move(doctorHandRoot!, HandRestPosition, handEnterDuration)) : null;
         if (arm is not null) yield return arm;
         if (hand is not null) yield return hand;
     }

@@ -50,6 +50,7 @@ public sealed partial class TavoriPulsePuzzleController
         endingPlaying = false;
         bookOpen = false;
         SetWristReplayInput(false);
+        SetFingerInput(true);
         SetPulseRipple(false, 0f, 1f);
         rhythmInput.Clear();
         RefreshRhythmSlots();

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Physics;
 using Ostrowen.Engine.Timing;
 using Ostrowen.Game.Scripts.UI;
 
@@ -65,6 +66,16 @@ public sealed partial class TavoriPulsePuzzleController
         if (handle.IsRunning) return true;
         _returningFingers.Remove(finger);
         return false;
+    }
+
+    private bool AnyFingerPlaced() => fingers is not null && fingers.Any(f => f.IsAlive() && f!.IsPlaced);
+
+    /// <summary>Once the pulse has been felt the fingers stay put for good, and taps on them reach the wrist beneath.</summary>
+    private void SetFingerInput(bool enabled)
+    {
+        if (fingers is null) return;
+        foreach (var finger in fingers)
+            if (finger.IsAlive() && finger!.Owner.GetComponent<Collider2D>() is { } collider) collider.Enabled = enabled;
     }
 
     private bool AllFingersCorrect()

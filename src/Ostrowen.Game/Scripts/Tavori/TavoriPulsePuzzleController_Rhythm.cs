@@ -91,6 +91,7 @@ public sealed partial class TavoriPulsePuzzleController
         }
 
         pulseHasPlayed = true;
+        SetFingerInput(false);
         SetWristReplayInput(true);
         interactionLocked = false;
         TavoriInteractionGate.additionalLock = false;

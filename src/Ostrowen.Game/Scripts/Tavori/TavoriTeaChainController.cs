@@ -9,6 +9,7 @@ using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.Timing;
 using Ostrowen.Engine.UI;
 using Ostrowen.Game.Scripts.Bag;
+using Ostrowen.Game.Scripts.Puzzle;
 using Ostrowen.Game.Scripts.UI;
 
 namespace Ostrowen.Game.Scripts.Tavori;
@@ -77,9 +78,8 @@ public sealed class TavoriTeaChainController : Behaviour
     public float powderPickupHold = 0.5f;
 
     // 运行状态
-    public RoutineHandle? activeRoutine;
-    public Collider2D?[]? backgroundColliders;
-    public bool[]? backgroundColliderStates;
+    private RoutineHandle? activeRoutine;
+    private CloseUpSession? _session;
 
     private bool _peonyDelivered;
     private bool _emptyCupAvailable;
@@ -102,6 +102,8 @@ public sealed class TavoriTeaChainController : Behaviour
     public bool PowderObtained => _powderObtained;
     public bool IsCloseupOpen => _closeupOpen;
     public bool IsInteractionLocked => _interactionLocked;
+
+    private CloseUpSession Session => _session ??= new CloseUpSession(this, CloseCupCloseup, hidesDialogue: true);
 
     protected override void OnCreated()
     {
@@ -290,9 +292,8 @@ public sealed class TavoriTeaChainController : Behaviour
 
     private IEnumerator OpenCloseupSequence()
     {
-        TavoriInteractionGate.HideAllDialogueBubbles();
+        Session.Open(cupCloseupRoot);
         yield return FadeTo(1f);
-        LockBackground();
         _closeupOpen = true;
         SetActive(powderPickup, !_powderObtained);
         SetActive(cupCloseupRoot, true);
@@ -314,10 +315,10 @@ public sealed class TavoriTeaChainController : Behaviour
         yield return FadeTo(1f);
         SetActive(cupCloseupRoot, false);
         _closeupOpen = false;
-        RestoreBackground();
-        // The background lock may have recorded the cup as tappable; it must stay off now.
-        DisableCupCollider();
         yield return FadeTo(0f);
+        Session.Close();
+        // The room's lock recorded the cup as tappable; it must stay off now.
+        DisableCupCollider();
     }
 
     private IEnumerator CloseCloseupSequence()
@@ -326,8 +327,9 @@ public sealed class TavoriTeaChainController : Behaviour
         yield return FadeTo(1f);
         SetActive(cupCloseupRoot, false);
         _closeupOpen = false;
-        RestoreBackground();
         yield return FadeTo(0f);
+        // Off the back-key stack only once the room shows, so a second press in the fade cannot quit.
+        Session.Close();
     }
 
     /// <summary>
@@ -341,34 +343,6 @@ public sealed class TavoriTeaChainController : Behaviour
     }
 
     private IEnumerator FadeTo(float targetAlpha) => FadeCanvas.FadeTo(fadeCanvasGroup, targetAlpha, float.IsFinite(viewFadeDuration) ? viewFadeDuration : 0.35f);
-
-    /// <summary>Switches off the chapter's 2D colliders outside the cup close-up, remembering each state.</summary>
-    private void LockBackground()
-    {
-        var chapter = TavoriChapterController.Instance;
-        if (chapter is null || backgroundColliders is not null) return;
-        var closeup = cupCloseupRoot.IsAlive() ? cupCloseupRoot!.Transform : null;
-        var colliders = chapter.Owner.GetComponentsInChildren<Collider2D>(includeInactive: true)
-            .Where(c => closeup is null || !c.Transform.IsChildOf(closeup))
-            .ToArray();
-        backgroundColliders = colliders;
-        backgroundColliderStates = colliders.Select(c => c.Enabled).ToArray();
-        foreach (var c in colliders) c.Enabled = false;
-    }
-
-    private void RestoreBackground()
-    {
-        var colliders = backgroundColliders;
-        var states = backgroundColliderStates;
-        if (colliders is not null && states is not null)
-        {
-            int n = Math.Min(colliders.Length, states.Length);
-            for (int i = 0; i < n; i++)
-                if (colliders[i].IsAlive()) colliders[i]!.Enabled = states[i];
-        }
-        backgroundColliders = null;
-        backgroundColliderStates = null;
-    }
 
     private void DisableCupCollider()
     {

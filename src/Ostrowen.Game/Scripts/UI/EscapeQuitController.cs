@@ -3,13 +3,13 @@ using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Scenes;
 using Ostrowen.Engine.Timing;
-using Ostrowen.Game.Scripts.Puzzle;
 
 namespace Ostrowen.Game.Scripts.UI;
 
 /// <summary>
-/// The back key for the whole game: closes the topmost popup, else the topmost close-up, else
-/// quits. Runs before every other per-frame step and survives scene loads.
+/// The back key for the whole game: closes the newest open view of any kind (<see cref="BackKeyStack"/>),
+/// else runs the stack's nothing-open handler if one is set, else quits. Runs before every other
+/// per-frame step and survives scene loads.
 /// </summary>
 [RunOrder(-1000)]
 public sealed class EscapeQuitController : Behaviour
@@ -67,8 +67,8 @@ public sealed class EscapeQuitController : Behaviour
     protected override void OnFrame()
     {
         if (!TryTakeBackKey()) return;
-        if (PopupImageViewer.TryCloseTopmostOpenPopup()) return;
-        if (PuzzleView.TryCloseTopmostOpenPuzzle()) return;
+        if (BackKeyStack.TryCloseTop()) return;
+        if (BackKeyStack.TryRunNothingOpenHandler()) return;
         QuitGame();
     }
 }

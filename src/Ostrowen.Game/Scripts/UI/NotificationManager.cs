@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Ostrowen.Engine;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Timing;
@@ -14,7 +15,11 @@ public sealed class NotificationManager : Behaviour
     public Text? messageText;
     public SceneObject? notificationPanel;
     public float displayDuration = 3f;
+    // While a close-up is open the bag bar is off; the toast moves down into its band, off the picture.
+    public Vector2 closeupPanelPosition = new(0f, 10f);
     public RoutineHandle? currentTimer;
+
+    private Vector2? _roomPanelPosition;
 
     /// <summary>The scene's toast service; the most recently created one wins.</summary>
     public static NotificationManager? Instance => Current.Live;
@@ -43,6 +48,15 @@ public sealed class NotificationManager : Behaviour
     /// <summary>The message on show, or null when the panel is hidden.</summary>
     public string? VisibleMessage =>
         notificationPanel.IsAlive() && notificationPanel!.ActiveInHierarchy && messageText.IsAlive() ? messageText!.Content : null;
+
+    /// <summary>Moves the toast into the close-up band or back to its place over the room.</summary>
+    public void UseCloseupLayout(bool overCloseup)
+    {
+        var rect = notificationPanel.IsAlive() ? notificationPanel!.GetComponent<RectTransform>() : null;
+        if (rect is null) return;
+        _roomPanelPosition ??= rect.AnchoredPosition;
+        rect.AnchoredPosition = overCloseup ? closeupPanelPosition : _roomPanelPosition.Value;
+    }
 
     private IEnumerator HideTimer()
     {

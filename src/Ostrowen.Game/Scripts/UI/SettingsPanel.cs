@@ -5,8 +5,11 @@ using Ostrowen.Engine.UI;
 
 namespace Ostrowen.Game.Scripts.UI;
 
-/// <summary>The menu's settings: music and effects volume in steps, and full screen.</summary>
-public sealed class SettingsPanel : Behaviour
+/// <summary>
+/// The menu's settings: music and effects volume in steps, and full screen. While shown it sits on
+/// the <see cref="BackKeyStack"/>: the back key closes it as its dismiss button does.
+/// </summary>
+public sealed class SettingsPanel : Behaviour, IBackKeyView
 {
     public Text? musicVolumeText;
     public Text? effectsVolumeText;
@@ -15,7 +18,17 @@ public sealed class SettingsPanel : Behaviour
     public string fullScreenOnLabel = "全屏：开";
     public string fullScreenOffLabel = "全屏：关";
 
-    protected override void OnEnabled() => Refresh();
+    bool IBackKeyView.IsOpenView => this.IsAlive() && Owner.ActiveInHierarchy;
+    bool IBackKeyView.ClosesWithBackKey => true;
+    void IBackKeyView.CloseWithBackKey() => Owner.SetActive(false);
+
+    protected override void OnEnabled()
+    {
+        Refresh();
+        BackKeyStack.Push(this);
+    }
+
+    protected override void OnDisabled() => BackKeyStack.Remove(this);
 
     public void MusicUp() => SetMusic(MusicVolume + step);
     public void MusicDown() => SetMusic(MusicVolume - step);

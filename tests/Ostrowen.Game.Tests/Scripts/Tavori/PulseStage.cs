@@ -201,7 +201,7 @@ internal sealed class PulseStage
     public void Open()
     {
         Host.TapObject(Wrist);
-        Host.StepUntil(() => Controller.puzzleOpen && !Controller.interactionLocked);
+        Host.StepUntil(() => Controller.IsOpen && !Controller.IsInteractionLocked);
     }
 
     public void EnterOpenWithBook()

@@ -284,7 +284,7 @@ public class TavoriCatAndPulseSceneWiringTests
         Assert.False(scene.Find("Room/Wall_AnnexInterior/PulseCloseup")!.ActiveSelf);
 
         host.TapObject(scene.Find("Room/Wall_AnnexInterior/AnnexRoom/Wrist")!);
-        host.StepUntil(() => pulse.puzzleOpen && !pulse.interactionLocked);
+        host.StepUntil(() => pulse.IsOpen && !pulse.IsInteractionLocked);
         Assert.False(scene.Find("Room/Wall_AnnexInterior/AnnexRoom")!.ActiveSelf);
         Assert.False(scene.Find("Room/Wall_Garden/CatBowl")!.GetComponent<Engine.Physics.BoxCollider2D>()!.Enabled);
     }

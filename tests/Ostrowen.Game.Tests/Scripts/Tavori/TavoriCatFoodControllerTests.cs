@@ -34,7 +34,7 @@ public class TavoriCatFoodControllerTests
         Assert.Equal(first == "fish", s.FishOnly.ActiveSelf);
         Assert.Equal(first == "powder", s.PowderOnly.ActiveSelf);
         Assert.False(s.Both.ActiveSelf);
-        Assert.False(s.Controller.sequenceRunning);
+        Assert.False(s.Controller.IsSequenceRunning);
         Assert.False(s.Stage.Inventory.HasItem(first));
 
         s.UseOnBowl(second);
@@ -82,7 +82,7 @@ public class TavoriCatFoodControllerTests
         Assert.Equal(itemsBefore, s.Stage.Inventory.ownedItems.Count);
         Assert.False(s.Chapter.PowderAdded);
         Assert.Equal(refusal == Refusal.FishAgain, s.Chapter.FishPlaced);
-        Assert.False(s.Controller.sequenceRunning);
+        Assert.False(s.Controller.IsSequenceRunning);
     }
 
     [Fact]
@@ -171,9 +171,9 @@ public class TavoriCatFoodControllerTests
         // The hold, then the fade to black and back: locked until the very end.
         s.Host.StepUntil(() => !s.Closeup.ActiveSelf);
         Assert.True(TavoriInteractionGate.IsLocked);
-        Assert.True(s.Tank.GetComponent<BoxCollider2D>()!.Enabled);
         s.Host.StepUntil(() => s.Fade.Alpha == 0f);
         Assert.False(TavoriInteractionGate.IsLocked);
+        Assert.True(s.Tank.GetComponent<BoxCollider2D>()!.Enabled);
 
         s.Host.TapObject(s.Tank);
         s.Host.StepUntil(() => !TavoriInteractionGate.IsLocked);

@@ -22,7 +22,7 @@ public class TavoriPulsePuzzleControllerTests
         var s = new PulseStage(hand, ink, endScreen);
         s.EnterOpenWithBook();
         s.PlaceAllRight();
-        s.Host.StepUntil(() => s.Controller.pulseHasPlayed);
+        s.Host.StepUntil(() => s.Controller.PulseHasPlayed);
         return s;
     }
 
@@ -61,20 +61,20 @@ public class TavoriPulsePuzzleControllerTests
         s.Enter();
         double start = GameTime.RealNow;
         s.Host.TapObject(s.Wrist);
-        Assert.True(s.Controller.interactionLocked);
+        Assert.True(s.Controller.IsInteractionLocked);
         Assert.True(TavoriInteractionGate.IsLocked);
         s.Controller.OpenPuzzle(); // a second request while it opens
 
-        s.Host.StepUntil(() => s.Controller.puzzleOpen);
+        s.Host.StepUntil(() => s.Controller.IsOpen);
         Assert.False(s.MainRoom.ActiveSelf);
         Assert.False(s.Wrist.GetComponent<BoxCollider2D>()!.Enabled);
         Assert.Equal(new Vector3(6, 0, 0), s.Arm.Position); // waiting off to the right
         s.Controller.ClosePuzzle(); // closing during the entry is ignored
 
-        s.Host.StepUntil(() => !s.Controller.interactionLocked);
+        s.Host.StepUntil(() => !s.Controller.IsInteractionLocked);
         // Fade in and out (0.25 s each), then the longer of the arm's 0.5 s and the hand's 0.7 s.
         Near(1.2, GameTime.RealNow - start);
-        Assert.True(s.Controller.puzzleOpen);
+        Assert.True(s.Controller.IsOpen);
         Assert.Equal(Vector3.Zero, s.Arm.Position);
         Assert.Equal(PulseStage.HandHome, s.Hand.Position);
         Assert.True(s.ClosedBook.ActiveSelf);
@@ -86,7 +86,7 @@ public class TavoriPulsePuzzleControllerTests
         Assert.Equal(1, s.Played(PulseStage.PageTurn));
 
         s.Host.TapObject(s.Close);
-        s.Host.StepUntil(() => !s.Controller.puzzleOpen && !s.Controller.interactionLocked);
+        s.Host.StepUntil(() => !s.Controller.IsOpen && !s.Controller.IsInteractionLocked);
         Assert.True(s.MainRoom.ActiveSelf);
         Assert.False(s.Closeup.ActiveSelf);
         Assert.True(s.Wrist.GetComponent<BoxCollider2D>()!.Enabled);
@@ -104,11 +104,11 @@ public class TavoriPulsePuzzleControllerTests
         var index = s.Fingers[0];
 
         s.Host.PointerDownWorld(new Vector2(index.Transform.Position.X, index.Transform.Position.Y));
-        Assert.True(s.Controller.interactionLocked);
+        Assert.True(s.Controller.IsInteractionLocked);
         Assert.False(index.dragging);
         s.Host.StepUntil(() => index.dragging, 1f);
         Assert.Equal(PulseStage.HandRaised, s.Hand.Position);
-        Assert.False(s.Controller.interactionLocked);
+        Assert.False(s.Controller.IsInteractionLocked);
         s.Host.PointerUp();
 
         var middle = s.Fingers[1];
@@ -117,7 +117,7 @@ public class TavoriPulsePuzzleControllerTests
         s.Host.PointerUp();
 
         s.Host.TapObject(s.Close);
-        s.Host.StepUntil(() => !s.Controller.puzzleOpen && !s.Controller.interactionLocked);
+        s.Host.StepUntil(() => !s.Controller.IsOpen && !s.Controller.IsInteractionLocked);
         Assert.Equal(PulseStage.HandHome, s.Hand.Position);
         s.Open();
         s.Host.PointerDownWorld(new Vector2(middle.Transform.Position.X, middle.Transform.Position.Y));
@@ -137,12 +137,12 @@ public class TavoriPulsePuzzleControllerTests
         s.PlaceFinger(0, 0);
         s.PlaceFinger(1, 1);
         s.PlaceFinger(2, 1); // a wrong place starts nothing
-        Assert.Null(s.Controller.pulseRoutine);
+        Assert.False(s.Controller.IsInteractionLocked);
         Assert.Equal(0, s.Played(PulseStage.ShortBeat));
 
         s.PlaceFinger(2, 2);
         double start = GameTime.RealNow;
-        Assert.True(s.Controller.interactionLocked);
+        Assert.True(s.Controller.IsInteractionLocked);
         Assert.True(TavoriInteractionGate.IsLocked);
         Assert.False(s.WristReplay.GetComponent<BoxCollider2D>()!.Enabled);
 
@@ -153,7 +153,7 @@ public class TavoriPulsePuzzleControllerTests
         {
             highest = MathF.Max(highest, ring.Transform.Position.Y);
             rippleSeen |= s.Ripple.Owner.ActiveSelf;
-            return s.Controller.pulseHasPlayed;
+            return s.Controller.PulseHasPlayed;
         }, 5f);
 
         // 0.25 + 0.75 + 0.25 + 0.25 of beats and a 0.22 gap after each, the last one included.
@@ -175,9 +175,9 @@ public class TavoriPulsePuzzleControllerTests
         Assert.Equal(2, ring.CurrentSnapIndex);
         s.Write("\u00B7\u2014");
         s.Host.TapObject(s.WristReplay);
-        Assert.True(s.Controller.interactionLocked);
+        Assert.True(s.Controller.IsInteractionLocked);
         s.Host.TapObject(s.Dot); // locked while it beats
-        s.Host.StepUntil(() => !s.Controller.interactionLocked, 5f);
+        s.Host.StepUntil(() => !s.Controller.IsInteractionLocked, 5f);
         Assert.Equal(8, s.Host.Audio.Played.Count(p => p.Clip is PulseStage.ShortBeat or PulseStage.LongBeat));
         Assert.Equal("\u00B7\u2014", s.Written);
     }
@@ -193,7 +193,7 @@ public class TavoriPulsePuzzleControllerTests
 
         s.Write(rhythm);
 
-        Assert.Equal(solves, s.Controller.solved);
+        Assert.Equal(solves, s.Controller.Solved);
         Assert.Equal(solves, s.Chapter.PulseSolved);
         if (solves)
         {
@@ -209,7 +209,7 @@ public class TavoriPulsePuzzleControllerTests
         s.Host.StepUntil(() =>
         {
             shook |= s.Slots[0].Transform.LocalPosition != rest[0];
-            return !s.Controller.interactionLocked;
+            return !s.Controller.IsInteractionLocked;
         }, 1f);
         Assert.True(shook);
         Assert.Equal(rest, s.Slots.Select(l => l.Transform.LocalPosition));
@@ -221,7 +221,7 @@ public class TavoriPulsePuzzleControllerTests
         s.Host.TapObject(s.Clear);
         Assert.Equal("", s.Written);
         s.Write(Right);
-        Assert.True(s.Controller.solved);
+        Assert.True(s.Controller.Solved);
     }
 
     [Theory]

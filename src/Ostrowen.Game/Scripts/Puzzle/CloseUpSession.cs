@@ -1,0 +1,148 @@
+using Ostrowen.Engine;
+using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Physics;
+using Ostrowen.Game.Scripts.Bag;
+using Ostrowen.Game.Scripts.Tavori;
+using Ostrowen.Game.Scripts.UI;
+
+namespace Ostrowen.Game.Scripts.Puzzle;
+
+/// <summary>
+/// One close-up over the room, from the moment it starts opening to the moment it has closed. While
+/// open it keeps the room's colliders off (giving each its own state back at the end), takes the
+/// bag bar and the toasts off the picture, and sits on the <see cref="BackKeyStack"/> so the
+/// back key closes it through its owner's own close. Every close-up of both chapters opens one.
+/// </summary>
+public sealed class CloseUpSession : IBackKeyView
+{
+    private static readonly WorldLocal<List<CloseUpSession>> OpenSessions = new(() => new List<CloseUpSession>());
+    private static readonly WorldLocal<BagHold> HiddenBag = new(() => new BagHold());
+
+    private readonly Behaviour _owner;
+    private readonly Action _close;
+    private readonly Func<bool>? _closesWithBackKey;
+    private readonly bool _takesItems;
+    private readonly bool _hidesDialogue;
+    private readonly List<Collider> _lockedColliders = new();
+    private readonly List<bool> _lockedStates = new();
+
+    /// <param name="owner">The close-up's component; when it is gone, the session no longer counts as open.</param>
+    /// <param name="close">The owner's own close (its fades, sounds and locks), which the back key calls.</param>
+    /// <param name="closesWithBackKey">Whether the back key may close it now; by default always.</param>
+    /// <param name="takesItems">A close-up where bag items are used keeps the bag bar; every other one hides it.</param>
+    /// <param name="hidesDialogue">The palace's views put away the dialogue bubble as they open and close.</param>
+    public CloseUpSession(Behaviour owner, Action close, Func<bool>? closesWithBackKey = null, bool takesItems = false, bool hidesDialogue = false)
+    {
+        _owner = owner ?? throw new ArgumentNullException(nameof(owner));
+        _close = close ?? throw new ArgumentNullException(nameof(close));
+        _closesWithBackKey = closesWithBackKey;
+        _takesItems = takesItems;
+        _hidesDialogue = hidesDialogue;
+    }
+
+    public bool IsOpen { get; private set; }
+
+    /// <summary>Whether any close-up is open in the current world.</summary>
+    public static bool AnyOpen
+    {
+        get
+        {
+            Prune();
+            return OpenSessions.Value.Count > 0;
+        }
+    }
+
+    bool IBackKeyView.IsOpenView => IsOpen && _owner.IsAlive();
+    bool IBackKeyView.ClosesWithBackKey => _closesWithBackKey?.Invoke() ?? true;
+    void IBackKeyView.CloseWithBackKey() => _close();
+
+    /// <summary>
+    /// Opens the session; a second call while open changes nothing. With <paramref name="background"/>
+    /// set, exactly those colliders go off; otherwise every collider of the world outside
+    /// <paramref name="content"/>, inactive ones included.
+    /// </summary>
+    public void Open(SceneObject? content, IEnumerable<Collider?>? background = null)
+    {
+        if (IsOpen) return;
+        IsOpen = true;
+        LockColliders(content, background);
+        Prune();
+        OpenSessions.Value.Add(this);
+        BackKeyStack.Push(this);
+        RefreshBag();
+        // A toast on show, or raised inside, moves into the bag's freed band, clear of the picture.
+        NotificationManager.Instance?.UseCloseupLayout(true);
+        if (_hidesDialogue) TavoriInteractionGate.HideAllDialogueBubbles();
+    }
+
+    /// <summary>Gives the room back as it was; nothing happens when the session is not open.</summary>
+    public void Close()
+    {
+        if (!IsOpen) return;
+        IsOpen = false;
+        RestoreColliders();
+        OpenSessions.Value.Remove(this);
+        BackKeyStack.Remove(this);
+        RefreshBag();
+        NotificationManager.Instance?.UseCloseupLayout(AnyOpen);
+        if (_hidesDialogue) TavoriInteractionGate.HideAllDialogueBubbles();
+    }
+
+    private void LockColliders(SceneObject? content, IEnumerable<Collider?>? background)
+    {
+        _lockedColliders.Clear();
+        _lockedStates.Clear();
+        var inside = content.IsAlive() ? content!.Transform : null;
+        IEnumerable<Collider?> candidates = background ?? Collider.AllColliders(includeInactive: true);
+        foreach (var collider in candidates)
+        {
+            if (!collider.IsAlive() || _lockedColliders.Contains(collider!)) continue;
+            if (background is null && inside is not null && collider!.Transform.IsChildOf(inside)) continue;
+            _lockedColliders.Add(collider!);
+            _lockedStates.Add(collider!.Enabled);
+            collider.Enabled = false;
+        }
+    }
+
+    private void RestoreColliders()
+    {
+        for (int i = 0; i < _lockedColliders.Count; i++)
+            if (_lockedColliders[i].IsAlive()) _lockedColliders[i].Enabled = _lockedStates[i];
+        _lockedColliders.Clear();
+        _lockedStates.Clear();
+    }
+
+    /// <summary>The bag bar is off while any open close-up takes no item, and comes back as it was when the last one closes.</summary>
+    private static void RefreshBag()
+    {
+        Prune();
+        bool hide = OpenSessions.Value.Exists(s => !s._takesItems);
+        var hold = HiddenBag.Value;
+        if (hold.Hidden && !hold.Bag.IsAlive()) hold.Hidden = false; // its scene was replaced
+        if (hide && !hold.Hidden)
+        {
+            var bag = InventoryManager.Instance?.Owner;
+            if (!bag.IsAlive()) return;
+            hold.Bag = bag;
+            hold.WasActive = bag!.ActiveSelf;
+            hold.Hidden = true;
+            bag.SetActive(false);
+        }
+        else if (!hide && hold.Hidden)
+        {
+            if (hold.Bag.IsAlive()) hold.Bag!.SetActive(hold.WasActive);
+            hold.Bag = null;
+            hold.Hidden = false;
+        }
+    }
+
+    // A close-up whose scene went away without closing leaves nothing behind.
+    private static void Prune() => OpenSessions.Value.RemoveAll(s => !s._owner.IsAlive());
+
+    private sealed class BagHold
+    {
+        public SceneObject? Bag;
+        public bool WasActive;
+        public bool Hidden;
+    }
+}

@@ -1,0 +1,64 @@
+using Ostrowen.Engine.Hosting;
+using Ostrowen.Engine.Platform;
+using Ostrowen.Game.Scripts.Tavori;
+using Ostrowen.Game.Scripts.UI;
+using Ostrowen.Game.Tests.Endurance;
+using Ostrowen.Game.Tests.Support;
+
+namespace Ostrowen.Game.Tests.Playthrough;
+
+/// <summary>The back key in the real scenes: it closes the newest open view through its own close, and quits only with nothing open.</summary>
+public class BackKeyTests
+{
+    /// <summary>Each palace close-up, the story step from which it can be opened, and whether it is open.</summary>
+    private static readonly (string Closeup, string Step, Func<GameHost, bool> IsOpen)[] PalaceCloseups =
+    [
+        ("peony", "grow the peony", g => g.Scenes.FindFirst<TavoriPeonyPuzzleController>()!.IsViewOpen),
+        ("cup", "take the powder", g => g.Scenes.FindFirst<TavoriTeaChainController>()!.IsCloseupOpen),
+        ("fish", "take the powder", g => g.Scenes.FindFirst<TavoriCatFoodController>()!.IsCloseupOpen),
+        ("pulse", "feel the pulse", g => g.Object("Room/Wall_AnnexInterior").GetComponent<TavoriPulsePuzzleController>()!.IsOpen),
+    ];
+
+    [Fact]
+    public void In_every_palace_close_up_the_back_key_closes_it_with_its_fades_and_a_second_quick_press_does_not_quit()
+    {
+        var game = new GameHost("Tavori");
+        var player = new TavoriGoalPlayer(game);
+        foreach (var (closeup, step, isOpen) in PalaceCloseups)
+        {
+            player.PlayUntil(step);
+            player.Open(closeup);
+            Assert.True(isOpen(game), closeup);
+
+            // Twice in a row, as an impatient player does: the second press lands in the closing fade.
+            game.PressKey(Key.Escape);
+            game.PressKey(Key.Escape);
+            Assert.True(game.StepUntil(() => !isOpen(game) && player.Settled(), 5f), $"{closeup} never closed");
+            Assert.False(game.Platform.QuitRequested, $"the back key in the {closeup} close-up quit the game");
+            Assert.True(game.Object("Canvas/Bag").ActiveSelf, $"the bag did not come back after the {closeup} close-up");
+        }
+        Assert.Empty(BackKeyStack.Views);
+        game.PressKey(Key.Escape);
+        Assert.True(game.Platform.QuitRequested);
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_main_menu_settings_panel_and_leaves_the_menu_up()
+    {
+        var game = new GameHost();
+        var menu = game.Scenes.FindFirst<MainMenuController>()!;
+        var settings = game.Object("Canvas/MainMenu/Settings");
+        Assert.True(game.StepUntil(() => game.Object("Canvas/MainMenu/SettingsButton").ActiveInHierarchy, 5f));
+        game.TapUi(game.Object("Canvas/MainMenu/SettingsButton"));
+        Assert.True(settings.ActiveInHierarchy);
+
+        game.PressKey(Key.Escape);
+        Assert.False(settings.ActiveSelf);
+        Assert.True(menu.isMenuOpen);
+        Assert.False(game.Platform.QuitRequested);
+
+        // With nothing open it is the way out, as before.
+        game.PressKey(Key.Escape);
+        Assert.True(game.Platform.QuitRequested);
+    }
+}
