@@ -23,6 +23,11 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(BuildInfo.Current);
+            return 0;
+        }
 
         // The one place that names a backend.
         using IDesktopBackend backend = new RaylibBackend();

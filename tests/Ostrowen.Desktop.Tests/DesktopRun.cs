@@ -100,19 +100,26 @@ internal static class DesktopRun
         return new Result(p.ExitCode, output.Result, errors.Result);
     }
 
+    private static readonly DirectoryInfo TestOutput =
+        new(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar));
+
+    private static readonly Lazy<string> Solution = new(() =>
+    {
+        for (var d = TestOutput; d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Ostrowen.sln"))) return d.FullName;
+        throw new DirectoryNotFoundException("The solution folder was not found above " + TestOutput.FullName);
+    });
+
+    /// <summary>The folder of Ostrowen.sln, above the tests' build output.</summary>
+    public static string SolutionFolder => Solution.Value;
+
     private static string FindExecutable()
     {
         // The app's own build output, next to which its native libraries and game content sit.
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar));
-        string configuration = here.Parent?.Name ?? "Debug"; // bin/<Configuration>/<tfm>/
-        for (var d = here; d is not null; d = d.Parent)
-        {
-            if (!File.Exists(Path.Combine(d.FullName, "Ostrowen.sln"))) continue;
-            var dll = Path.Combine(d.FullName, "src", "Ostrowen.Desktop", "bin", configuration, here.Name, "Ostrowen.Desktop.dll");
-            if (File.Exists(dll)) return dll;
-            throw new FileNotFoundException($"Build the desktop app first: {dll} is missing.", dll);
-        }
-        throw new DirectoryNotFoundException("The solution folder was not found above " + here.FullName);
+        string configuration = TestOutput.Parent?.Name ?? "Debug"; // bin/<Configuration>/<tfm>/
+        var dll = Path.Combine(SolutionFolder, "src", "Ostrowen.Desktop", "bin", configuration, TestOutput.Name, "Ostrowen.dll");
+        if (File.Exists(dll)) return dll;
+        throw new FileNotFoundException($"Build the desktop app first: {dll} is missing.", dll);
     }
 
     private static string? FindOnPath(string name)

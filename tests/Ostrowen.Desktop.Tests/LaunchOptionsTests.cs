@@ -10,12 +10,13 @@ public class LaunchOptionsTests
         var o = LaunchOptions.Parse(new[]
         {
             "--scene", "Tavori", "--frames", "90", "--screenshot", "out/a.png", "--script", "s.txt",
-            "--mute", "--safe-area", "10, 20,30,40", "--bench", "sprites=10000",
+            "--mute", "--safe-area", "10, 20,30,40", "--bench", "sprites=10000", "--version",
         });
 
         Assert.Equal(("Tavori", 90, "out/a.png", "s.txt", true), (o.Scene, o.Frames, o.ScreenshotPath, o.ScriptPath, o.Mute));
         Assert.Equal(new ScreenInsets(10, 20, 30, 40), o.SafeAreaInsets);
         Assert.Equal((true, 10000), (o.Bench, o.BenchSprites));
+        Assert.True(o.Version);
     }
 
     [Theory]

@@ -41,6 +41,16 @@ public sealed class RaylibBackend : IDesktopBackend
         return true;
     }
 
+    public unsafe void SetWindowIcon(int size, ReadOnlySpan<byte> rgba)
+    {
+        if (rgba.Length < size * size * 4) throw new ArgumentException("The icon has fewer pixels than its size.", nameof(rgba));
+        fixed (byte* pixels = rgba)
+        {
+            // The window system copies the pixels, so they need to live only for this call.
+            Raylib.SetWindowIcon(new Image { Data = pixels, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
+    }
+
     public IAudioDevice? OpenAudio(out string reason)
     {
         _audio = RaylibAudioDevice.TryOpen(out reason);

@@ -22,6 +22,7 @@ namespace Ostrowen.Desktop.Hosting;
 public sealed class DesktopApp : IDisposable
 {
     public const int WindowWidth = 1280, WindowHeight = 720;
+    public const string WindowTitle = "Ostrowen 奥斯特罗文";
 
     private readonly LaunchOptions _options;
     private readonly IDesktopBackend _backend;
@@ -97,14 +98,16 @@ public sealed class DesktopApp : IDisposable
         (choice.CoversChinese ? Console.Out : Console.Error).WriteLine(FontFinder.Describe(choice));
         _fonts = new FontSet(choice);
 
-        if (!_backend.OpenWindow(WindowWidth, WindowHeight, "Ostrowen", _options.SafeAreaInsets, new SkiaTextMetrics(_fonts), out var reason))
+        if (!_backend.OpenWindow(WindowWidth, WindowHeight, WindowTitle, _options.SafeAreaInsets, new SkiaTextMetrics(_fonts), out var reason))
         {
             Console.Error.WriteLine($"Ostrowen cannot open its window: {reason}.");
             Console.Error.WriteLine("It needs a graphical desktop session. Without a screen, run it under a virtual one, e.g.:");
-            Console.Error.WriteLine("  xvfb-run -a -s \"-screen 0 1920x1080x24\" dotnet run --project src/Ostrowen.Desktop");
+            Console.Error.WriteLine($"  xvfb-run -a -s \"-screen 0 1920x1080x24\" {SelfCommand.Current.ForHint}");
             exitCode = 1;
             return false;
         }
+        if (WindowIcon.Pixels(AppContext.BaseDirectory, out var iconError) is { } icon) _backend.SetWindowIcon(WindowIcon.Size, icon);
+        else Console.Error.WriteLine($"[warning] The window has no icon: {WindowIcon.FileName}: {iconError}.");
 
         IAudioDevice audio;
         if (_options.Mute)

@@ -15,6 +15,9 @@ public interface IDesktopBackend : IDisposable
     /// <summary>Opens the window; false with a reason when there is no display to open it on.</summary>
     bool OpenWindow(int width, int height, string title, ScreenInsets? safeAreaInsets, ITextMetrics textMetrics, out string reason);
 
+    /// <summary>The open window's icon: <paramref name="size"/> × size straight RGBA pixels, rows from the top.</summary>
+    void SetWindowIcon(int size, ReadOnlySpan<byte> rgba);
+
     IDesktopPlatform Platform { get; }
     IGraphics Graphics { get; }
 

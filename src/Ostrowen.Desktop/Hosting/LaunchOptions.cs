@@ -6,7 +6,7 @@ namespace Ostrowen.Desktop.Hosting;
 public sealed class LaunchOptions
 {
     public const string Usage = """
-        Usage: Ostrowen.Desktop [options]
+        Usage: Ostrowen [options]
 
           --scene NAME           start in this scene instead of the first one (the demo:
                                  Demo; DemoVignette and DemoEffects under post-processing)
@@ -26,6 +26,7 @@ public sealed class LaunchOptions
                                  and the old way, and screenshots of both in DIR
           --no-art-cache         rasterise every picture afresh instead of reading the
                                  on-disk cache (also: OSTROWEN_NO_ART_CACHE=1)
+          --version              print the version and the commit it was built from
           --help                 show this text
 
         Keys: F11 or Alt+Enter full screen, F1 developer menu, Escape back,
@@ -48,6 +49,7 @@ public sealed class LaunchOptions
     public BenchKind BenchKind { get; private set; }
     public bool NoArtCache { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
 
     /// <summary>Frames to run before the screenshot and exit, when either was asked for.</summary>
     public int? FrameLimit => Frames ?? (ScreenshotPath is not null ? 60 : null);
@@ -103,6 +105,7 @@ public sealed class LaunchOptions
                     break;
                 case "--no-art-cache": o.NoArtCache = true; break;
                 case "--help" or "-h" or "-?": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }
         }

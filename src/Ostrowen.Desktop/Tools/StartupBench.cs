@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using Ostrowen.Desktop.Art;
 using Ostrowen.Desktop.Hosting;
 
@@ -20,8 +19,9 @@ public static class StartupBench
 
     public static int Run(LaunchOptions options)
     {
-        var (exe, prefix) = SelfCommand();
-        var args = new List<string>(prefix) { "--bench", "first-frame" };
+        var self = SelfCommand.Current;
+        var exe = self.Exe;
+        var args = new List<string>(self.Prefix) { "--bench", "first-frame" };
         if (options.Scene is { } scene) args.AddRange(new[] { "--scene", scene });
         if (options.Mute) args.Add("--mute");
 
@@ -63,15 +63,6 @@ public static class StartupBench
             Empty(cache);
             try { Directory.Delete(cache); } catch (IOException) { }
         }
-    }
-
-    /// <summary>How to start this same program again: its own executable, or the host with its assembly.</summary>
-    private static (string Exe, string[] Prefix) SelfCommand()
-    {
-        var exe = Environment.ProcessPath ?? "dotnet";
-        if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            return (exe, new[] { Assembly.GetEntryAssembly()!.Location });
-        return (exe, Array.Empty<string>());
     }
 
     /// <summary>One child run: (launch to first frame as seen here, process start to scene loaded, to first frame as it saw them).</summary>

@@ -39,9 +39,16 @@ internal sealed class FakeBackend : IDesktopBackend
     public bool OpenWindow(int w, int h, string title, ScreenInsets? safeAreaInsets, ITextMetrics textMetrics, out string reason)
     {
         reason = NoDisplay ?? "";
+        Title = title;
         Window.TextMetrics = textMetrics;
         return NoDisplay is null;
     }
+
+    public string? Title;
+    public int IconSize;
+    public byte[]? Icon;
+
+    public void SetWindowIcon(int size, ReadOnlySpan<byte> rgba) => (IconSize, Icon) = (size, rgba.ToArray());
 
     public IAudioDevice? OpenAudio(out string reason)
     {

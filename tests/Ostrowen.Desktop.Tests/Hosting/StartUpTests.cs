@@ -73,4 +73,19 @@ public class StartUpTests
         Assert.Contains("xvfb-run", printed.Errors);
         Assert.Equal((0, 0), (backend.Recorder.FramesBegun, backend.Window.Waits));
     }
+
+    [Fact]
+    public void The_window_opens_with_the_games_title_and_icon()
+    {
+        using var rig = new AppRig(args: ["--mute"]);
+
+        var b = rig.Backend;
+        Assert.Equal(DesktopApp.WindowTitle, b.Title);
+        Assert.Equal(WindowIcon.Size, b.IconSize);
+        byte[] Pixel(int x, int y) => b.Icon![((y * b.IconSize + x) * 4)..((y * b.IconSize + x) * 4 + 4)];
+        Assert.Equal(0, Pixel(0, 0)[3]);                  // the rounded corner is clear
+        var keyhole = Pixel(b.IconSize / 2, b.IconSize * 3 / 8);
+        Assert.Equal(255, keyhole[3]);
+        Assert.True(keyhole[0] > 200 && keyhole[0] > keyhole[2], $"the keyhole's light is warm, not {string.Join(',', keyhole)}");
+    }
 }
