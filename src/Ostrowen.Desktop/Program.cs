@@ -32,6 +32,23 @@ public static class Program
         // The one place that names a backend.
         using IDesktopBackend backend = new RaylibBackend();
         using var app = new DesktopApp(options, backend);
-        return app.Run();
+        try
+        {
+            return app.Run();
+        }
+        catch (Exception e) when (MissingLibrary(e) is { } missing)
+        {
+            Console.Error.WriteLine($"Ostrowen cannot start: {missing}");
+            Console.Error.WriteLine("A library it needs is not in its folder: the download may be incomplete, or made for another kind of computer.");
+            return 1;
+        }
+    }
+
+    /// <summary>The first line of a native library's load failure, also when it surfaced through a type's initialiser.</summary>
+    private static string? MissingLibrary(Exception? e)
+    {
+        for (; e is not null; e = e.InnerException)
+            if (e is DllNotFoundException) return e.Message.Split('\n')[0].Trim();
+        return null;
     }
 }

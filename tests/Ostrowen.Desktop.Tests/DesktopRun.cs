@@ -57,9 +57,12 @@ internal static class DesktopRun
         return dir;
     }
 
-    public static Result InVirtualScreen(params string[] args)
+    public static Result InVirtualScreen(params string[] args) => InVirtualScreenFrom(Executable, args);
+
+    /// <summary>Runs another copy of the app: <paramref name="dll"/> is its Ostrowen.dll.</summary>
+    public static Result InVirtualScreenFrom(string dll, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { ArgumentList = { Executable } };
+        var start = new ProcessStartInfo("dotnet") { ArgumentList = { dll } };
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = Display.Value;
         start.Environment.Remove("WAYLAND_DISPLAY");
@@ -120,6 +123,26 @@ internal static class DesktopRun
         var dll = Path.Combine(SolutionFolder, "src", "Ostrowen.Desktop", "bin", configuration, TestOutput.Name, "Ostrowen.dll");
         if (File.Exists(dll)) return dll;
         throw new FileNotFoundException($"Build the desktop app first: {dll} is missing.", dll);
+    }
+
+    /// <summary>
+    /// A copy of the build's folder for this platform (the host resolves links back to the original),
+    /// less the files <paramref name="leaveOut"/> picks; returns the copy's Ostrowen.dll.
+    /// </summary>
+    public static string CopyWithout(Func<string, bool> leaveOut)
+    {
+        var from = Path.GetDirectoryName(Executable)!;
+        var to = Path.Combine(NewTempDir(), "app");
+        var otherPlatforms = Path.Combine(from, "runtimes");
+        var ours = Path.Combine(otherPlatforms, System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier);
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            if (leaveOut(file) || file.StartsWith(otherPlatforms, StringComparison.Ordinal) && !file.StartsWith(ours, StringComparison.Ordinal)) continue;
+            var copy = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+        return Path.Combine(to, Path.GetFileName(Executable));
     }
 
     private static string? FindOnPath(string name)
