@@ -21,9 +21,10 @@ public static class StartupBench
     {
         var self = SelfCommand.Current;
         var exe = self.Exe;
-        var args = new List<string>(self.Prefix) { "--bench", "first-frame" };
-        if (options.Scene is { } scene) args.AddRange(new[] { "--scene", scene });
-        if (options.Mute) args.Add("--mute");
+        var appArgs = new List<string> { "--bench", "first-frame" };
+        if (options.Scene is { } scene) appArgs.AddRange(new[] { "--scene", scene });
+        if (options.Mute) appArgs.Add("--mute");
+        var args = self.Prefix.Concat(appArgs).ToList();
 
         string cache = Path.Combine(Path.GetTempPath(), $"ostrowen-startup-{Environment.ProcessId}");
         Console.WriteLine($"Bench: start-up to the first frame of '{options.Scene ?? "the first scene"}', {Runs} runs each, median; child: {exe} {string.Join(' ', args)}");
@@ -32,7 +33,7 @@ public static class StartupBench
             // One run first so the runtime's and the libraries' files are in the OS's file cache for every case.
             if (Child(exe, args, cache, noCache: true) is null) return 1;
 
-            var cases = new (string Name, Func<(double, double, double)?> Run)[]
+            var cases = new List<(string Name, Func<(double, double, double)?> Run)>
             {
                 ("no art cache (--no-art-cache)", () => Child(exe, args, cache, noCache: true)),
                 ("empty art cache (first start)", () =>
@@ -42,6 +43,13 @@ public static class StartupBench
                 }),
                 ("filled art cache (later starts)", () => Child(exe, args, cache, noCache: false)),
             };
+            // Beside a source tree, the same start the developers' way, for the comparison with a published build.
+            if (DotnetRun(appArgs) is { } dev)
+            {
+                Console.WriteLine($"  also: {dev.Exe} {string.Join(' ', dev.Args)}");
+                if (Child(dev.Exe, dev.Args, cache, noCache: false) is null) return 1; // builds, if it must
+                cases.Add(("dotnet run, filled art cache", () => Child(dev.Exe, dev.Args, cache, noCache: false)));
+            }
             Console.WriteLine("  case                              launch → first frame   Main process start → scene loaded / first frame");
             foreach (var (name, run) in cases)
             {
@@ -63,6 +71,22 @@ public static class StartupBench
             Empty(cache);
             try { Directory.Delete(cache); } catch (IOException) { }
         }
+    }
+
+    /// <summary>`dotnet run` of the desktop project in the source tree at or above the working folder, if there is one and dotnet is installed.</summary>
+    private static (string Exe, List<string> Args)? DotnetRun(List<string> appArgs)
+    {
+        var dotnet = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .SelectMany(d => new[] { Path.Combine(d, "dotnet"), Path.Combine(d, "dotnet.exe") })
+            .FirstOrDefault(File.Exists);
+        if (dotnet is null) return null;
+        for (var d = new DirectoryInfo(Environment.CurrentDirectory); d is not null; d = d.Parent)
+        {
+            var project = Path.Combine(d.FullName, "src", "Ostrowen.Desktop", "Ostrowen.Desktop.csproj");
+            if (File.Exists(project))
+                return (dotnet, new List<string> { "run", "--project", project, "--no-launch-profile", "--" }.Concat(appArgs).ToList());
+        }
+        return null;
     }
 
     /// <summary>One child run: (launch to first frame as seen here, process start to scene loaded, to first frame as it saw them).</summary>
@@ -99,7 +123,7 @@ public static class StartupBench
         p.BeginErrorReadLine();
         if (!p.WaitForExit(ChildTimeout))
         {
-            p.Kill();
+            p.Kill(entireProcessTree: true); // dotnet run's child too
             Console.Error.WriteLine("Bench: a start-up run did not finish in time.");
             return null;
         }
