@@ -29,6 +29,9 @@ public static class Program
             return 0;
         }
 
+        // Before any backend: checking needs no window, so it runs where there is no display.
+        if (options.Check) return ContentCheckCommand.Run(options.CheckRoot ?? Game.GameBootstrap.DefaultContentRoot, Console.Out);
+
         // The one place that names a backend.
         using IDesktopBackend backend = new RaylibBackend();
         using var app = new DesktopApp(options, backend);

@@ -16,16 +16,21 @@ public static class GameBootstrap
     public static void Install(World world, string contentRoot)
     {
         world.Scenes.StartupAssemblies.Add(typeof(GameBootstrap).Assembly);
-        // Files win over recipes, so a designer's .wav replaces a synthesised sound.
-        world.Resources.Add(new FileResourceProvider(Path.Combine(contentRoot, "Resources")));
-        world.Resources.Add(new SynthesizedSoundProvider());
-        var loader = new SceneFileLoader(new[] { typeof(GameBootstrap).Assembly })
-        {
-            SortingLayersHandler = Engine.Rendering.SortingLayers.Set,
-        };
+        AddResources(world, contentRoot);
+        var loader = CreateLoader();
         loader.RegisterDirectory(world.Scenes, Path.Combine(contentRoot, "Scenes"));
         ScriptRunner.ItemFinder = FindBagButton;
     }
+
+    /// <summary>Files win over recipes, so a designer's .wav replaces a synthesised sound.</summary>
+    public static void AddResources(World world, string contentRoot)
+    {
+        world.Resources.Add(new FileResourceProvider(Path.Combine(contentRoot, "Resources")));
+        world.Resources.Add(new SynthesizedSoundProvider());
+    }
+
+    public static SceneFileLoader CreateLoader() =>
+        new(new[] { typeof(GameBootstrap).Assembly }) { SortingLayersHandler = Engine.Rendering.SortingLayers.Set };
 
     /// <summary>The bag button a script's "item ID" step taps.</summary>
     public static Engine.Objects.SceneObject? FindBagButton(string itemId)

@@ -24,6 +24,10 @@ public sealed class LaunchOptions
                                  empty art cache and with a filled one (median of 5 each)
           --bench effects=DIR    each full-screen effect on a living-room wall: its cost now
                                  and the old way, and screenshots of both in DIR
+          --check [FOLDER]       check every scene, template, art catalogue, SVG and sound
+                                 file (of FOLDER, a folder holding Scenes/ and Resources/)
+                                 without opening a window; each problem as FILE:LINE: reason;
+                                 exit 0 when clean, 1 otherwise
           --no-art-cache         rasterise every picture afresh instead of reading the
                                  on-disk cache (also: OSTROWEN_NO_ART_CACHE=1)
           --version              print the version and the commit it was built from
@@ -48,6 +52,9 @@ public sealed class LaunchOptions
     /// <summary>With <see cref="Bench"/>: what is measured.</summary>
     public BenchKind BenchKind { get; private set; }
     public bool NoArtCache { get; private set; }
+    public bool Check { get; private set; }
+    /// <summary>With <see cref="Check"/>: the content folder checked instead of the game's own.</summary>
+    public string? CheckRoot { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
 
@@ -104,6 +111,10 @@ public sealed class LaunchOptions
                     else if (i + 1 < args.Count && args[i + 1] is "first-frame") { i++; o.BenchKind = BenchKind.FirstFrame; }
                     break;
                 case "--no-art-cache": o.NoArtCache = true; break;
+                case "--check":
+                    o.Check = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.CheckRoot = args[++i];
+                    break;
                 case "--help" or "-h" or "-?": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");

@@ -17,5 +17,8 @@ public sealed class SceneComponentDefinition
     /// <summary>Names of the fields the file sets, in file order.</summary>
     public IEnumerable<string> FieldNames => Fields.Select(f => f.Member.Name);
 
+    /// <summary>The line that sets the field, or the component's own line when the file leaves it out.</summary>
+    public int LineOf(string field) => Fields.FirstOrDefault(f => f.Member.Name == field)?.Line ?? Line;
+
     public override string ToString() => Type.Name;
 }

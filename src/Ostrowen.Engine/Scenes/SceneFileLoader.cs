@@ -24,6 +24,44 @@ public sealed class SceneFileLoader
 
     public SceneDefinition Parse(string file) => Parse(file, File.ReadAllText(file));
 
+    /// <summary>
+    /// Reads a file the way <see cref="Parse(string)"/> does, but gathers every fault instead of
+    /// stopping at the first. Returns the definition only when none was found.
+    /// </summary>
+    public SceneDefinition? Check(string file, List<SceneFileException> problems)
+    {
+        ArgumentNullException.ThrowIfNull(problems);
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add(new SceneFileException(file, 1, "cannot read the file: " + e.Message, e));
+            return null;
+        }
+        return Check(file, text, problems);
+    }
+
+    /// <inheritdoc cref="Check(string, List{SceneFileException})"/>
+    public SceneDefinition? Check(string file, string text, List<SceneFileException> problems)
+    {
+        ArgumentNullException.ThrowIfNull(problems);
+        int before = problems.Count;
+        try
+        {
+            var def = new SceneFileParser(file, _types, problems).Parse(text);
+            return problems.Count == before ? def : null;
+        }
+        catch (SceneFileException e)
+        {
+            // Text that is not YAML at all: nothing past it can be read.
+            problems.Add(e);
+            return null;
+        }
+    }
+
     /// <summary>Parses text as if read from <paramref name="file"/>, which names it in messages and must match its "scene:".</summary>
     public SceneDefinition Parse(string file, string text)
     {
@@ -40,7 +78,8 @@ public sealed class SceneFileLoader
     /// references and events, then runs the installers. Component callbacks wait until all of
     /// that is done. A failed build leaves none of the file's objects behind.
     /// </summary>
-    public void Build(SceneDefinition def, Scene scene)
+    /// <param name="origins">When given, receives each component made and the file entry it came from, for naming lines.</param>
+    public void Build(SceneDefinition def, Scene scene, IDictionary<Component, SceneComponentDefinition>? origins = null)
     {
         ArgumentNullException.ThrowIfNull(def);
         ArgumentNullException.ThrowIfNull(scene);
@@ -58,6 +97,8 @@ public sealed class SceneFileLoader
                     SetField(build, cdef, component, field);
             foreach (var installer in def.Installers)
                 ((ISceneInstaller)Activator.CreateInstance(installer)!).Install(scene);
+            if (origins is not null)
+                foreach (var (cdef, component) in build.Created) origins[component] = cdef;
         }
         catch
         {

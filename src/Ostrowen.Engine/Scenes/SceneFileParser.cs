@@ -20,10 +20,15 @@ internal sealed partial class SceneFileParser
     private readonly List<SceneReference> _references = new();
     private readonly List<string> _warnings = new();
 
-    public SceneFileParser(string file, SceneTypeCatalog types)
+    /// <summary>When given, faults are gathered here and reading goes on; otherwise the first one is thrown.</summary>
+    private readonly List<SceneFileException>? _problems;
+    private readonly HashSet<(int, string)> _problemKeys = new();
+
+    public SceneFileParser(string file, SceneTypeCatalog types, List<SceneFileException>? problems = null)
     {
         _file = file;
         _types = types;
+        _problems = problems;
     }
 
     public SceneDefinition Parse(string text)
@@ -38,6 +43,23 @@ internal sealed partial class SceneFileParser
 
         foreach (var (keyNode, value) in root.Children)
         {
+            Part(() => ReadTopKey(keyNode, value));
+        }
+
+        if (name is null) Part(() => throw Fail(root, "missing \"scene:\" (the scene's name, the same as the file name)"));
+        var stem = FileStem(_file);
+        if (name is not null && name != stem) Part(() => throw Fail(nameNode!, $"scene name \"{name}\" does not match the file name \"{stem}\""));
+
+        foreach (var r in _references)
+        {
+            var why = r.Resolve(objects);
+            if (why is not null) Part(() => throw new SceneFileException(_file, r.Line, why + r.Where));
+        }
+        WarnUnusedTemplates();
+        return new SceneDefinition(name ?? stem, _file, sortingLayers, installers, objects, _warnings);
+
+        void ReadTopKey(YamlNode keyNode, YamlNode value)
+        {
             var key = KeyName(keyNode);
             switch (key)
             {
@@ -50,13 +72,14 @@ internal sealed partial class SceneFileParser
                     break;
                 case "installers":
                     foreach (var item in Sequence(value, "installers", "a list of installer type names"))
-                    {
-                        var typeName = ReadText(item, "installers");
-                        var type = _types.FindInstaller(typeName, out var why) ?? throw Fail(item, why!);
-                        if (type.GetConstructor(Type.EmptyTypes) is null)
-                            throw Fail(item, $"installer {type.Name} needs a public parameterless constructor");
-                        installers.Add(type);
-                    }
+                        Part(() =>
+                        {
+                            var typeName = ReadText(item, "installers");
+                            var type = _types.FindInstaller(typeName, out var why) ?? throw Fail(item, why!);
+                            if (type.GetConstructor(Type.EmptyTypes) is null)
+                                throw Fail(item, $"installer {type.Name} needs a public parameterless constructor");
+                            installers.Add(type);
+                        });
                     break;
                 case "templates":
                     break;
@@ -68,18 +91,29 @@ internal sealed partial class SceneFileParser
                     throw Fail(keyNode, $"unknown key \"{key}\" at the top of the file; expected {Join(TopKeys)}");
             }
         }
+    }
 
-        if (name is null) throw Fail(root, "missing \"scene:\" (the scene's name, the same as the file name)");
-        var stem = FileStem(_file);
-        if (name != stem) throw Fail(nameNode!, $"scene name \"{name}\" does not match the file name \"{stem}\"");
-
-        foreach (var r in _references)
+    /// <summary>
+    /// Reads one part of the file that the rest does not need to be read: when gathering faults,
+    /// a fault there is recorded (once, however many template uses reach it) and reading goes on.
+    /// </summary>
+    private void Part(Action read)
+    {
+        if (_problems is null)
         {
-            var why = r.Resolve(objects);
-            if (why is not null) throw new SceneFileException(_file, r.Line, why + r.Where);
+            read();
+            return;
         }
-        WarnUnusedTemplates();
-        return new SceneDefinition(name, _file, sortingLayers, installers, objects, _warnings);
+        try
+        {
+            read();
+        }
+        catch (SceneFileException e)
+        {
+            var reason = e.Reason;
+            int via = reason.IndexOf(" (template \"", StringComparison.Ordinal);
+            if (_problemKeys.Add((e.Line, via >= 0 ? reason[..via] : reason))) _problems.Add(e);
+        }
     }
 
     /// <summary>"LivingRoom.scene.yaml" → "LivingRoom".</summary>
@@ -178,8 +212,11 @@ internal sealed partial class SceneFileParser
     {
         foreach (var item in Sequence(node, parentPath.Length == 0 ? "objects" : "children", "a list of objects"))
         {
-            var map = item as YamlMappingNode ?? throw Fail(item, "expected an object (a mapping with \"name:\")");
-            into.Add(ParseObject(map, parentPath));
+            Part(() =>
+            {
+                var map = item as YamlMappingNode ?? throw Fail(item, "expected an object (a mapping with \"name:\")");
+                into.Add(ParseObject(map, parentPath));
+            });
         }
     }
 
@@ -231,44 +268,47 @@ internal sealed partial class SceneFileParser
     private void ReadOwnKeys(SceneObjectDefinition obj, YamlMappingNode map, string path)
     {
         foreach (var (keyNode, value) in map.Children)
+            Part(() => ReadOwnKey(obj, map, path, keyNode, value));
+    }
+
+    private void ReadOwnKey(SceneObjectDefinition obj, YamlMappingNode map, string path, YamlNode keyNode, YamlNode value)
+    {
+        var key = KeyName(keyNode);
+        switch (key)
         {
-            var key = KeyName(keyNode);
-            switch (key)
-            {
-                case "name":
-                case "use":
-                    break;
-                case "set":
-                    if (Value(map, "use") is null) throw Fail(keyNode, $"\"set:\" on object \"{path}\" without \"use:\"; it changes the fields of a template");
-                    break;
-                case "active":
-                    obj.Active = ReadBool(value, "active");
-                    break;
-                case "layer":
-                    obj.Layer = ReadInt(value, "layer");
-                    break;
-                case "position":
-                    obj.Position = ToVector3(ReadNumbers(value, "position", 2, 3, "[x, y] or [x, y, z]"), 0);
-                    break;
-                case "rotation":
-                    obj.Rotation = ReadRotation(value, "rotation");
-                    break;
-                case "scale":
-                    obj.Scale = IsScalar(value)
-                        ? new Vector3(ReadFloat(value, "scale"))
-                        : ToVector3(ReadNumbers(value, "scale", 2, 3, "a number, [x, y] or [x, y, z]"), 1);
-                    break;
-                case "components":
-                    foreach (var c in Sequence(value, "components", "a list of components"))
-                        obj.ComponentList.Add(ParseComponent(c, path));
-                    break;
-                case "children":
-                    if (Value(map, "use") is not null) ParseAddedChildren(value, obj, path);
-                    else ParseObjects(value, obj.ChildList, path);
-                    break;
-                default:
-                    throw Fail(keyNode, $"unknown key \"{key}\" on object \"{path}\"; expected {Join(ObjectKeys)}");
-            }
+            case "name":
+            case "use":
+                break;
+            case "set":
+                if (Value(map, "use") is null) throw Fail(keyNode, $"\"set:\" on object \"{path}\" without \"use:\"; it changes the fields of a template");
+                break;
+            case "active":
+                obj.Active = ReadBool(value, "active");
+                break;
+            case "layer":
+                obj.Layer = ReadInt(value, "layer");
+                break;
+            case "position":
+                obj.Position = ToVector3(ReadNumbers(value, "position", 2, 3, "[x, y] or [x, y, z]"), 0);
+                break;
+            case "rotation":
+                obj.Rotation = ReadRotation(value, "rotation");
+                break;
+            case "scale":
+                obj.Scale = IsScalar(value)
+                    ? new Vector3(ReadFloat(value, "scale"))
+                    : ToVector3(ReadNumbers(value, "scale", 2, 3, "a number, [x, y] or [x, y, z]"), 1);
+                break;
+            case "components":
+                foreach (var c in Sequence(value, "components", "a list of components"))
+                    Part(() => obj.ComponentList.Add(ParseComponent(c, path)));
+                break;
+            case "children":
+                if (Value(map, "use") is not null) ParseAddedChildren(value, obj, path);
+                else ParseObjects(value, obj.ChildList, path);
+                break;
+            default:
+                throw Fail(keyNode, $"unknown key \"{key}\" on object \"{path}\"; expected {Join(ObjectKeys)}");
         }
     }
 
@@ -285,10 +325,13 @@ internal sealed partial class SceneFileParser
         var def = new SceneComponentDefinition(type, (int)map.Start.Line);
         foreach (var (keyNode, value) in map.Children)
         {
-            var key = KeyName(keyNode);
-            if (key == "type") continue;
-            var member = FindMember(type, key, keyNode);
-            def.Fields.Add(new SceneFieldSetting(member, ReadValue(value, member.Type, key), (int)keyNode.Start.Line, Where));
+            Part(() =>
+            {
+                var key = KeyName(keyNode);
+                if (key == "type") return;
+                var member = FindMember(type, key, keyNode);
+                def.Fields.Add(new SceneFieldSetting(member, ReadValue(value, member.Type, key), (int)keyNode.Start.Line, Where));
+            });
         }
         return def;
     }

@@ -25,9 +25,9 @@ internal sealed partial class SceneFileParser
         if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null)
             throw Fail(node, $"\"{label}\" is a {TypeName(type)}, which has no public parameterless constructor");
         var addCall = eventBase!.GetMethod(nameof(SceneEvent.AddCall))!;
-        var calls = Sequence(node, label, "a list of calls (\"- call: path#Type.Method\")")
-            .Select(n => ReadCall(n, valueType == typeof(void) ? null : valueType, label))
-            .ToList();
+        var calls = new List<Func<SceneBuild, SceneEventCall>>();
+        foreach (var n in Sequence(node, label, "a list of calls (\"- call: path#Type.Method\")"))
+            Part(() => calls.Add(ReadCall(n, valueType == typeof(void) ? null : valueType, label)));
         // Adds to the event the constructor made, which may already carry calls of its own.
         return (b, current) =>
         {

@@ -34,14 +34,15 @@ internal sealed partial class SceneFileParser
         if (node is null || IsNull(node)) return;
         var map = node as YamlMappingNode ?? throw WrongType(node, "a mapping of template names to objects", "templates");
         foreach (var (keyNode, value) in map.Children)
-        {
-            var name = KeyName(keyNode);
-            if (name.Length == 0) throw Fail(keyNode, "a template's name must not be empty");
-            var body = value as YamlMappingNode ?? throw Fail(value, $"template \"{name}\" must be an object (a mapping of its keys)");
-            if (Value(body, "name") is { } nameNode)
-                throw Fail(nameNode, $"template \"{name}\" has a \"name:\"; each use gives its own");
-            _templates.Add(name, new Template(name, body, (int)keyNode.Start.Line));
-        }
+            Part(() =>
+            {
+                var name = KeyName(keyNode);
+                if (name.Length == 0) throw Fail(keyNode, "a template's name must not be empty");
+                var body = value as YamlMappingNode ?? throw Fail(value, $"template \"{name}\" must be an object (a mapping of its keys)");
+                if (Value(body, "name") is { } nameNode)
+                    throw Fail(nameNode, $"template \"{name}\" has a \"name:\"; each use gives its own");
+                _templates.Add(name, new Template(name, body, (int)keyNode.Start.Line));
+            });
     }
 
     private void UseTemplate(SceneObjectDefinition obj, YamlNode useNode, YamlMappingNode use, string path)
@@ -97,39 +98,42 @@ internal sealed partial class SceneFileParser
         const string shape = "a mapping of \"Type.field: value\" or \"Child/Type.field: value\"";
         var map = node as YamlMappingNode ?? throw WrongType(node, shape, "set");
         foreach (var (keyNode, value) in map.Children)
+            Part(() => ApplySetting(obj, path, keyNode, value));
+    }
+
+    private void ApplySetting(SceneObjectDefinition obj, string path, YamlNode keyNode, YamlNode value)
+    {
+        var key = KeyName(keyNode);
+        int slash = key.LastIndexOf('/');
+        var memberText = key[(slash + 1)..];
+        int dot = memberText.IndexOf('.');
+        if (dot <= 0 || dot == memberText.Length - 1 || (slash >= 0 && key[..slash].Split('/').Any(p => p.Length == 0)))
+            throw Fail(keyNode, $"bad setting \"{key}\" in \"set:\"; write Type.field or Child/Type.field");
+
+        var target = obj;
+        var targetPath = path;
+        if (slash >= 0)
         {
-            var key = KeyName(keyNode);
-            int slash = key.LastIndexOf('/');
-            var memberText = key[(slash + 1)..];
-            int dot = memberText.IndexOf('.');
-            if (dot <= 0 || dot == memberText.Length - 1 || (slash >= 0 && key[..slash].Split('/').Any(p => p.Length == 0)))
-                throw Fail(keyNode, $"bad setting \"{key}\" in \"set:\"; write Type.field or Child/Type.field");
-
-            var target = obj;
-            var targetPath = path;
-            if (slash >= 0)
+            foreach (var part in key[..slash].Split('/'))
             {
-                foreach (var part in key[..slash].Split('/'))
-                {
-                    target = target.ChildList.FirstOrDefault(c => c.Name == part)
-                             ?? throw Fail(keyNode, $"\"{targetPath}\" has no child \"{part}\" for \"{key}\"");
-                    targetPath += "/" + part;
-                }
+                target = target.ChildList.FirstOrDefault(c => c.Name == part)
+                         ?? throw Fail(keyNode, $"\"{targetPath}\" has no child \"{part}\" for \"{key}\"");
+                targetPath += "/" + part;
             }
-
-            var type = _types.FindComponent(memberText[..dot], out var why) ?? throw Fail(keyNode, why!);
-            var matches = target.ComponentList.Where(c => type.IsAssignableFrom(c.Type)).ToList();
-            if (matches.Count == 0) throw Fail(keyNode, $"no component {type.Name} on \"{targetPath}\" for \"{key}\"");
-            if (matches.Count > 1) throw Fail(keyNode, $"\"{targetPath}\" has more than one {type.Name}; \"set:\" cannot tell which");
-
-            var component = matches[0];
-            var fieldName = memberText[(dot + 1)..];
-            var member = FindMember(component.Type, fieldName, keyNode);
-            var setting = new SceneFieldSetting(member, ReadValue(value, member.Type, fieldName), (int)keyNode.Start.Line, Where);
-            int existing = component.Fields.FindIndex(f => f.Member.Name == member.Name);
-            if (existing >= 0) component.Fields[existing] = setting;
-            else component.Fields.Add(setting);
         }
+
+        var type = _types.FindComponent(memberText[..dot], out var why) ?? throw Fail(keyNode, why!);
+        var matches = target.ComponentList.Where(c => type.IsAssignableFrom(c.Type)).ToList();
+        if (matches.Count == 0) throw Fail(keyNode, $"no component {type.Name} on \"{targetPath}\" for \"{key}\"");
+        if (matches.Count > 1) throw Fail(keyNode, $"\"{targetPath}\" has more than one {type.Name}; \"set:\" cannot tell which");
+
+        var component = matches[0];
+        var fieldName = memberText[(dot + 1)..];
+        var member = FindMember(component.Type, fieldName, keyNode);
+        var setting = new SceneFieldSetting(member, ReadValue(value, member.Type, fieldName), (int)keyNode.Start.Line, Where);
+        int existing = component.Fields.FindIndex(f => f.Member.Name == member.Name);
+        if (existing >= 0) component.Fields[existing] = setting;
+        else component.Fields.Add(setting);
     }
 
     private void WarnUnusedTemplates()

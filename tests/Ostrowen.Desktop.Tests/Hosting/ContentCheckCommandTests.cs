@@ -1,0 +1,41 @@
+using Ostrowen.Desktop.Hosting;
+using Ostrowen.Game;
+
+namespace Ostrowen.Desktop.Tests.Hosting;
+
+/// <summary>--check runs without a window: no display is needed, so these are plain tests.</summary>
+public sealed class ContentCheckCommandTests
+{
+    [Fact]
+    public void The_shipped_content_exits_0_with_a_clean_summary()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, ContentCheckCommand.Run(GameBootstrap.DefaultContentRoot, output));
+        Assert.StartsWith("check: no problems", output.ToString().TrimEnd().Split('\n')[^1]);
+    }
+
+    [Fact]
+    public void A_broken_folder_exits_1_with_one_located_line_per_problem()
+    {
+        var root = Directory.CreateTempSubdirectory("ostrowen-check-cmd-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "Scenes"));
+            File.WriteAllText(Path.Combine(root, "Scenes", "Room.scene.yaml"),
+                "scene: Room\nobjects:\n  - name: A\n    position: [1]\n  - name: B\n    components:\n      - type: Nope\n");
+
+            var output = new StringWriter();
+            int exit = ContentCheckCommand.Run(root, output);
+            var lines = output.ToString().TrimEnd().Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
+
+            Assert.Equal(1, exit);
+            Assert.Contains(lines, l => l.StartsWith(Path.Combine(root, "Scenes", "Room.scene.yaml") + ":4: wrong type", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.StartsWith(Path.Combine(root, "Scenes", "Room.scene.yaml") + ":7: unknown component type", StringComparison.Ordinal));
+            Assert.StartsWith("check: ", lines[^1]);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,147 @@
+using Ostrowen.Engine.Authoring;
+using Ostrowen.Game.Authoring;
+
+namespace Ostrowen.Game.Tests.Authoring;
+
+public sealed class ContentCheckTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("ostrowen-check-").FullName;
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    /// <summary>A camera, a picture that exists and a pickup: what every fixture below breaks one piece of.</summary>
+    private const string Room = """
+        scene: Room
+        templates:
+          Thing:
+            components:
+              - type: SpriteRenderer
+                Sprite: Sprites/ok
+        objects:
+          - name: Cam
+            components:
+              - type: Camera
+                OrthographicSize: 5
+          - name: Key
+            components:
+              - type: ItemPickup
+                itemID: key
+          - use: Thing
+            name: A
+          - use: Thing
+            name: B
+        """;
+
+    private const string OkSvg = """<svg xmlns="http://www.w3.org/2000/svg" width="10" height="10"><rect width="10" height="10"/></svg>""";
+
+    /// <summary>
+    /// Each broken fixture: what is appended to the room (or put in a file of its own), and every
+    /// problem the check must name, as "FILE:LINE" and a piece of the reason, each exactly once.
+    /// </summary>
+    public static TheoryData<string, string, string[]> Broken => new()
+    {
+        { "a field misspelt in a template used twice: once, at the template's line", "misspell", new[] { "Room:6|unknown field \"sprite\"" } },
+        { "two unrelated faults in one file: both, not only the first", """
+              - name: Bad
+                position: [1, 2, 3, 4]
+                components:
+                  - type: Nope
+            """, new[] { "Room:21|for \"position\"", "Room:23|unknown component type \"Nope\"" } },
+        { "a sprite path with no file", """
+              - name: Pic
+                components:
+                  - type: SpriteRenderer
+                    Sprite: Sprites/none
+            """, new[] { "Room:23|no Sprite at resource path \"Sprites/none\"" } },
+        { "an event calling an object that is not there, and a method that is not there", """
+              - name: Lock
+                components:
+                  - type: PuzzleInteraction
+                    requiredItemID: key
+                    OnPuzzleSolved: [{ call: Nowhere.SetActive, arg: true }, "Key#ItemPickup.Vanish"]
+            """, new[] { "Room:24|no object at path \"Nowhere\"", "Room:24|no method \"Vanish\" on ItemPickup" } },
+        { "a wall list naming a missing object", """
+              - name: Nav
+                components:
+                  - type: RoomNavigation
+                    walls: [A, Wall_Missing]
+            """, new[] { "Room:23|no object at path \"Wall_Missing\"" } },
+        { "an item needed that nothing gives", """
+              - name: Door
+                components:
+                  - type: PuzzleInteraction
+                    requiredItemID: crowbar
+            """, new[] { "Room:23|item \"crowbar\" is needed here but nothing in the scene gives it" } },
+        { "a text outside the 16:9 frame", """
+              - name: Far
+                position: [12, 0]
+                components:
+                  - type: TextLabel
+                    Content: 看这里
+            """, new[] { "Room:24|text \"看这里\" on \"Far\" lies outside the 16:9 frame" } },
+        { "a sound named by path that has no file and no recipe", """
+              - name: Cell
+                components:
+                  - type: DnDTentacleCell
+                    clickSoundResourcePath: Audio/SFX/no_such_sound
+            """, new[] { "Room:23|no sound at \"Audio/SFX/no_such_sound\"" } },
+        { "a tab in the indentation", "\t- name: Tabbed\n", new[] { "Room:20|a tab in the indentation" } },
+        { "an SVG that is not XML", "file Resources/Sprites/broken.svg\n<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"4\" height=\"4\">\n<rect\n</svg>\n",
+            new[] { "broken.svg:3|not well-formed SVG" } },
+        { "an SVG with no size", "file Resources/Sprites/sizeless.svg\n<svg xmlns=\"http://www.w3.org/2000/svg\"><rect/></svg>\n",
+            new[] { "sizeless.svg:1|no width and height" } },
+        { "a sound override that is not a WAV file", "file Resources/Audio/SFX/item_click.wav\nnot a sound\n",
+            new[] { "item_click.wav:1|unreadable sound" } },
+        { "an art catalogue naming a picture with no file", "file Resources/Chapter_Ruvane/PeonyPuzzle/PeonyPuzzleArtCatalog.yaml\nsourcePlanter: Sprites/ok\ntargetStem: Sprites/gone\n",
+            new[] { "PeonyPuzzleArtCatalog.yaml:2|targetStem: picture \"Sprites/gone\" has no SVG file" } },
+        { "an art catalogue with an unknown key", "file Resources/Chapter_Ruvane/PeonyPuzzle/PeonyPuzzleArtCatalog.yaml\nsourcePlanter: Sprites/ok\nsourcePlanterr: x\n",
+            new[] { "PeonyPuzzleArtCatalog.yaml:2|unknown key \"sourcePlanterr\"" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void Check_names_each_problem_of_a_broken_fixture_once_at_its_line(string fixture, string extra, string[] expected)
+    {
+        if (extra.StartsWith("file ", StringComparison.Ordinal))
+        {
+            int nl = extra.IndexOf('\n');
+            Write(extra[5..nl], extra[(nl + 1)..]);
+            Write("Scenes/Room.scene.yaml", Room);
+        }
+        else if (extra == "misspell") Write("Scenes/Room.scene.yaml", Room.Replace("Sprite: Sprites/ok", "sprite: Sprites/ok"));
+        else Write("Scenes/Room.scene.yaml", Room + "\n" + extra);
+        Write("Resources/Sprites/ok.svg", OkSvg);
+
+        var errors = GameContentCheck.Create(_root).Run().Where(p => !p.IsWarning).ToList();
+
+        foreach (var want in expected)
+        {
+            var (where, reason) = (want[..want.IndexOf('|')], want[(want.IndexOf('|') + 1)..]);
+            var matching = errors.Where(p => $"{Stem(p.File)}:{p.Line}" == where && p.Reason.Contains(reason, StringComparison.Ordinal)).ToList();
+            Assert.True(matching.Count == 1, $"{fixture}: wanted {want} once; got:\n{string.Join("\n", errors)}");
+        }
+        Assert.True(errors.Count == expected.Length, $"{fixture}: wanted only {string.Join(", ", expected)}; got:\n{string.Join("\n", errors)}");
+        Assert.All(errors, p => Assert.Matches(@"^/.+:\d+: \S", p.ToString()));
+    }
+
+    [Fact]
+    public void The_shipped_scenes_and_assets_check_clean()
+    {
+        var problems = GameContentCheck.Create(GameBootstrap.DefaultContentRoot).Run();
+        Assert.True(problems.All(p => p.IsWarning), string.Join("\n", problems));
+    }
+
+    private void Write(string relative, string text)
+    {
+        var path = Path.Combine(_root, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+
+    /// <summary>"Room.scene.yaml" → "Room"; other files keep their name.</summary>
+    private static string Stem(string file)
+    {
+        var name = Path.GetFileName(file);
+        return name.EndsWith(".scene.yaml", StringComparison.Ordinal) ? name[..^".scene.yaml".Length] : name;
+    }
+}
