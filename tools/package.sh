@@ -50,8 +50,7 @@ for rid in "${rids[@]}"; do
       ;;
     win-*)
       dir=$stage/$rid/Ostrowen
-      publish "$rid" "$dir"
-      cp "$stage/icons/ostrowen.ico" "$dir/"
+      publish "$rid" "$dir" # the icon is in Ostrowen.exe
       out=$dist/$name.zip
       rm -f "$out"
       (cd "$stage/$rid" && zip -qr9 "$out" Ostrowen)

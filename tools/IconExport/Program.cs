@@ -5,7 +5,8 @@ namespace Ostrowen.Tools.IconExport;
 
 /// <summary>
 /// IconExport SVG FOLDER: writes icon-N.png for the usual sizes, ostrowen.ico and ostrowen.icns,
-/// drawn by the same rasteriser as the game's art.
+/// drawn by the same rasteriser as the game's art. The .ico is also kept beside the SVG in the
+/// desktop project, for Ostrowen.exe: copy it there after changing the SVG.
 /// </summary>
 public static class Program
 {
