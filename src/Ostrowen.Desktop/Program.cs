@@ -32,6 +32,8 @@ public static class Program
         // Before any backend: checking needs no window, so it runs where there is no display.
         if (options.Check) return ContentCheckCommand.Run(options.CheckRoot ?? Game.GameBootstrap.DefaultContentRoot, Console.Out);
 
+        if (options is { Bench: true, BenchKind: BenchKind.BareWindow }) return BareWindow.Run(DesktopApp.WindowWidth, DesktopApp.WindowHeight);
+
         // The one place that names a backend.
         using IDesktopBackend backend = new RaylibBackend();
         using var app = new DesktopApp(options, backend);

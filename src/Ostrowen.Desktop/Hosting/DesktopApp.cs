@@ -12,6 +12,7 @@ using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.Scenes;
 using Ostrowen.Engine.UI;
 using Ostrowen.Game;
+using Ostrowen.Game.Audio;
 
 namespace Ostrowen.Desktop.Hosting;
 
@@ -155,7 +156,11 @@ public sealed class DesktopApp : IDisposable
         {
             var first = ConfigureWorld(world, contentRoot);
             foreach (var provider in world.Resources.Providers)
+            {
                 if (provider is FileResourceProvider files) files.OggLoader ??= oggLoader;
+                // The first frame does not wait for the music: it starts when it is rendered.
+                if (provider is SynthesizedSoundProvider synth) synth.MusicInBackground = true;
+            }
             sceneName ??= first;
             if (!world.Scenes.HasScene(sceneName))
             {

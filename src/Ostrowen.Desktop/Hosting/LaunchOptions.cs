@@ -109,6 +109,8 @@ public sealed class LaunchOptions
                     else if (i + 1 < args.Count && args[i + 1] is "startup") { i++; o.BenchKind = BenchKind.Startup; }
                     // One child run of the start-up benchmark.
                     else if (i + 1 < args.Count && args[i + 1] is "first-frame") { i++; o.BenchKind = BenchKind.FirstFrame; }
+                    // Its yardstick: a window that shows one empty frame.
+                    else if (i + 1 < args.Count && args[i + 1] is "bare-window") { i++; o.BenchKind = BenchKind.BareWindow; }
                     break;
                 case "--no-art-cache": o.NoArtCache = true; break;
                 case "--check":
@@ -148,4 +150,6 @@ public enum BenchKind
     Startup,
     /// <summary>One such process: report the first frame's time and exit.</summary>
     FirstFrame,
+    /// <summary>A process that opens a bare window, shows one frame and reports when, as the yardstick of start-up.</summary>
+    BareWindow,
 }

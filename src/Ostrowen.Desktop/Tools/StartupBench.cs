@@ -8,7 +8,8 @@ namespace Ostrowen.Desktop.Tools;
 /// <summary>
 /// --bench startup: starts this program afresh several times and times each run from launching
 /// the process to its first frame presented with the scene loaded: without the art cache, with
-/// an empty one (a first start, which also fills it) and with the filled one (every later start).
+/// an empty one (a first start, which also fills it) and with the filled one (every later start),
+/// each against the same program showing only a bare window's first frame.
 /// The cache lives in a temporary folder, so the user's own is left as it is.
 /// </summary>
 public static class StartupBench
@@ -33,8 +34,10 @@ public static class StartupBench
             // One run first so the runtime's and the libraries' files are in the OS's file cache for every case.
             if (Child(exe, args, cache, noCache: true) is null) return 1;
 
+            var bare = self.Prefix.Concat(new[] { "--bench", "bare-window" }).ToList();
             var cases = new List<(string Name, Func<(double, double, double)?> Run)>
             {
+                ("bare window (the yardstick)", () => Child(exe, bare, cache, noCache: false)),
                 ("no art cache (--no-art-cache)", () => Child(exe, args, cache, noCache: true)),
                 ("empty art cache (first start)", () =>
                 {
@@ -50,7 +53,8 @@ public static class StartupBench
                 if (Child(dev.Exe, dev.Args, cache, noCache: false) is null) return 1; // builds, if it must
                 cases.Add(("dotnet run, filled art cache", () => Child(dev.Exe, dev.Args, cache, noCache: false)));
             }
-            Console.WriteLine("  case                              launch → first frame   Main process start → scene loaded / first frame");
+            Console.WriteLine("  case                              launch → first frame   Main process start → scene loaded / first frame   × the bare window");
+            double yardstick = double.NaN;
             foreach (var (name, run) in cases)
             {
                 var launch = new double[Runs];
@@ -61,9 +65,11 @@ public static class StartupBench
                     if (run() is not { } r) return 1;
                     (launch[i], loaded[i], first[i]) = r;
                 }
-                Console.WriteLine(string.Format(Inv, "  {0,-33} {1,8:0} ms (min {2:0}, max {3:0})   {4,6:0} / {5:0} ms",
-                    name, Median(launch), launch.Min(), launch.Max(), Median(loaded), Median(first)));
+                if (double.IsNaN(yardstick)) yardstick = Median(launch);
+                Console.WriteLine(string.Format(Inv, "  {0,-33} {1,8:0} ms (min {2:0}, max {3:0})   {4,6:0} / {5:0} ms {6,30:0.00}",
+                    name, Median(launch), launch.Min(), launch.Max(), Median(loaded), Median(first), Median(launch) / yardstick));
             }
+            if (_restarts > 0) Console.WriteLine($"  ({_restarts} runs failed before their first frame and were started again)");
             return 0;
         }
         finally
@@ -89,9 +95,27 @@ public static class StartupBench
         return null;
     }
 
-    /// <summary>One child run: (launch to first frame as seen here, process start to scene loaded, to first frame as it saw them).</summary>
+    /// <summary>Runs started again because the one before never reached its first frame.</summary>
+    private static int _restarts;
+
+    /// <summary>
+    /// One child run: (launch to first frame as seen here, process start to scene loaded, to first
+    /// frame as it saw them). A run that fails before its first frame (on a busy virtual screen the
+    /// window now and then does not open) is started again, up to twice, and counted.
+    /// </summary>
     private static (double, double, double)? Child(string exe, List<string> args, string cache, bool noCache)
     {
+        for (int attempt = 0; ; attempt++)
+        {
+            var run = ChildOnce(exe, args, cache, noCache, out bool noFrame, report: attempt == 2);
+            if (run is not null || !noFrame || attempt == 2) return run;
+            _restarts++;
+        }
+    }
+
+    private static (double, double, double)? ChildOnce(string exe, List<string> args, string cache, bool noCache, out bool noFrame, bool report)
+    {
+        noFrame = false;
         var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
         if (noCache) info.ArgumentList.Add("--no-art-cache");
@@ -106,14 +130,14 @@ public static class StartupBench
             return null;
         }
         double seen = double.NaN;
-        string? report = null;
+        string? line = null;
         var got = new ManualResetEventSlim();
         p.OutputDataReceived += (_, e) =>
         {
-            if (e.Data is { } line && line.StartsWith(Bench.FirstFrameLine, StringComparison.Ordinal) && report is null)
+            if (e.Data is { } text && text.StartsWith(Bench.FirstFrameLine, StringComparison.Ordinal) && line is null)
             {
                 seen = clock.Elapsed.TotalMilliseconds;
-                report = line;
+                line = text;
                 got.Set();
             }
         };
@@ -128,11 +152,13 @@ public static class StartupBench
             return null;
         }
         p.WaitForExit(); // the last of the output
-        var parts = report?.Split(' ');
+        var parts = line?.Split(' ');
         if (p.ExitCode != 0 || parts is not { Length: 4 }
             || !double.TryParse(parts[1], NumberStyles.Float, Inv, out var first)
             || !double.TryParse(parts[3], NumberStyles.Float, Inv, out var loaded))
         {
+            noFrame = line is null;
+            if (!report && noFrame) return null;
             Console.Error.WriteLine($"Bench: a start-up run failed (exit {p.ExitCode}).");
             lock (errors) Console.Error.Write(errors);
             return null;

@@ -71,7 +71,7 @@ public sealed class HeadlessAudioDevice : IAudioDevice
 
         public void Advance(float dt)
         {
-            if (!IsPlaying || Clip is null) return;
+            if (!IsPlaying || Clip is null || !Clip.IsReady) return; // a clip still being made waits at its start
             Position += dt;
             float len = Math.Max(Clip.Length, 1e-3f);
             if (Position < len) return;

@@ -48,7 +48,7 @@ internal sealed class MixerVoice : IAudioVoice
 
     public void PlayFromStart()
     {
-        if (_released || _clip is null || _clip.Frames == 0) return;
+        if (_released || !Playable(_clip)) return;
         _frame = 0;
         IsPlaying = true;
     }
@@ -57,7 +57,7 @@ internal sealed class MixerVoice : IAudioVoice
 
     public void Resume()
     {
-        if (!_released && _clip is not null && _clip.Frames > 0) IsPlaying = true;
+        if (!_released && Playable(_clip)) IsPlaying = true;
     }
 
     public void Stop()
@@ -73,11 +73,19 @@ internal sealed class MixerVoice : IAudioVoice
         _mixer.Remove(this);
     }
 
+    /// <summary>A clip with samples, or one whose samples are still coming: it waits at its start until they are in.</summary>
+    internal static bool Playable(AudioClip? clip) => clip is not null && (!clip.IsReady || clip.Frames > 0);
+
     /// <summary>Adds this voice into interleaved stereo output and advances it.</summary>
     public void MixInto(Span<float> output, float master)
     {
         var clip = _clip;
-        if (!IsPlaying || clip is null) return;
+        if (!IsPlaying || clip is null || !clip.IsReady) return;
+        if (clip.Frames == 0)
+        {
+            IsPlaying = false; // its samples never came
+            return;
+        }
         var samples = clip.Samples;
         int frames = clip.Frames;
         int channels = clip.Channels;

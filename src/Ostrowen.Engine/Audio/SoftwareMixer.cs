@@ -50,7 +50,7 @@ public sealed class SoftwareMixer : IAudioDevice
     public void PlayOneShot(AudioClip clip, float volume, string owner)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (clip.Frames == 0) return;
+        if (!MixerVoice.Playable(clip)) return;
         var v = _spareOneShots.Count > 0 ? _spareOneShots.Pop() : new MixerVoice(this, "one-shot");
         v.Clip = clip;
         v.Volume = volume;

@@ -53,6 +53,9 @@ public static class SoundSynthesizer
         return Effects.ContainsKey(key) || Music.ContainsKey(key);
     }
 
+    /// <summary>Whether the path's recipe is a piece of music (long to render) rather than an effect.</summary>
+    public static bool IsMusic(string resourcePath) => Music.ContainsKey(Normalize(resourcePath));
+
     /// <summary>Renders the sound for a path, or null if there is no recipe. Same output every call.</summary>
     public static SynthesizedSound? Render(string resourcePath)
     {

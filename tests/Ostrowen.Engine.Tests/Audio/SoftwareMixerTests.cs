@@ -141,4 +141,44 @@ public class SoftwareMixerTests
         Assert.Equal(0, mixer.VoiceCount);
         Assert.All(Mix(mixer, 4), s => Assert.Equal(0f, s));
     }
+
+    [Fact]
+    public void A_clip_still_being_made_waits_in_silence_at_its_start_and_then_plays_from_its_first_sample()
+    {
+        var mixer = new SoftwareMixer(1000);
+        var samples = new TaskCompletionSource<float[]>();
+        var clip = AudioClip.Later("music", samples.Task, 1000);
+        var v = mixer.CreateVoice("music");
+        v.Clip = clip;
+        v.Loop = true;
+        v.PlayFromStart();
+
+        var waiting = Mix(mixer, 20);
+        samples.SetResult(Ramp(50).Samples);
+        var playing = Mix(mixer, 5);
+
+        Assert.All(waiting, s => Assert.Equal(0f, s));
+        Assert.True(v.IsPlaying);
+        Assert.Equal(1 / 1000f, Left(playing, 0), 6);
+        Assert.Equal(0.005f, v.Position, 6);
+        Assert.Equal(50, clip.Frames);
+    }
+
+    [Fact]
+    public void A_clip_whose_samples_never_come_stops_its_voice_and_says_why_once()
+    {
+        var host = new Engine.Hosting.TestHost();
+        var mixer = new SoftwareMixer(1000);
+        var clip = AudioClip.Later("music", Task.FromException<float[]>(new InvalidOperationException("out of memory")), 1000);
+        var v = mixer.CreateVoice("music");
+        v.Clip = clip;
+        v.PlayFromStart();
+
+        Mix(mixer, 10);
+        Mix(mixer, 10);
+
+        Assert.False(v.IsPlaying);
+        Assert.Equal(0, clip.Frames);
+        Assert.Single(host.World.Log.Entries, e => e.Message.Contains("'music' could not be made: out of memory"));
+    }
 }

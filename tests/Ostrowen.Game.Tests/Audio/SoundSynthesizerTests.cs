@@ -155,4 +155,18 @@ public class SoundSynthesizerTests
         }
         return bestHz;
     }
+
+    [Fact]
+    public void Music_rendered_in_the_background_is_the_same_sound_as_rendered_at_once()
+    {
+        const string Path = "Audio/SFX/Moonlit Living Room";
+        var background = (Engine.Audio.AudioClip)new SynthesizedSoundProvider { MusicInBackground = true }.Load(Path, typeof(Engine.Audio.AudioClip))!;
+        var atOnce = (Engine.Audio.AudioClip)new SynthesizedSoundProvider().Load(Path, typeof(Engine.Audio.AudioClip))!;
+
+        background.WaitUntilReady();
+
+        Assert.Equal((atOnce.SampleRate, atOnce.Channels), (background.SampleRate, background.Channels));
+        Assert.True(atOnce.Samples.AsSpan().SequenceEqual(background.Samples), "the samples differ");
+        Assert.True(background.Frames > 0);
+    }
 }
