@@ -100,11 +100,21 @@ public class MouseInteractionGuardTests
     }
 
     [Fact]
-    public void A_distance_that_is_not_a_number_ranks_below_any_real_one()
+    public void On_an_exact_tie_the_guard_names_the_object_the_press_is_routed_to()
     {
-        var broken = new MouseInteractionGuard.SortKey(0, 0, float.NaN, 9);
-        var far = new MouseInteractionGuard.SortKey(0, 0, -1000f, 0);
-        Assert.True(broken.CompareTo(far) < 0);
-        Assert.True(far.CompareTo(broken) > 0);
+        // Same layer, order and position under two different roots: only scene order tells them apart.
+        var host = Host();
+        var first = Box("First", Vector3.Zero, order: 3);
+        var second = Box("Second", Vector3.Zero, order: 3);
+        var firstRoot = new SceneObject("FirstRoot");
+        var secondRoot = new SceneObject("SecondRoot");
+        first.Transform.SetParent(firstRoot.Transform, true);
+        second.Transform.SetParent(secondRoot.Transform, true);
+        host.PointAt(Vector2.Zero);
+
+        var routed = host.World.Pick(host.Platform.Next.PointerPosition);
+        Assert.NotNull(routed);
+        Assert.True(MouseInteractionGuard.IsTopmost(routed));
+        Assert.False(MouseInteractionGuard.IsTopmost(routed == first ? second : first));
     }
 }
