@@ -208,9 +208,9 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
     private bool ReachPlay(string scene)
     {
         app.RunFrame(); // the scene's components start
-        if (app.World.Scenes.FindFirst<MainMenuController>() is { isMenuOpen: true } menu)
+        if (app.World.Scenes.FindFirst<MainMenuController>() is { IsMenuOpen: true } menu)
         {
-            if (!RunUntil(() => menu.introCoroutine is null, PlayReadySeconds))
+            if (!RunUntil(() => menu.IntroCoroutine is null, PlayReadySeconds))
             {
                 Console.Error.WriteLine($"Bench: {scene}'s menu did not settle within {PlayReadySeconds} s.");
                 return false;
@@ -218,14 +218,14 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
             menu.StartGame();
         }
         if (StartPanelController.Instance is not { } panel) return true;
-        if (!RunUntil(() => panel.introCoroutine is not { IsRunning: true }, PlayReadySeconds))
+        if (!RunUntil(() => panel.IntroCoroutine is not { IsRunning: true }, PlayReadySeconds))
         {
             Console.Error.WriteLine($"Bench: {scene}'s title screen did not settle within {PlayReadySeconds} s.");
             return false;
         }
         panel.OnPlayClicked();
         var intro = app.World.Scenes.FindFirst<TavoriGardenIntroSequence>(includeInactive: true);
-        if (intro is not null && !RunUntil(() => intro.sequenceCompleted && !TavoriGardenIntroSequence.IsInputLocked, IntroSeconds))
+        if (intro is not null && !RunUntil(() => intro.SequenceCompleted && !TavoriGardenIntroSequence.IsInputLocked, IntroSeconds))
         {
             Console.Error.WriteLine($"Bench: {scene}'s intro did not finish within {IntroSeconds} s.");
             return false;

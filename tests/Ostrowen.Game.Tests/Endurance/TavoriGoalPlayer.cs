@@ -180,7 +180,7 @@ internal sealed class TavoriGoalPlayer
         }
     }
     private bool StartPanelShown => StartPanelController.Instance is { } p && p.Owner.ActiveInHierarchy;
-    private bool IntroDone => _game.Scenes.FindFirst<TavoriGardenIntroSequence>(includeInactive: true) is { sequenceCompleted: true } && !TavoriGardenIntroSequence.IsInputLocked;
+    private bool IntroDone => _game.Scenes.FindFirst<TavoriGardenIntroSequence>(includeInactive: true) is { SequenceCompleted: true } && !TavoriGardenIntroSequence.IsInputLocked;
     private bool ChapterDone => TavoriChapterController.Instance is { ChapterCompleted: true };
 
     /// <summary>Whether nothing holds the input: no sequence, fade, flight, pulse or cat event under way.</summary>

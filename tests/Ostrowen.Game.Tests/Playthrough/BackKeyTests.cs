@@ -54,7 +54,7 @@ public class BackKeyTests
 
         game.PressKey(Key.Escape);
         Assert.False(settings.ActiveSelf);
-        Assert.True(menu.isMenuOpen);
+        Assert.True(menu.IsMenuOpen);
         Assert.False(game.Platform.QuitRequested);
 
         // With nothing open it is the way out, as before.

@@ -28,7 +28,7 @@ public class LivingRoomInteractionTests
         Assert.False(right.Interactable);
         Assert.False(game.Object("Room/Wall_Telephone/Drawer").GetComponent<BoxCollider2D>()!.Enabled);
         game.Seconds(1f);
-        Assert.False(lamp.isIntroDone); // its flicker waits for game time
+        Assert.False(lamp.IsIntroDone); // its flicker waits for game time
 
         game.TapUi(game.Object("Canvas/MainMenu/SettingsButton"));
         var settings = game.Object("Canvas/MainMenu/Settings");
@@ -41,7 +41,7 @@ public class LivingRoomInteractionTests
         PressStart(game);
         Assert.True(right.Interactable);
         Assert.True(game.Object("Room/Wall_Telephone/Drawer").GetComponent<BoxCollider2D>()!.Enabled);
-        Assert.True(game.StepUntil(() => lamp.isIntroDone, 2f));
+        Assert.True(game.StepUntil(() => lamp.IsIntroDone, 2f));
         Turn(game, "Right");
         Assert.True(game.Object("Room/Wall_Letters").ActiveSelf);
     }

@@ -51,13 +51,13 @@ public class TavoriPlaythroughTests
         Assert.Equal(new[] { "景", "景仁", "景仁宫", "景仁宫外" }, titles);
 
         Assert.True(game.StepUntil(() => game.VisibleTexts().Contains(EmpressLine), 10f), "the Empress never said her line");
-        Assert.Same(game.Object(Empress + "/BubbleAnchor").Transform, DialogueManager.Instance!.currentSpeaker);
+        Assert.Same(game.Object(Empress + "/BubbleAnchor").Transform, DialogueManager.Instance!.CurrentSpeaker);
         // Input stays locked through the lines: tapping Ruvane does not cut the Empress short.
         game.Tap(Ruvane);
         Assert.Contains(EmpressLine, game.VisibleTexts());
         Assert.False(game.Object(Ruvane).GetComponent<TavoriCharacterRequirement>()!.HasShownIntroDialogue);
         Assert.True(game.StepUntil(() => game.VisibleTexts().Contains(RuvaneLine), 10f), "Ruvane never said her line");
-        Assert.Same(game.Object(Ruvane + "/BubbleAnchor").Transform, DialogueManager.Instance!.currentSpeaker);
+        Assert.Same(game.Object(Ruvane + "/BubbleAnchor").Transform, DialogueManager.Instance!.CurrentSpeaker);
 
         Assert.True(game.StepUntil(() => !TavoriGardenIntroSequence.IsInputLocked, 10f), "the intro never ended");
         Assert.False(TavoriInteractionGate.IsLocked);
@@ -131,11 +131,11 @@ public class TavoriPlaythroughTests
         var panel = StartPanelController.Instance!;
         Assert.NotSame(oldPanel, panel);
         Assert.True(panel.Owner.ActiveInHierarchy);
-        Assert.False(panel.inputLocked);
+        Assert.False(panel.InputLocked);
         Assert.True(TavoriInteractionGate.IsLocked);
         Assert.False(TavoriGardenIntroSequence.IsInputLocked);
         Assert.False(panel.playButtonGroup!.Interactable);
-        Assert.Equal(panel.playTargetPosition - new Vector2(0, 40), panel.playButton!.AnchoredPosition);
+        Assert.Equal(panel.PlayTargetPosition - new Vector2(0, 40), panel.playButton!.AnchoredPosition);
         Assert.All(panel.titleGroups!, g => Assert.Equal(0f, g!.Alpha));
         Assert.All(panel.contactButtons!, c => Assert.Equal(Vector3.Zero, c!.Transform.LocalScale));
 
@@ -319,8 +319,8 @@ public class TavoriPlaythroughTests
     private static List<string> ShownIcons(GameHost game)
     {
         var manager = DialogueManager.Instance!;
-        game.StepUntil(() => manager.requirementAppearCoroutine is null, 2f);
-        Assert.Equal(DialogueManager.BubbleMode.Requirement, manager.bubbleMode);
+        game.StepUntil(() => manager.RequirementAppearCoroutine is null, 2f);
+        Assert.Equal(DialogueManager.BubbleMode.Requirement, manager.CurrentBubbleMode);
         return Drawn()
             .Where(d => d.Graphic is Image { Sprite: not null } i && i.Owner.Name == "RequirementIcon" && d.ScreenRect.Width > 0f)
             .Select(d => ((Image)d.Graphic).Sprite!.Name)

@@ -13,11 +13,13 @@ public sealed class FlickeringLight : Behaviour
     private const float Jitter = 0.04f;
 
     // 运行状态
-    public Light2D? light2D;
-    public float baseIntensity;
+    private Light2D? light2D;
+    private float baseIntensity;
     private RoutineHandle? _introFlicker;
-    public bool isIntroDone;
-    public float breatheTime;
+    private bool isIntroDone;
+    private float breatheTime;
+
+    public bool IsIntroDone => isIntroDone;
 
     // 开灯闪烁
     public int minFlickers = 3;

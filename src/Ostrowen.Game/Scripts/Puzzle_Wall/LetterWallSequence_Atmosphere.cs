@@ -18,26 +18,26 @@ public sealed partial class LetterWallSequence
     private const int HighestPitchedPulse = 8;
 
     // 运行状态（氛围）
-    public float atmosphereLetterPulse;
-    public AudioSource? heartbeatAudioSource;
-    public PostProcessProfile? runtimeVolumeProfile;
-    public VignetteSettings? atmosphereVignette;
-    public BloomSettings? atmosphereBloom;
-    public ColorAdjustmentsSettings? atmosphereColorAdjustments;
-    public ChromaticAberrationSettings? atmosphereChromaticAberration;
-    public FilmGrainSettings? atmosphereFilmGrain;
-    public LensDistortionSettings? atmosphereLensDistortion;
-    public bool volumeOriginalsCaptured;
-    public float originalVolumeWeight;
-    public Vector2 originalVignetteCenter;
-    public float originalVignetteIntensity;
-    public float originalVignetteSmoothness;
-    public float originalBloomIntensity;
-    public float originalExposure;
-    public float originalSaturation;
-    public float originalChromaticIntensity;
-    public float originalFilmGrainIntensity;
-    public float originalLensDistortionIntensity;
+    private float atmosphereLetterPulse;
+    private AudioSource? heartbeatAudioSource;
+    private PostProcessProfile? runtimeVolumeProfile;
+    private VignetteSettings? atmosphereVignette;
+    private BloomSettings? atmosphereBloom;
+    private ColorAdjustmentsSettings? atmosphereColorAdjustments;
+    private ChromaticAberrationSettings? atmosphereChromaticAberration;
+    private FilmGrainSettings? atmosphereFilmGrain;
+    private LensDistortionSettings? atmosphereLensDistortion;
+    private bool volumeOriginalsCaptured;
+    private float originalVolumeWeight;
+    private Vector2 originalVignetteCenter;
+    private float originalVignetteIntensity;
+    private float originalVignetteSmoothness;
+    private float originalBloomIntensity;
+    private float originalExposure;
+    private float originalSaturation;
+    private float originalChromaticIntensity;
+    private float originalFilmGrainIntensity;
+    private float originalLensDistortionIntensity;
 
     private readonly Dictionary<int, AudioClip> _pitchedHeartbeats = new();
     private AudioClip? _pitchedHeartbeatSource;

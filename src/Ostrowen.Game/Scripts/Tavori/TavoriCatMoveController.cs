@@ -29,11 +29,14 @@ public sealed class TavoriCatMoveController : Behaviour
     public float fadeOutDuration = 0.45f;
 
     // 运行状态
-    public SpriteRenderer?[]? catRenderers;
-    public RoutineHandle? moveRoutine;
-    public TavoriChapterController.Location lastLocation;
-    public bool gardenMovePlayed;
-    public bool annexMovePlayed;
+    private SpriteRenderer?[]? catRenderers;
+    private RoutineHandle? moveRoutine;
+    private TavoriChapterController.Location lastLocation;
+    private bool gardenMovePlayed;
+    private bool annexMovePlayed;
+
+    public bool GardenMovePlayed => gardenMovePlayed;
+    public RoutineHandle? MoveRoutine => moveRoutine;
 
     protected override void OnCreated()
     {

@@ -43,7 +43,9 @@ public sealed class TavoriChapterAction : Behaviour
     public SceneEvent onExecuted = new();
 
     // 运行状态
-    public bool executed;
+    private bool executed;
+
+    public bool Executed => executed;
 
     /// <summary>
     /// Runs the action. The objects are switched and the event fires even when the controller's

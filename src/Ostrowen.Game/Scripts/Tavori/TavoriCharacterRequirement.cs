@@ -25,9 +25,11 @@ public sealed class TavoriCharacterRequirement : Behaviour
     public bool consumeDeliveredItems = true;
 
     // 运行状态
-    public List<bool> deliveredItems = new();
-    public Transform? currentBubbleTarget;
-    public bool useExactBubbleAnchor;
+    private List<bool> deliveredItems = new();
+    private Transform? currentBubbleTarget;
+    private bool useExactBubbleAnchor;
+
+    public IReadOnlyList<bool> DeliveredItems => deliveredItems;
 
     private bool _hasShownIntroDialogue;
     private bool _hasShownRequirementIcon;
@@ -152,7 +154,7 @@ public sealed class TavoriCharacterRequirement : Behaviour
         if (icons.Count == 0)
         {
             // Nothing left to draw: a bubble of this character's wants still up would show what was just handed over.
-            if (manager.bubbleMode == DialogueManager.BubbleMode.Requirement && manager.currentSpeaker == requester)
+            if (manager.CurrentBubbleMode == DialogueManager.BubbleMode.Requirement && manager.CurrentSpeaker == requester)
                 manager.HideCurrentBubble();
             return;
         }

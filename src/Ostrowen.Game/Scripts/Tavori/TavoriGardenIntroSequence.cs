@@ -50,21 +50,27 @@ public sealed class TavoriGardenIntroSequence : Behaviour
     public float ruvaneSeatedSoundVolume = 1f;
 
     // 运行状态
-    public RoutineHandle? sequenceCoroutine;
-    public SceneObject? crossFadeOverlay;
-    public Sprite? standingSprite;
-    public Color standingColor = Color.White;
-    public bool sequenceCompleted;
-    public List<Collider>? interactionColliders;
-    public List<bool>? interactionColliderStates;
-    public bool interactionCollidersLocked;
+    private RoutineHandle? sequenceCoroutine;
+    private SceneObject? crossFadeOverlay;
+    private Sprite? standingSprite;
+    private Color standingColor = Color.White;
+    private bool sequenceCompleted;
+    private List<Collider>? interactionColliders;
+    private List<bool>? interactionColliderStates;
+    private bool interactionCollidersLocked;
     /// <summary>Whether the intro switched the UI's pointer dispatcher off and owes it back.</summary>
-    public bool eventSystemLocked;
-    public bool eventSystemWasEnabled;
-    public SceneObject? openingOverlay;
-    public CanvasGroup? openingCanvasGroup;
-    public CanvasGroup? openingTitleCanvasGroup;
-    public Text? openingTitleText;
+    private bool eventSystemLocked;
+    private bool eventSystemWasEnabled;
+    private SceneObject? openingOverlay;
+    private CanvasGroup? openingCanvasGroup;
+    private CanvasGroup? openingTitleCanvasGroup;
+    private Text? openingTitleText;
+
+    public SceneObject? CrossFadeOverlay => crossFadeOverlay;
+    public CanvasGroup? OpeningCanvasGroup => openingCanvasGroup;
+    public SceneObject? OpeningOverlay => openingOverlay;
+    public bool SequenceCompleted => sequenceCompleted;
+    public RoutineHandle? SequenceCoroutine => sequenceCoroutine;
 
     /// <summary>True while an intro plays; the input gate and the dialogue manager read it.</summary>
     public static bool IsInputLocked

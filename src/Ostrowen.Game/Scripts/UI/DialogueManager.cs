@@ -62,27 +62,38 @@ public sealed partial class DialogueManager : Behaviour
     public float fadeOutDuration = 0.35f;
 
     // 运行状态
-    public Queue<string> sentences = new();
-    public bool isTyping;
-    public string? currentSentence;
-    public RoutineHandle? typingCoroutine;
-    public Transform? currentSpeaker;
-    public bool currentSpeakerUsesExactAnchor;
-    public BubbleMode bubbleMode = BubbleMode.None;
-    public Vector2 dialogueBubbleSize;
-    public Image? dialogueBubbleBackground;
-    public ContentSizeFitter? bubbleContentSizeFitter;
-    public ContentSizeFitter? dialogueTextContentSizeFitter;
-    public VerticalLayoutGroup? bubbleLayoutGroup;
-    public CanvasGroup? bubbleCanvasGroup;
-    public RoutineHandle? bubbleLifetimeCoroutine;
-    public RoutineHandle? requirementAppearCoroutine;
-    public RectTransform? requirementThoughtDotsRoot;
-    public RectTransform? requirementSmallDot;
-    public RectTransform? requirementLargeDot;
-    public Sprite? requirementCircleSprite;
-    public Texture? requirementCircleTexture;
-    public Vector3 dialogueBubbleOriginalScale = Vector3.One;
+    private Queue<string> sentences = new();
+    private bool isTyping;
+    private string? currentSentence;
+    private RoutineHandle? typingCoroutine;
+    private Transform? currentSpeaker;
+    private bool currentSpeakerUsesExactAnchor;
+    private BubbleMode bubbleMode = BubbleMode.None;
+    private Vector2 dialogueBubbleSize;
+    private Image? dialogueBubbleBackground;
+    private ContentSizeFitter? bubbleContentSizeFitter;
+    private ContentSizeFitter? dialogueTextContentSizeFitter;
+    private VerticalLayoutGroup? bubbleLayoutGroup;
+    private CanvasGroup? bubbleCanvasGroup;
+    private RoutineHandle? bubbleLifetimeCoroutine;
+    private RoutineHandle? requirementAppearCoroutine;
+    private RectTransform? requirementThoughtDotsRoot;
+    private RectTransform? requirementSmallDot;
+    private RectTransform? requirementLargeDot;
+    private Sprite? requirementCircleSprite;
+    private Texture? requirementCircleTexture;
+    private Vector3 dialogueBubbleOriginalScale = Vector3.One;
+
+    public string? CurrentSentence => currentSentence;
+    public bool CurrentSpeakerUsesExactAnchor => currentSpeakerUsesExactAnchor;
+    public bool IsTyping => isTyping;
+    public RoutineHandle? RequirementAppearCoroutine => requirementAppearCoroutine;
+    public Sprite? RequirementCircleSprite => requirementCircleSprite;
+    public Texture? RequirementCircleTexture => requirementCircleTexture;
+    public RectTransform? RequirementLargeDot => requirementLargeDot;
+    public RectTransform? RequirementSmallDot => requirementSmallDot;
+    public RectTransform? RequirementThoughtDotsRoot => requirementThoughtDotsRoot;
+    public IReadOnlyCollection<string> Sentences => sentences;
 
     // 结束效果
     public SceneObject? JumpScare;
@@ -96,6 +107,12 @@ public sealed partial class DialogueManager : Behaviour
 
     /// <summary>True while the panel is shown, for requirement bubbles as well as dialogues.</summary>
     public bool IsDialogueActive => dialoguePanel.IsAlive() && dialoguePanel!.ActiveSelf;
+
+    /// <summary>What the bubble shows now: nothing, a line of dialogue or a requirement.</summary>
+    public BubbleMode CurrentBubbleMode => bubbleMode;
+
+    /// <summary>The transform the bubble hangs over, if any.</summary>
+    public Transform? CurrentSpeaker => currentSpeaker;
 
     protected override void OnCreated()
     {

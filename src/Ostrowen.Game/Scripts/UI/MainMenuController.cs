@@ -54,13 +54,17 @@ public sealed class MainMenuController : Behaviour
     public string redBookUrl = "https://www.xiaohongshu.com/";
 
     // 运行状态
-    public List<Collider2D> blockedColliders = new();
-    public List<Button> blockedButtons = new();
-    public float previousTimeScale = 1f;
-    public bool isMenuOpen;
-    public RoutineHandle? introCoroutine;
-    public Vector2 titleOriginalAnchoredPosition;
-    public bool hasTitleOriginalPosition;
+    private List<Collider2D> blockedColliders = new();
+    private List<Button> blockedButtons = new();
+    private float previousTimeScale = 1f;
+    private bool isMenuOpen;
+    private RoutineHandle? introCoroutine;
+    private Vector2 titleOriginalAnchoredPosition;
+    private bool hasTitleOriginalPosition;
+
+    public IReadOnlyList<Collider2D> BlockedColliders => blockedColliders;
+    public RoutineHandle? IntroCoroutine => introCoroutine;
+    public bool IsMenuOpen => isMenuOpen;
 
     protected override void OnCreated()
     {

@@ -61,10 +61,14 @@ public sealed class StartPanelController : Behaviour
     public string restartSceneName = "Tavori";
 
     // 运行状态
-    public RoutineHandle? introCoroutine;
-    public Vector2 playTargetPosition;
-    public bool playPositionCached;
-    public bool inputLocked;
+    private RoutineHandle? introCoroutine;
+    private Vector2 playTargetPosition;
+    private bool playPositionCached;
+    private bool inputLocked;
+
+    public bool InputLocked => inputLocked;
+    public RoutineHandle? IntroCoroutine => introCoroutine;
+    public Vector2 PlayTargetPosition => playTargetPosition;
 
     /// <summary>The panel of the loaded scene, or null once it has been destroyed.</summary>
     public static StartPanelController? Instance => Current.Live;

@@ -27,8 +27,8 @@ public class ReadableObjectTests
         Assert.Equal(dialogue, talk.IsDialogueActive);
         if (dialogue)
         {
-            Assert.Equal(lines[0], talk.currentSentence);
-            Assert.Equal(lines.Skip(1), talk.sentences);
+            Assert.Equal(lines[0], talk.CurrentSentence);
+            Assert.Equal(lines.Skip(1), talk.Sentences);
         }
     }
 }

@@ -32,7 +32,7 @@ public class FlickeringLightTests
         int flickers = 0;
         float previous = 0f;
         int frames = 0;
-        while (!flicker.isIntroDone)
+        while (!flicker.IsIntroDone)
         {
             float now = light.Intensity;
             Assert.True(now == 0f || (now >= 0.15f * Base && now <= 0.4f * Base), $"intro intensity {now}");
@@ -63,13 +63,13 @@ public class FlickeringLightTests
         var lamp = new SceneObject("Lamp");
         lamp.AddComponent<Light2D>().Intensity = Base;
         var flicker = lamp.AddComponent<FlickeringLight>();
-        Assert.True(host.StepUntil(() => flicker.isIntroDone, 2f));
+        Assert.True(host.StepUntil(() => flicker.IsIntroDone, 2f));
 
         lamp.SetActive(false);
         lamp.SetActive(true);
 
-        Assert.False(flicker.isIntroDone);
+        Assert.False(flicker.IsIntroDone);
         Assert.InRange(lamp.GetComponent<Light2D>()!.Intensity, 0.15f * Base, 0.4f * Base);
-        Assert.True(host.StepUntil(() => flicker.isIntroDone, 2f));
+        Assert.True(host.StepUntil(() => flicker.IsIntroDone, 2f));
     }
 }

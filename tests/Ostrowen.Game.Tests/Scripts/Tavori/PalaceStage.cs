@@ -93,7 +93,7 @@ internal sealed class PalaceStage
 
     /// <summary>The line in the bubble, or null when it shows none.</summary>
     public string? BubbleLine =>
-        Dialogue is { IsDialogueActive: true, bubbleMode: DialogueManager.BubbleMode.Dialogue } d ? d.dialogueText!.Content : null;
+        Dialogue is { IsDialogueActive: true, CurrentBubbleMode: DialogueManager.BubbleMode.Dialogue } d ? d.dialogueText!.Content : null;
 
     /// <summary>The icons the requirement bubble shows, left to right; empty when it shows none.</summary>
     public List<Sprite?> BubbleIcons
@@ -101,7 +101,7 @@ internal sealed class PalaceStage
         get
         {
             var d = Dialogue;
-            if (d is not { IsDialogueActive: true, bubbleMode: DialogueManager.BubbleMode.Requirement }) return new();
+            if (d is not { IsDialogueActive: true, CurrentBubbleMode: DialogueManager.BubbleMode.Requirement }) return new();
             return d.requirementIconContainer!.Owner.GetComponentsInChildren<Image>()
                 .Where(i => i.Owner.Name == "RequirementIcon")
                 .Select(i => i.Sprite)

@@ -73,7 +73,7 @@ public class TavoriCatMoveControllerTests
                 bool full = Body.Enabled && Body.Color.A >= 0.999f;
                 if (full && !shown) flashes.Add(Cat.Transform.Position);
                 shown = full;
-                return Cat.moveRoutine is null;
+                return Cat.MoveRoutine is null;
             });
             return flashes;
         }
@@ -104,7 +104,7 @@ public class TavoriCatMoveControllerTests
 
         s.CompleteCatEvent();
         bool lockedThroughout = true;
-        var annex = s.Enter(Location.AnnexExterior, _ => lockedThroughout &= TavoriInteractionGate.IsLocked || s.Cat.moveRoutine is null);
+        var annex = s.Enter(Location.AnnexExterior, _ => lockedThroughout &= TavoriInteractionGate.IsLocked || s.Cat.MoveRoutine is null);
         AssertPoints(new[] { new Vector3(-6, -3, 0), new Vector3(-3, -2, 0), new Vector3(0, -1, 0), new Vector3(3, 0, 0) }, annex);
         Assert.True(lockedThroughout);
         Assert.False(TavoriInteractionGate.IsLocked);
@@ -155,6 +155,6 @@ public class TavoriCatMoveControllerTests
         Assert.Single(flashes);
         Assert.False(TavoriInteractionGate.IsLocked);
         Assert.False(s.Body.Enabled);
-        Assert.True(s.Cat.gardenMovePlayed);
+        Assert.True(s.Cat.GardenMovePlayed);
     }
 }

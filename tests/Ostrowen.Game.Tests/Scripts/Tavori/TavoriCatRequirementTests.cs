@@ -21,7 +21,7 @@ public class TavoriCatRequirementTests
 
         stage.Host.TapObject(cat);
         Assert.Equal(new Sprite?[] { Fish, Powder }, stage.BubbleIcons);
-        Assert.Same(cat.Transform, stage.Dialogue!.currentSpeaker);
+        Assert.Same(cat.Transform, stage.Dialogue!.CurrentSpeaker);
 
         TavoriInteractionGate.SetAdditionalLock(true); // the cat food sequence plays
         stage.Dialogue.HideCurrentBubble();

@@ -67,7 +67,7 @@ public class TavoriChapterActionTests
         Assert.False(stage.Controller!.TeaServed); // the peony was never given
         Assert.True(shown.ActiveSelf);
         Assert.False(hidden.ActiveSelf);
-        Assert.True(action.executed);
+        Assert.True(action.Executed);
         Assert.Equal(1, runs());
     }
 
@@ -95,7 +95,7 @@ public class TavoriChapterActionTests
         trigger.Invoke();
         Assert.Equal(0, runs());
         Assert.False(stage.Controller!.PeonyGiven);
-        Assert.False(action.executed);
+        Assert.False(action.Executed);
 
         TavoriInteractionGate.SetAdditionalLock(false);
         trigger.Invoke();
@@ -113,7 +113,7 @@ public class TavoriChapterActionTests
         stage.Host.TapObject(action.Owner);
 
         Assert.Contains(new LogEntry(LogLevel.Warning, "找不到 TavoriChapterController。"), stage.Host.Log);
-        Assert.False(action.executed);
+        Assert.False(action.Executed);
         Assert.False(shown.ActiveSelf);
         Assert.Equal(0, runs());
     }

@@ -164,11 +164,11 @@ public class TavoriCharacterRequirementTests
         empress.Dialogue.bubbleAnchor = anchor;
 
         stage.Host.TapObject(empress.Object);
-        Assert.Same(anchor, stage.Dialogue!.currentSpeaker);
-        Assert.True(stage.Dialogue.currentSpeakerUsesExactAnchor);
+        Assert.Same(anchor, stage.Dialogue!.CurrentSpeaker);
+        Assert.True(stage.Dialogue.CurrentSpeakerUsesExactAnchor);
         stage.Host.TapObject(empress.Object);
-        Assert.Same(anchor, stage.Dialogue.currentSpeaker);
-        Assert.True(stage.Dialogue.currentSpeakerUsesExactAnchor);
+        Assert.Same(anchor, stage.Dialogue.CurrentSpeaker);
+        Assert.True(stage.Dialogue.CurrentSpeakerUsesExactAnchor);
     }
 
     [Fact]
@@ -177,7 +177,7 @@ public class TavoriCharacterRequirementTests
         var stage = new PalaceStage();
         var empress = stage.MakeCharacter("Empress", Vector2.Zero, EmpressLine, ActionType.GivePeonyToEmpress, ("peony", Peony));
         for (int i = 0; i < 3; i++) stage.Host.TapObject(empress.Object);
-        Assert.False(empress.Action!.executed);
+        Assert.False(empress.Action!.Executed);
         Assert.False(stage.Controller!.PeonyGiven);
     }
 
@@ -197,7 +197,7 @@ public class TavoriCharacterRequirementTests
         requirement.ResetRequirement();
         stage.Host.TapObject(empress.Object);
         Assert.Equal("", stage.Inventory.currentSelectedItem);
-        Assert.Equal(new[] { false, true }, requirement.deliveredItems);
+        Assert.Equal(new[] { false, true }, requirement.DeliveredItems);
     }
 
     [Fact]

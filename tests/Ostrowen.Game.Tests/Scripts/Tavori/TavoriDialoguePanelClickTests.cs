@@ -37,7 +37,7 @@ public class TavoriDialoguePanelClickTests
         }
 
         Tap(); // completes the typing of the first line, no more
-        Assert.False(talk.isTyping);
+        Assert.False(talk.IsTyping);
         Assert.Equal("近日总觉倦怠，", stage.BubbleLine);
 
         TavoriInteractionGate.SetAdditionalLock(true);

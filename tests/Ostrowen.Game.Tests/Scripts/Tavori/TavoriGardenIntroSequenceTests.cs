@@ -51,7 +51,7 @@ public class TavoriGardenIntroSequenceTests
         public Collider2D Vase { get; }
         public TavoriGardenIntroSequence Intro { get; }
 
-        public bool Black => Intro.openingOverlay.IsAlive() && Intro.openingOverlay!.ActiveInHierarchy;
+        public bool Black => Intro.OpeningOverlay.IsAlive() && Intro.OpeningOverlay!.ActiveInHierarchy;
 
         public string Title => Host.VisibleTexts().FirstOrDefault(t => t.Length > 0 && "景仁宫外".StartsWith(t, StringComparison.Ordinal)) ?? "";
 
@@ -99,10 +99,10 @@ public class TavoriGardenIntroSequenceTests
         g.SecondsUntil(() => g.Stage.BubbleLine is null);
         About(0.15f, g.SecondsUntil(() => g.Stage.BubbleLine == RuvaneLine));
         Locked();
-        g.SecondsUntil(() => g.Intro.crossFadeOverlay.IsAlive());
+        g.SecondsUntil(() => g.Intro.CrossFadeOverlay.IsAlive());
         Locked();
         Assert.Contains(g.Host.Audio.Played, p => p.Clip == PalaceStage.SeatedSound);
-        About(0.8f, g.SecondsUntil(() => g.Intro.sequenceCompleted));
+        About(0.8f, g.SecondsUntil(() => g.Intro.SequenceCompleted));
 
         Assert.All(locked, Assert.True);
         Assert.False(TavoriInteractionGate.IsLocked);
@@ -111,7 +111,7 @@ public class TavoriGardenIntroSequenceTests
         Assert.Same(Seated, g.RuvanePicture.Sprite);
         Assert.Equal(new Color(1f, 0.9f, 0.8f, 0.9f), g.RuvanePicture.Color);
         g.Host.Frames();
-        Assert.False(g.Intro.crossFadeOverlay.IsAlive());
+        Assert.False(g.Intro.CrossFadeOverlay.IsAlive());
 
         // The lines said in the intro were the characters' introductions.
         g.Host.TapObject(g.Empress.Object);
@@ -126,13 +126,13 @@ public class TavoriGardenIntroSequenceTests
         g.Host.Seconds(1f);
         g.Intro.PlayFromStartButton();
         Assert.Equal("景仁宫外", g.Title); // not typed again from the start
-        g.SecondsUntil(() => g.Intro.sequenceCompleted);
+        g.SecondsUntil(() => g.Intro.SequenceCompleted);
         Assert.Same(Seated, g.RuvanePicture.Sprite);
 
         g.Intro.PlayFromStartButton();
 
         Assert.Same(Standing, g.RuvanePicture.Sprite);
-        Assert.False(g.Intro.sequenceCompleted);
+        Assert.False(g.Intro.SequenceCompleted);
         Assert.True(TavoriGardenIntroSequence.IsInputLocked);
         Assert.True(g.Black);
         Assert.Equal("景", g.Title);
@@ -164,7 +164,7 @@ public class TavoriGardenIntroSequenceTests
     {
         var g = new Garden();
         g.Intro.PlayFromStartButton();
-        var black = g.Intro.openingCanvasGroup!;
+        var black = g.Intro.OpeningCanvasGroup!;
         g.Host.StepUntil(() => black.Alpha < 1f);
         float before = black.Alpha;
         g.Host.FrameDelta = 0.3f;
@@ -172,8 +172,8 @@ public class TavoriGardenIntroSequenceTests
         Assert.Equal(before - 0.05f, black.Alpha, 4);
         g.Host.FrameDelta = Frame;
 
-        g.Host.StepUntil(() => g.Intro.crossFadeOverlay.IsAlive());
-        var seated = g.Intro.crossFadeOverlay!.GetComponent<SpriteRenderer>()!;
+        g.Host.StepUntil(() => g.Intro.CrossFadeOverlay.IsAlive());
+        var seated = g.Intro.CrossFadeOverlay!.GetComponent<SpriteRenderer>()!;
         Assert.Equal(6, seated.SortingOrder); // one step above Ruvane
         Assert.Same(Seated, seated.Sprite);
         g.Host.FrameDelta = 0.3f;
@@ -187,7 +187,7 @@ public class TavoriGardenIntroSequenceTests
     {
         var g = new Garden();
         g.Intro.PlayFromStartButton();
-        g.Host.StepUntil(() => g.Intro.crossFadeOverlay.IsAlive());
+        g.Host.StepUntil(() => g.Intro.CrossFadeOverlay.IsAlive());
         g.Host.Frames(10);
 
         g.Intro.Enabled = false;
@@ -198,8 +198,8 @@ public class TavoriGardenIntroSequenceTests
         Assert.All(g.Colliders, c => Assert.Equal(c != g.Vase, c.Enabled));
         Assert.Same(Standing, g.RuvanePicture.Sprite);
         Assert.Equal(new Color(1f, 0.9f, 0.8f, 0.9f), g.RuvanePicture.Color);
-        Assert.False(g.Intro.crossFadeOverlay.IsAlive());
-        Assert.False(g.Intro.sequenceCompleted);
+        Assert.False(g.Intro.CrossFadeOverlay.IsAlive());
+        Assert.False(g.Intro.SequenceCompleted);
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public class TavoriPulsePuzzleControllerTests
         c.ShowAnnexInterior();
         s.Host.Frames(2);
         s.Host.StepUntil(() => s.Palace.BubbleLine == Line, 3f);
-        Assert.Same(s.Ruvane, s.Palace.Dialogue!.currentSpeaker);
+        Assert.Same(s.Ruvane, s.Palace.Dialogue!.CurrentSpeaker);
         Assert.True(TavoriInteractionGate.IsLocked);
         s.Host.StepUntil(() => !s.Palace.Dialogue.IsDialogueActive);
         s.Host.Frames();

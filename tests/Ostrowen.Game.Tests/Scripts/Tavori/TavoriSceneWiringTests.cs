@@ -104,7 +104,7 @@ public class TavoriSceneWiringTests
         var empress = scene.Find("Room/Wall_Garden/Empress")!;
         var requirement = empress.GetComponent<TavoriCharacterRequirement>()!;
         Assert.Equal(new[] { "peony", "empty_teacup" }, requirement.requiredItems.Select(i => i!.itemId));
-        Assert.Equal(new[] { false, false }, requirement.deliveredItems);
+        Assert.Equal(new[] { false, false }, requirement.DeliveredItems);
         Assert.Same(empress.GetComponent<TavoriChapterAction>(), requirement.completionAction);
         Assert.Equal(TavoriChapterAction.ActionType.GivePeonyToEmpress, requirement.completionAction!.action);
 

@@ -70,7 +70,7 @@ public class DialogueManagerLookTests
     public void Thought_dots_are_outlined_discs_of_the_generated_circle()
     {
         var f = Dressed();
-        foreach (var dot in new[] { f.Manager.requirementSmallDot!, f.Manager.requirementLargeDot! })
+        foreach (var dot in new[] { f.Manager.RequirementSmallDot!, f.Manager.RequirementLargeDot! })
         {
             var outline = dot.GetComponent<Image>()!;
             var fill = Assert.Single(dot.Transform.Children).Owner.GetComponent<Image>()!;
@@ -79,7 +79,7 @@ public class DialogueManagerLookTests
             Assert.Same(outline.Sprite, fill.Sprite);
             Assert.Equal(dot.SizeDelta - new Vector2(6f), fill.RectTransform!.SizeDelta);
         }
-        Assert.Equal(new Vector2(16f), f.Manager.requirementSmallDot!.SizeDelta);
+        Assert.Equal(new Vector2(16f), f.Manager.RequirementSmallDot!.SizeDelta);
     }
 
     [Theory]
@@ -140,7 +140,7 @@ public class DialogueManagerLookTests
         bool cueDuringIntro = false, lineCompleted = false;
         Assert.True(game.StepUntil(() =>
         {
-            lineCompleted |= manager.IsDialogueActive && !manager.isTyping;
+            lineCompleted |= manager.IsDialogueActive && !manager.IsTyping;
             cueDuringIntro |= cue.ActiveInHierarchy;
             return !TavoriGardenIntroSequence.IsInputLocked;
         }, 30f));
@@ -150,7 +150,7 @@ public class DialogueManagerLookTests
         // Her line was said in the intro: now she thinks of the peony, and the thought waits for a tap.
         game.Frames();
         game.Tap("Room/Wall_Garden/Empress");
-        Assert.Equal(DialogueManager.BubbleMode.Requirement, manager.bubbleMode);
+        Assert.Equal(DialogueManager.BubbleMode.Requirement, manager.CurrentBubbleMode);
         Assert.True(game.StepUntil(() => cue.ActiveInHierarchy, 2f));
         Assert.Equal("Sprites/Tavori/bubble_thought", game.Object("Canvas/DialoguePanel/Bubble").GetComponent<Image>()!.Sprite?.Name);
         Assert.False(game.Object("Canvas/DialoguePanel/Bubble/Tail").ActiveInHierarchy);

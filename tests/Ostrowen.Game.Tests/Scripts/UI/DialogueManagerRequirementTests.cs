@@ -59,7 +59,7 @@ public class DialogueManagerRequirementTests
     public void The_dot_texture_is_a_white_disc_with_a_soft_edge()
     {
         var f = new DialogueFixture();
-        var texture = f.Manager.requirementCircleTexture!;
+        var texture = f.Manager.RequirementCircleTexture!;
         Assert.Equal((32, 32), (texture.Width, texture.Height));
 
         byte[] Pixel(int x, int y) => texture.Pixels.Slice((y * 32 + x) * 4, 4).ToArray();
@@ -69,10 +69,10 @@ public class DialogueManagerRequirementTests
             Assert.Equal(new byte[] { 255, 255, 255, 255 }, Pixel(x, y));
         Assert.Equal(24, Pixel(15, 0)[3]); // d = 15.508: alpha (15 − d) / 1.25 + 0.5 = 0.0936
 
-        var dots = new[] { f.Manager.requirementSmallDot!, f.Manager.requirementLargeDot! }.Select(d => d.GetComponent<Image>()!);
+        var dots = new[] { f.Manager.RequirementSmallDot!, f.Manager.RequirementLargeDot! }.Select(d => d.GetComponent<Image>()!);
         Assert.All(dots, d =>
         {
-            Assert.Same(f.Manager.requirementCircleSprite, d.Sprite);
+            Assert.Same(f.Manager.RequirementCircleSprite, d.Sprite);
             Assert.Equal(Color.Black, d.Color);
         });
     }
@@ -82,8 +82,8 @@ public class DialogueManagerRequirementTests
     {
         var f = new DialogueFixture();
         var m = f.Manager;
-        var small = m.requirementSmallDot!.Transform;
-        var large = m.requirementLargeDot!.Transform;
+        var small = m.RequirementSmallDot!.Transform;
+        var large = m.RequirementLargeDot!.Transform;
         var bubble = f.Bubble.Transform;
         float start = GameTime.RealNow;
         var firstGrown = new Dictionary<string, float>();
@@ -116,15 +116,15 @@ public class DialogueManagerRequirementTests
         // The dots lead down and to the left from the bubble's bottom centre, drawn just behind the bubble.
         var centre = f.Bubble.CanvasRect.Center;
         Near(new Vector2(960, 785 + 132), centre);
-        Near(centre + new Vector2(-42, -66 - 38), m.requirementSmallDot.CanvasRect.Center);
-        Near(centre + new Vector2(-25, -66 - 17), m.requirementLargeDot.CanvasRect.Center);
-        Assert.Equal(new Vector2(16, 16), m.requirementSmallDot.CanvasRect.Size);
-        Assert.Equal(new Vector2(26, 26), m.requirementLargeDot.CanvasRect.Size);
-        Assert.Equal(bubble.SiblingIndex - 1, m.requirementThoughtDotsRoot!.Transform.SiblingIndex);
+        Near(centre + new Vector2(-42, -66 - 38), m.RequirementSmallDot.CanvasRect.Center);
+        Near(centre + new Vector2(-25, -66 - 17), m.RequirementLargeDot.CanvasRect.Center);
+        Assert.Equal(new Vector2(16, 16), m.RequirementSmallDot.CanvasRect.Size);
+        Assert.Equal(new Vector2(26, 26), m.RequirementLargeDot.CanvasRect.Size);
+        Assert.Equal(bubble.SiblingIndex - 1, m.RequirementThoughtDotsRoot!.Transform.SiblingIndex);
 
         AboutSeconds(3.35f, f.SecondsUntil(() => !m.IsDialogueActive));
-        Assert.False(m.requirementThoughtDotsRoot.Owner.ActiveSelf);
-        Assert.Equal(DialogueManager.BubbleMode.None, m.bubbleMode);
+        Assert.False(m.RequirementThoughtDotsRoot.Owner.ActiveSelf);
+        Assert.Equal(DialogueManager.BubbleMode.None, m.CurrentBubbleMode);
         Assert.Equal(0, f.Finished);
     }
 
@@ -138,13 +138,13 @@ public class DialogueManagerRequirementTests
 
         f.Tap();
         Assert.False(m.IsDialogueActive);
-        Assert.False(m.requirementThoughtDotsRoot!.Owner.ActiveSelf);
-        Assert.Equal(DialogueManager.BubbleMode.None, m.bubbleMode);
+        Assert.False(m.RequirementThoughtDotsRoot!.Owner.ActiveSelf);
+        Assert.Equal(DialogueManager.BubbleMode.None, m.CurrentBubbleMode);
         Assert.Equal(Vector3.One, f.Bubble.Transform.LocalScale); // back to its designed scale
 
         m.ShowRequirement(Icons("x"), f.Speaker);
-        Assert.True(m.requirementSmallDot!.Transform.LocalScale.X < 0.5f);
-        Assert.Equal(Vector3.Zero, m.requirementLargeDot!.Transform.LocalScale);
+        Assert.True(m.RequirementSmallDot!.Transform.LocalScale.X < 0.5f);
+        Assert.Equal(Vector3.Zero, m.RequirementLargeDot!.Transform.LocalScale);
         Assert.Equal(Vector3.Zero, f.Bubble.Transform.LocalScale);
     }
 
@@ -158,9 +158,9 @@ public class DialogueManagerRequirementTests
 
         m.StartDialogue(new[] { "你好世界" }, f.Speaker);
 
-        Assert.Equal(DialogueManager.BubbleMode.Dialogue, m.bubbleMode);
+        Assert.Equal(DialogueManager.BubbleMode.Dialogue, m.CurrentBubbleMode);
         Assert.False(m.requirementIconContainer!.Owner.ActiveSelf);
-        Assert.False(m.requirementThoughtDotsRoot!.Owner.ActiveSelf);
+        Assert.False(m.RequirementThoughtDotsRoot!.Owner.ActiveSelf);
         Assert.True(f.Text.Owner.ActiveSelf);
         Assert.Equal("你", f.Shown);
         Assert.Equal(Vector3.One, f.Bubble.Transform.LocalScale);

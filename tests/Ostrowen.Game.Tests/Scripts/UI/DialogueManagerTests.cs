@@ -22,7 +22,7 @@ public class DialogueManagerTests
 
         Assert.True(f.Manager.IsDialogueActive);
         Assert.Equal("你", f.Shown); // the first character shows at once
-        AboutSeconds(2 * 0.05f, f.SecondsUntil(() => f.Shown == "你好" && !f.Manager.isTyping));
+        AboutSeconds(2 * 0.05f, f.SecondsUntil(() => f.Shown == "你好" && !f.Manager.IsTyping));
         Assert.Equal(1f, f.Group.Alpha);
 
         AboutSeconds(3f, f.SecondsUntil(() => f.Group.Alpha < 1f)); // the stay, then the fade begins
@@ -37,7 +37,7 @@ public class DialogueManagerTests
         AboutSeconds(3 * 0.05f + 3.35f, f.SecondsUntil(() => !f.Manager.IsDialogueActive));
         Assert.Equal(1, f.Finished);
         Assert.True(f.JumpScare.ActiveSelf);
-        Assert.Equal(DialogueManager.BubbleMode.None, f.Manager.bubbleMode);
+        Assert.Equal(DialogueManager.BubbleMode.None, f.Manager.CurrentBubbleMode);
 
         f.Host.Seconds(5);
         Assert.Equal(1, f.Finished);
@@ -51,11 +51,11 @@ public class DialogueManagerTests
 
         f.Tap();
         Assert.Equal("一二三四五六", f.Shown);
-        Assert.False(f.Manager.isTyping);
+        Assert.False(f.Manager.IsTyping);
 
         f.Tap();
         Assert.Equal("七", f.Shown);
-        Assert.True(f.Manager.isTyping);
+        Assert.True(f.Manager.IsTyping);
 
         f.Tap();
         Assert.Equal("七八九十", f.Shown);
@@ -106,7 +106,7 @@ public class DialogueManagerTests
         Assert.Equal("四", f.Shown);
 
         GameTime.Scale = 1;
-        AboutSeconds(3 * 0.05f, f.SecondsUntil(() => !f.Manager.isTyping));
+        AboutSeconds(3 * 0.05f, f.SecondsUntil(() => !f.Manager.IsTyping));
         Assert.Equal("四五六", f.Shown);
     }
 
@@ -135,10 +135,10 @@ public class DialogueManagerTests
 
         f.Manager.StartDialogue(new[] { line });
         Listen();
-        while (f.Manager.isTyping)
+        while (f.Manager.IsTyping)
         {
             f.Host.Frames();
-            if (f.Manager.isTyping) Listen();
+            if (f.Manager.IsTyping) Listen();
         }
 
         Assert.Equal(expected, ticks);
@@ -182,8 +182,8 @@ public class DialogueManagerTests
         f.Host.Seconds(10);
 
         Assert.False(f.Panel.ActiveSelf);
-        Assert.Equal(DialogueManager.BubbleMode.None, f.Manager.bubbleMode);
-        Assert.Empty(f.Manager.sentences);
+        Assert.Equal(DialogueManager.BubbleMode.None, f.Manager.CurrentBubbleMode);
+        Assert.Empty(f.Manager.Sentences);
         Assert.Equal(0, f.Finished);
         Assert.False(f.JumpScare.ActiveSelf);
     }
@@ -216,7 +216,7 @@ public class DialogueManagerTests
 
         Assert.Same(newer.Manager, DialogueManager.Instance);
         Assert.False(older.Panel.ActiveSelf);
-        Assert.Equal(DialogueManager.BubbleMode.None, older.Manager.bubbleMode);
+        Assert.Equal(DialogueManager.BubbleMode.None, older.Manager.CurrentBubbleMode);
 
         SceneObject.Destroy(newer.Manager.Owner);
         newer.Host.Frames();

@@ -137,14 +137,14 @@ public class MainMenuControllerTests
 
         s.Host.TapUi(s.StartButton.Owner);
 
-        Assert.False(s.Menu.isMenuOpen);
+        Assert.False(s.Menu.IsMenuOpen);
         Assert.False(s.Menu.Owner.ActiveSelf);
         Assert.Equal(0.5f, GameTime.Scale);
         Assert.True(s.PhoneCollider.Enabled);
         Assert.True(s.BagButton.Interactable);
         Assert.False(s.DeadSwitch.Enabled); // was off before the menu, stays off
         Assert.False(s.GreyButton.Interactable);
-        Assert.Empty(s.Menu.blockedColliders);
+        Assert.Empty(s.Menu.BlockedColliders);
         s.Host.TapWorld(new Vector2(-3, 0));
         Assert.Equal(1, s.PhoneTaps.taps);
     }
@@ -161,7 +161,7 @@ public class MainMenuControllerTests
         s.Host.Seconds(2f);
 
         Assert.Equal(ticks, s.Ticks.Count);
-        Assert.Null(s.Menu.introCoroutine);
+        Assert.Null(s.Menu.IntroCoroutine);
         Assert.Equal(0.5f, GameTime.Scale);
         Assert.True(s.PhoneCollider.Enabled);
     }
@@ -192,7 +192,7 @@ public class MainMenuControllerTests
         var s = new Stage(m => m.playIntroAnimation = false);
         s.StartButton.Interactable = false;
         s.Host.Seconds(4f);
-        Assert.True(s.Menu.isMenuOpen);
+        Assert.True(s.Menu.IsMenuOpen);
         Assert.Equal(0f, GameTime.Scale);
         Assert.Equal("", s.Subtitle.Content);
         Assert.False(s.StartButton.Interactable);

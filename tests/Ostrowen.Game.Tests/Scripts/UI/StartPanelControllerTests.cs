@@ -116,7 +116,7 @@ public class StartPanelControllerTests
         About(0.35f, SecondsUntil(host, () => s.Contacts[0].Transform.LocalScale == Vector3.One));
         Assert.True(s.Hidden(s.Contacts[1]));
         About(0.12f + 0.35f, SecondsUntil(host, () => s.Contacts[1].Transform.LocalScale == Vector3.One));
-        host.StepUntil(() => s.Panel.introCoroutine is null);
+        host.StepUntil(() => s.Panel.IntroCoroutine is null);
         Assert.InRange(GameTime.RealNow - start, 4.91f - Frame, 4.91f + 5 * Frame); // the staggers round up to whole frames
         Assert.All(s.Contacts, c => Assert.Equal(1f, c.GetComponent<CanvasGroup>()!.Alpha));
     }
@@ -138,7 +138,7 @@ public class StartPanelControllerTests
     {
         var host = Host();
         var s = new TitleScreen();
-        host.StepUntil(() => s.Panel.introCoroutine is null);
+        host.StepUntil(() => s.Panel.IntroCoroutine is null);
         foreach (var c in s.Contacts) host.TapUi(c.Owner);
         Assert.Equal(new[]
         {
@@ -160,7 +160,7 @@ public class StartPanelControllerTests
     {
         var host = Host();
         var s = new TitleScreen(p => p.contactUrls = new[] { url });
-        host.StepUntil(() => s.Panel.introCoroutine is null);
+        host.StepUntil(() => s.Panel.IntroCoroutine is null);
 
         host.TapUi(s.Contacts[button].Owner);
 
@@ -182,7 +182,7 @@ public class StartPanelControllerTests
         host.TapUi(s.Contacts[0].Owner); // still popping in
         Assert.Empty(host.Platform.OpenedUrls);
         Assert.False(TavoriGardenIntroSequence.IsInputLocked);
-        Assert.Null(intro.sequenceCoroutine);
+        Assert.Null(intro.SequenceCoroutine);
     }
 
     [Fact]
@@ -200,7 +200,7 @@ public class StartPanelControllerTests
         Assert.False(s.Panel.contactRoot!.ActiveSelf);
         Assert.True(TavoriGardenIntroSequence.IsInputLocked);
         Assert.False(TavoriInteractionGate.additionalLock); // the hidden panel gave its lock back
-        host.StepUntil(() => intro.sequenceCompleted);
+        host.StepUntil(() => intro.SequenceCompleted);
         Assert.False(TavoriInteractionGate.IsLocked);
 
         // Shown again within the scene, Play does nothing more: the intro is not replayed.
@@ -209,7 +209,7 @@ public class StartPanelControllerTests
         host.StepUntil(() => s.PlayGroup.Interactable);
         host.TapUi(s.Play.Owner);
         Assert.True(s.Shown);
-        Assert.True(intro.sequenceCompleted);
+        Assert.True(intro.SequenceCompleted);
         Assert.False(TavoriGardenIntroSequence.IsInputLocked);
     }
 
@@ -223,7 +223,7 @@ public class StartPanelControllerTests
         host.TapUi(s.Play.Owner);
         Assert.False(s.Shown);
         Assert.False(TavoriInteractionGate.IsLocked);
-        Assert.Null(intro.sequenceCoroutine);
+        Assert.Null(intro.SequenceCoroutine);
     }
 
     [Fact]
@@ -243,7 +243,7 @@ public class StartPanelControllerTests
         TavoriInteractionGate.SetAdditionalLock(false);
         Assert.False(TavoriInteractionGate.IsLocked);
 
-        host.StepUntil(() => s.Panel.introCoroutine is null);
+        host.StepUntil(() => s.Panel.IntroCoroutine is null);
         s.Panel.Owner.SetActive(false);
         Assert.False(TavoriInteractionGate.IsLocked); // released although Play was never pressed
         s.Panel.Owner.SetActive(true);
@@ -251,7 +251,7 @@ public class StartPanelControllerTests
         Assert.Equal(0f, s.Background.Alpha);
         Assert.Equal(PlayPlace + new Vector2(0, -40), s.Play.AnchoredPosition);
         Assert.All(s.Contacts, c => Assert.True(s.Hidden(c)));
-        Assert.InRange(SecondsUntil(host, () => s.Panel.introCoroutine is null), 4.91f - Frame, 4.91f + 5 * Frame);
+        Assert.InRange(SecondsUntil(host, () => s.Panel.IntroCoroutine is null), 4.91f - Frame, 4.91f + 5 * Frame);
     }
 
     [Fact]
@@ -263,7 +263,7 @@ public class StartPanelControllerTests
         Assert.False(second.Panel.Owner.IsAlive());
         Assert.Same(first.Panel, StartPanelController.Instance);
         Assert.True(TavoriInteractionGate.IsLocked);
-        host.StepUntil(() => first.Panel.introCoroutine is null);
+        host.StepUntil(() => first.Panel.IntroCoroutine is null);
         Assert.Equal(1f, first.Background.Alpha);
     }
 
@@ -296,7 +296,7 @@ public class StartPanelControllerTests
         Assert.NotSame(oldChapter, chapter);
         Assert.False(chapter.PeonyGiven || chapter.AnnexUnlocked);
         Assert.True(panel.Owner.ActiveInHierarchy);
-        Assert.False(panel.inputLocked);
+        Assert.False(panel.InputLocked);
         Assert.False(panel.playButtonGroup!.Interactable);
         Assert.All(panel.contactButtons!, c => Assert.Equal(Vector3.Zero, c!.Transform.LocalScale));
         Assert.False(TavoriGardenIntroSequence.IsInputLocked);

@@ -1,0 +1,29 @@
+using Ostrowen.Engine.Scenes;
+using Ostrowen.Game.Scripts.Tavori;
+
+namespace Ostrowen.Game.Tests.Scenes;
+
+/// <summary>What a component tracks while it runs is not scene data: a real scene file that sets it is refused.</summary>
+public class RunStateFieldTests
+{
+    [Theory]
+    [InlineData("Tavori", "TavoriPulsePuzzleController", "solved: true")]
+    [InlineData("Tavori", "TavoriCatFoodController", "closeupOpen: true")]
+    [InlineData("Tavori", "TavoriGardenIntroSequence", "sequenceCompleted: true")]
+    [InlineData("LivingRoom", "MainMenuController", "isMenuOpen: true")]
+    [InlineData("LivingRoom", "FlickeringLight", "isIntroDone: true")]
+    public void A_scene_file_that_sets_run_state_is_refused_naming_the_field(string scene, string component, string setting)
+    {
+        string file = scene + ".scene.yaml";
+        var lines = File.ReadAllLines(Path.Combine(GameBootstrap.DefaultContentRoot, "Scenes", file)).ToList();
+        int at = lines.FindIndex(l => l.Trim() == "- type: " + component);
+        Assert.True(at >= 0, $"{file} has no {component}");
+        string indent = new(' ', lines[at].IndexOf('-') + 2);
+        lines.Insert(at + 1, indent + setting);
+
+        var loader = new SceneFileLoader(new[] { typeof(TavoriChapterController).Assembly });
+        var e = Assert.Throws<SceneFileException>(() => loader.Parse(file, string.Join("\n", lines)));
+        Assert.Contains($"{file}:{at + 2}:", e.Message);
+        Assert.Contains(setting.Split(':')[0], e.Message);
+    }
+}
