@@ -43,4 +43,7 @@ public static class GameBootstrap
     }
 
     public static string DefaultContentRoot => AppContext.BaseDirectory;
+
+    /// <summary>The file of the scene the game starts in.</summary>
+    public static string FirstSceneFile(string contentRoot) => Path.Combine(contentRoot, "Scenes", FirstScene + SceneFileLoader.Extension);
 }

@@ -48,6 +48,12 @@ public class LaunchOptionsTests
     [InlineData("--safe-area 1,2,3", "four pixel counts")]
     [InlineData("--safe-area 1,2,-3,4", "whole pixel counts ≥ 0")]
     [InlineData("--bench sprites=lots", "sprites= needs a whole number")]
+    [InlineData("--screenshot ", "--screenshot needs a file name")]
+    [InlineData("--screenshot .", "not the folder '.'")]
+    [InlineData("--script ", "--script needs a file name")]
+    [InlineData("--safe-area 5000,5000,5000,5000", "leaves nothing of the 1280 × 720 window")]
+    [InlineData("--safe-area 640,0,640,0", "leaves nothing")]
+    [InlineData("--safe-area 0,2147483647,0,2147483647", "leaves nothing")]
     public void A_bad_command_line_is_refused_with_a_reason(string line, string reason)
     {
         var e = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(line.Split(' ')));

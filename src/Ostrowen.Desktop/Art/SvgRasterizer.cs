@@ -1,3 +1,6 @@
+using System.Xml.Linq;
+using Ostrowen.Engine.Assets;
+using Ostrowen.Engine.Platform;
 using SkiaSharp;
 using Svg.Skia;
 
@@ -14,15 +17,47 @@ public static class SvgRasterizer
             error = "it has no size";
             return null;
         }
+        if ((long)width * height * 4 > Array.MaxLength)
+        {
+            error = "it is too large";
+            return null;
+        }
         var pixels = new byte[width * height * 4];
         return RasterizeInto(file, width, height, pixels, out error) ? pixels : null;
+    }
+
+    private static SKPicture? Load(SKSvg svg, string file, string root, Action<string> warn, out string error)
+    {
+        error = "";
+        if (RegularFile.WhyNot(file) is { } why)
+        {
+            error = why;
+            return null;
+        }
+        if (new FileInfo(file).Length > TextFileReader.MaxBytes)
+        {
+            error = $"it is larger than {TextFileReader.MaxBytes / (1 << 20)} MB";
+            return null;
+        }
+        var refused = new List<string>();
+        var confined = SvgReferences.Confine(File.ReadAllText(file), file, root, refused);
+        if (confined is null) return svg.Load(file);
+        if (refused.Count > 0)
+            warn($"{file}: refers to {string.Join(", ", refused.Distinct().Select(r => $"'{r}'"))} outside the art folder; left out.");
+        using var text = new MemoryStream();
+        confined.Save(text, SaveOptions.DisableFormatting);
+        text.Position = 0;
+        return svg.Load(text, null, new Uri(Path.GetFullPath(file)));
     }
 
     /// <summary>
     /// Draws into <paramref name="destination"/> (at least width × height × 4 bytes), so a caller can
     /// reuse one buffer instead of a large new array per picture; false with the reason on failure.
     /// </summary>
-    public static unsafe bool RasterizeInto(string file, int width, int height, Span<byte> destination, out string error)
+    /// <param name="root">The folder the SVG's references to other files must stay inside; its own folder when null.</param>
+    /// <param name="warn">Told once per SVG about references left out; the developer log when null.</param>
+    public static unsafe bool RasterizeInto(string file, int width, int height, Span<byte> destination, out string error,
+        string? root = null, Action<string>? warn = null)
     {
         error = "";
         if (width <= 0 || height <= 0)
@@ -35,7 +70,8 @@ public static class SvgRasterizer
         try
         {
             using var svg = new SKSvg();
-            var picture = svg.Load(file);
+            var picture = Load(svg, file, root ?? Path.GetDirectoryName(Path.GetFullPath(file)) ?? ".", warn ?? DevLog.WarnOnce, out error);
+            if (error.Length > 0) return false;
             if (picture is null)
             {
                 error = "it is not a readable SVG";

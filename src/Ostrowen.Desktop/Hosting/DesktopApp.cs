@@ -179,13 +179,17 @@ public sealed class DesktopApp : IDisposable
 
     /// <summary>
     /// Makes the world ready to play: the game's scenes, resources and start-up hooks, plus the
-    /// demo scene. Returns the scene to start in: the game's first, or the demo without it.
+    /// demo scene (only ever started by name). Returns the scene to start in.
     /// </summary>
+    /// <exception cref="SceneFileException">A scene file is missing, unreadable or broken.</exception>
     public static string ConfigureWorld(World world, string contentRoot)
     {
+        // Without the first scene there is nothing to play: say which file is missing.
+        var first = GameBootstrap.FirstSceneFile(contentRoot);
+        if (RegularFile.WhyNot(first) is { } why) throw new SceneFileException(first, 1, $"cannot read the file: {why}");
         GameBootstrap.Install(world, contentRoot);
         DemoScene.Register(world);
-        return world.Scenes.HasScene(GameBootstrap.FirstScene) ? GameBootstrap.FirstScene : DemoScene.Name;
+        return GameBootstrap.FirstScene;
     }
 
     /// <summary>What one frame cost: the world's update, the drawing, and the managed bytes it allocated (those of the update apart).</summary>

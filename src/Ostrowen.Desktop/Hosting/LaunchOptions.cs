@@ -86,8 +86,8 @@ public sealed class LaunchOptions
                     o.Frames = n;
                     break;
                 }
-                case "--screenshot": o.ScreenshotPath = Value(); break;
-                case "--script": o.ScriptPath = Value(); break;
+                case "--screenshot": o.ScreenshotPath = FilePath(a, Value(), forWriting: true); break;
+                case "--script": o.ScriptPath = FilePath(a, Value(), forWriting: false); break;
                 case "--mute": o.Mute = true; break;
                 case "--safe-area": o.SafeAreaInsets = ParseInsets(Value()); break;
                 case "--bench":
@@ -125,6 +125,13 @@ public sealed class LaunchOptions
         return o;
     }
 
+    private static string FilePath(string option, string v, bool forWriting)
+    {
+        if (string.IsNullOrWhiteSpace(v)) throw new ArgumentException($"{option} needs a file name, not '{v}'.");
+        if (forWriting && Directory.Exists(v)) throw new ArgumentException($"{option} needs a file name, not the folder '{v}'.");
+        return v;
+    }
+
     private static ScreenInsets ParseInsets(string v)
     {
         var parts = v.Split(',');
@@ -133,6 +140,8 @@ public sealed class LaunchOptions
         for (int k = 0; k < 4; k++)
             if (!int.TryParse(parts[k].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out n[k]))
                 throw new ArgumentException($"--safe-area needs four whole pixel counts ≥ 0, not '{v}'.");
+        if ((long)n[0] + n[2] >= DesktopApp.WindowWidth || (long)n[1] + n[3] >= DesktopApp.WindowHeight)
+            throw new ArgumentException($"--safe-area {v} leaves nothing of the {DesktopApp.WindowWidth} × {DesktopApp.WindowHeight} window to see.");
         return new ScreenInsets(n[0], n[1], n[2], n[3]);
     }
 }

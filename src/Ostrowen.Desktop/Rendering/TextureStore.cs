@@ -1,4 +1,5 @@
 using Ostrowen.Desktop.Art;
+using Ostrowen.Engine.Assets;
 using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Rendering;
 
@@ -64,7 +65,7 @@ public sealed class TextureStore
         }
         else if (texture.SourceFile is { } file)
         {
-            if (!VectorPixels(file, texture.Width, texture.Height, out var pixels, out var error))
+            if (!VectorPixels(file, texture.SourceRoot, texture.Width, texture.Height, out var pixels, out var error))
             {
                 DevLog.WarnOnce($"{file}: cannot draw this picture ({error}); it stays invisible.");
                 slot.Failed = true;
@@ -85,12 +86,12 @@ public sealed class TextureStore
     /// reused for every picture: the device copies it at once, and a large array per picture would
     /// only wait for the collector.
     /// </summary>
-    private bool VectorPixels(string file, int width, int height, out ReadOnlySpan<byte> pixels, out string error)
+    private bool VectorPixels(string file, string? root, int width, int height, out ReadOnlySpan<byte> pixels, out string error)
     {
         error = "";
         pixels = default;
         long size = (long)width * height * 4;
-        if (size > Array.MaxLength)
+        if (width > FileResourceProvider.MaxPictureSide || height > FileResourceProvider.MaxPictureSide)
         {
             error = "it is too large";
             return false;
@@ -100,7 +101,7 @@ public sealed class TextureStore
         var key = _artCache is null ? null : ArtCache.KeyFor(file, width, height);
         if (key is null || !_artCache!.TryLoadInto(key, width, height, buffer))
         {
-            if (!SvgRasterizer.RasterizeInto(file, width, height, buffer, out error)) return false;
+            if (!SvgRasterizer.RasterizeInto(file, width, height, buffer, out error, root)) return false;
             if (key is not null) _artCache!.Store(key, width, height, buffer);
         }
         pixels = buffer;

@@ -18,7 +18,7 @@ public static partial class DataAssetReader
             .Build();
         try
         {
-            var text = File.ReadAllText(file);
+            if (!TextFileReader.TryRead(file, out var text, out int line, out var unreadable)) throw new DataAssetException(file, line, unreadable);
             if (YamlShape.Refusal(text) is var (badLine, why)) throw new DataAssetException(file, badLine, why);
             return deserializer.Deserialize(new StringReader(text), type) ?? Activator.CreateInstance(type)!;
         }

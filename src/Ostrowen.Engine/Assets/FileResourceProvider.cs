@@ -14,6 +14,13 @@ public sealed class FileResourceProvider : IResourceProvider
 {
     private readonly Dictionary<(string, Type), object?> _cache = new();
 
+    /// <summary>
+    /// The largest side of a picture drawn from an SVG, in pixels: a whole wall is 1920 × 1080 at
+    /// 100 pixels a unit, and twice that covers a 4K screen. Larger art would cost seconds and
+    /// gigabytes to rasterise for detail no window shows.
+    /// </summary>
+    public const int MaxPictureSide = 4096;
+
     public FileResourceProvider(string root, float pixelsPerUnit = 100f)
     {
         Root = root;
@@ -46,7 +53,12 @@ public sealed class FileResourceProvider : IResourceProvider
             Warn(path, $"{file}: cannot read the SVG's width and height; no picture.");
             return null;
         }
-        var tex = Texture.FromVectorFile(file, (int)MathF.Ceiling(w), (int)MathF.Ceiling(h), path);
+        if (w > MaxPictureSide || h > MaxPictureSide)
+        {
+            Warn(path, $"{file}: the SVG is {w:G6} × {h:G6} pixels, more than {MaxPictureSide} a side; no picture.");
+            return null;
+        }
+        var tex = Texture.FromVectorFile(file, (int)MathF.Ceiling(w), (int)MathF.Ceiling(h), path, Root);
         return type == typeof(Texture) ? tex : new Sprite(tex, new Rect(0, 0, tex.Width, tex.Height), new Vector2(0.5f, 0.5f), PixelsPerUnit, path);
     }
 
@@ -112,7 +124,7 @@ public sealed class FileResourceProvider : IResourceProvider
                 if (vb is { Length: 4 } &&
                     float.TryParse(vb[2], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out width) &&
                     float.TryParse(vb[3], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out height))
-                    return width > 0 && height > 0;
+                    return width > 0 && height > 0 && float.IsFinite(width) && float.IsFinite(height);
                 return false;
             }
         }
@@ -127,6 +139,6 @@ public sealed class FileResourceProvider : IResourceProvider
         if (string.IsNullOrWhiteSpace(s)) return false;
         s = s.Trim();
         if (s.EndsWith("px", StringComparison.Ordinal)) s = s[..^2];
-        return float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out v) && v > 0;
+        return float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out v) && v > 0 && float.IsFinite(v);
     }
 }

@@ -14,18 +14,22 @@ public static class ResourcePath
     }
 
     /// <summary>
-    /// The file for a path and extension under root, or null when it is missing or resolves
-    /// (through links) to somewhere outside the root.
+    /// The file for a path and extension under root, or null when it is missing, is not a regular
+    /// file (a pipe would hang the read), or resolves (through links) to somewhere outside the root.
     /// </summary>
     public static string? Resolve(string root, string path, string extension)
     {
         if (!IsSafe(path)) return null;
         var full = Path.GetFullPath(Path.Combine(root, path + extension));
-        if (!File.Exists(full)) return null;
-        var rootFull = Path.GetFullPath(root).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
-        var real = RealPath(full);
-        var realRoot = RealPath(rootFull.TrimEnd(Path.DirectorySeparatorChar)) + Path.DirectorySeparatorChar;
-        return real.StartsWith(realRoot, StringComparison.Ordinal) ? full : null;
+        if (!File.Exists(full) || RegularFile.WhyNot(full) is not null) return null;
+        return IsInside(root, full) ? full : null;
+    }
+
+    /// <summary>Whether <paramref name="file"/>, with every link on the way followed, lies under <paramref name="root"/>.</summary>
+    public static bool IsInside(string root, string file)
+    {
+        var realRoot = RealPath(Path.GetFullPath(root).TrimEnd(Path.DirectorySeparatorChar)) + Path.DirectorySeparatorChar;
+        return RealPath(file).StartsWith(realRoot, StringComparison.Ordinal);
     }
 
     private static string RealPath(string path)

@@ -5,6 +5,10 @@ namespace Ostrowen.Engine.Assets;
 /// <summary>Reads PCM (8, 16, 24, 32-bit) and IEEE-float WAV files into float samples.</summary>
 public static class WavReader
 {
+    // Telephone quality to studio masters; anything else is a damaged header, and a mixer
+    // resampling from gigahertz would spend its whole frame on one sound.
+    public const int MinSampleRate = 8000, MaxSampleRate = 192000;
+
     public static (float[] Samples, int SampleRate, int Channels) Read(Stream stream)
     {
         using var r = new BinaryReader(stream, Encoding.ASCII, leaveOpen: true);
@@ -31,6 +35,8 @@ public static class WavReader
             else if (id == "data")
             {
                 if (channels is < 1 or > 2 || rate <= 0) throw new InvalidDataException("missing or unsupported fmt chunk");
+                if (rate is < MinSampleRate or > MaxSampleRate)
+                    throw new InvalidDataException($"a sample rate of {rate} Hz; sounds are {MinSampleRate}–{MaxSampleRate} Hz");
                 var bytes = r.ReadBytes(size);
                 return (Decode(bytes, format, bits), rate, channels);
             }
@@ -49,7 +55,7 @@ public static class WavReader
             int o = i * step;
             s[i] = (format, bits) switch
             {
-                (3, 32) => BitConverter.ToSingle(b, o),
+                (3, 32) => Finite(BitConverter.ToSingle(b, o), i),
                 (1, 8) => (b[o] - 128) / 128f,
                 (1, 16) => BitConverter.ToInt16(b, o) / 32768f,
                 (1, 24) => ((b[o] | b[o + 1] << 8 | (sbyte)b[o + 2] << 16)) / 8388608f,
@@ -59,4 +65,8 @@ public static class WavReader
         }
         return s;
     }
+
+    // A NaN or infinite sample would poison every voice mixed with it.
+    private static float Finite(float v, int index) =>
+        float.IsFinite(v) ? v : throw new InvalidDataException($"sample {index} is {v.ToString(System.Globalization.CultureInfo.InvariantCulture)}, not a number a speaker can play");
 }

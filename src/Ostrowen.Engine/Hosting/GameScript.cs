@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Ostrowen.Engine.Assets;
 using Ostrowen.Engine.Platform;
 
 namespace Ostrowen.Engine.Hosting;
@@ -23,12 +24,7 @@ public sealed class GameScript
 
     public static GameScript Load(string path)
     {
-        string text;
-        try { text = System.IO.File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new GameScriptException(path, 0, $"cannot read the script: {e.Message}");
-        }
+        if (!TextFileReader.TryRead(path, out var text, out int line, out var reason)) throw new GameScriptException(path, line, reason);
         return Parse(text, path);
     }
 

@@ -50,11 +50,20 @@ public sealed class Camera : Behaviour
 
     public bool Orthographic { get; set; } = true;
 
+    /// <summary>
+    /// The largest <see cref="OrthographicSize"/>: a view 2000 units high shows a one-unit object
+    /// as half a pixel of a 1080-pixel screen, so a larger one leaves nothing to see.
+    /// </summary>
+    public const float MaxOrthographicSize = 1000f;
+
     /// <summary>Half the view's height in world units, for the orthographic camera.</summary>
     public float OrthographicSize
     {
         get => _orthographicSize;
-        set => _orthographicSize = Guard.Positive(value, nameof(OrthographicSize));
+        set => _orthographicSize = Guard.Positive(value, nameof(OrthographicSize)) <= MaxOrthographicSize
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(OrthographicSize), value,
+                $"OrthographicSize must be at most {MaxOrthographicSize:0}: a larger view leaves nothing to see.");
     }
 
     /// <summary>The vertical field of view in degrees, for the perspective camera.</summary>

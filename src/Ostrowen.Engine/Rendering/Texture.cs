@@ -18,22 +18,26 @@ public sealed class Texture
         _pixels = new byte[width * height * 4];
     }
 
-    private Texture(int width, int height, string name, string sourceFile)
+    private Texture(int width, int height, string name, string sourceFile, string? sourceRoot)
     {
         Width = width;
         Height = height;
         Name = name;
         SourceFile = sourceFile;
+        SourceRoot = sourceRoot;
     }
 
-    /// <summary>A texture drawn from an SVG file by the backend.</summary>
-    public static Texture FromVectorFile(string file, int width, int height, string name) =>
-        new(Math.Max(1, width), Math.Max(1, height), name, file);
+    /// <summary>A texture drawn from an SVG file by the backend; the file may refer only to files under <paramref name="root"/> (its own folder without one).</summary>
+    public static Texture FromVectorFile(string file, int width, int height, string name, string? root = null) =>
+        new(Math.Max(1, width), Math.Max(1, height), name, file, root);
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
     public string? SourceFile { get; }
+
+    /// <summary>The folder the source file's own references (images, patterns) must stay inside.</summary>
+    public string? SourceRoot { get; }
 
     /// <summary>Bumped on every pixel change so the backend re-uploads.</summary>
     public int Version { get; private set; }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Ostrowen.Engine.Assets;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Platform;
 
@@ -10,6 +11,9 @@ namespace Ostrowen.Engine.Scenes;
 /// </summary>
 public sealed class SceneFileLoader
 {
+    /// <summary>How a scene file's name ends; the part before it is the scene's name.</summary>
+    public const string Extension = ".scene.yaml";
+
     private readonly SceneTypeCatalog _types;
 
     /// <summary>Component and installer types are found by name in these assemblies and the engine's own.</summary>
@@ -22,7 +26,12 @@ public sealed class SceneFileLoader
     /// <summary>Receives a file's <c>sortingLayers</c> each time a scene that lists them is built, before its objects.</summary>
     public Action<IReadOnlyList<string>>? SortingLayersHandler { get; set; }
 
-    public SceneDefinition Parse(string file) => Parse(file, File.ReadAllText(file));
+    /// <summary>Reads and parses a scene file; one that cannot be read (see <see cref="TextFileReader"/>) fails like a bad one.</summary>
+    public SceneDefinition Parse(string file)
+    {
+        if (!TextFileReader.TryRead(file, out var text, out int line, out var reason)) throw new SceneFileException(file, line, reason);
+        return Parse(file, text);
+    }
 
     /// <summary>
     /// Reads a file the way <see cref="Parse(string)"/> does, but gathers every fault instead of
@@ -119,7 +128,8 @@ public sealed class SceneFileLoader
     public void RegisterDirectory(SceneManager manager, string directory)
     {
         ArgumentNullException.ThrowIfNull(manager);
-        var files = Directory.GetFiles(directory, "*.scene.yaml");
+        if (!Directory.Exists(directory)) throw new SceneFileException(directory, 1, "cannot read the folder: it does not exist");
+        var files = Directory.GetFiles(directory, "*" + Extension);
         Array.Sort(files, StringComparer.Ordinal);
         foreach (var file in files)
         {

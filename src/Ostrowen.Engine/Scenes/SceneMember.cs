@@ -68,14 +68,43 @@ internal sealed class SceneMember
         return null;
     }
 
-    /// <summary>A public member whose name differs only in case, for a "did you mean" hint.</summary>
+    /// <summary>
+    /// The settable public member nearest to <paramref name="name"/>, for a "did you mean" hint:
+    /// one that differs only in case, else the fewest edits away, if that is at most a third of
+    /// the name (a typo, not another word). Null when none is that close.
+    /// </summary>
     public static string? SimilarName(Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
-        foreach (var f in type.GetFields(flags))
-            if (string.Equals(f.Name, name, StringComparison.OrdinalIgnoreCase)) return f.Name;
-        foreach (var p in type.GetProperties(flags))
-            if (string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase) && p.SetMethod is { IsPublic: true }) return p.Name;
-        return null;
+        var names = type.GetFields(flags).Select(f => f.Name)
+            .Concat(type.GetProperties(flags).Where(p => p.SetMethod is { IsPublic: true }).Select(p => p.Name))
+            .Order(StringComparer.Ordinal)
+            .ToArray();
+        foreach (var n in names)
+            if (string.Equals(n, name, StringComparison.OrdinalIgnoreCase)) return n;
+        string? best = null;
+        int bestDistance = Math.Max(1, name.Length / 3) + 1;
+        foreach (var n in names)
+        {
+            int d = EditDistance(n.ToLowerInvariant(), name.ToLowerInvariant());
+            if (d < bestDistance) (best, bestDistance) = (n, d);
+        }
+        return best;
+    }
+
+    /// <summary>Insertions, deletions, substitutions and swaps of neighbours that turn one into the other.</summary>
+    private static int EditDistance(string a, string b)
+    {
+        var d = new int[a.Length + 1, b.Length + 1];
+        for (int i = 0; i <= a.Length; i++) d[i, 0] = i;
+        for (int j = 0; j <= b.Length; j++) d[0, j] = j;
+        for (int i = 1; i <= a.Length; i++)
+            for (int j = 1; j <= b.Length; j++)
+            {
+                int cost = a[i - 1] == b[j - 1] ? 0 : 1;
+                d[i, j] = Math.Min(Math.Min(d[i - 1, j] + 1, d[i, j - 1] + 1), d[i - 1, j - 1] + cost);
+                if (i > 1 && j > 1 && a[i - 1] == b[j - 2] && a[i - 2] == b[j - 1]) d[i, j] = Math.Min(d[i, j], d[i - 2, j - 2] + 1);
+            }
+        return d[a.Length, b.Length];
     }
 }

@@ -19,6 +19,13 @@ public class MissingAssetTests
     [InlineData("SpriteRenderer", "Sprite", "Sprites/../../secret", "leaves the resource root")]
     [InlineData("AudioSource", "Clip", "Audio/none", "no AudioClip at resource path \"Audio/none\"")]
     [InlineData("AudioSource", "Clip", "Audio/broken", "silence instead")]
+    [InlineData("SpriteRenderer", "Sprite", "Sprites/huge", "more than 4096 a side")]
+    [InlineData("SpriteRenderer", "Sprite", "Sprites/infinite", "cannot read the SVG's width and height")]
+    [InlineData("SpriteRenderer", "Sprite", "Sprites/vast", "20000 × 20000 pixels, more than 4096 a side")]
+    [InlineData("SpriteRenderer", "Sprite", "Sprites/vastbox", "more than 4096 a side")]
+    [InlineData("AudioSource", "Clip", "Audio/nan", "sample 1 is NaN")]
+    [InlineData("AudioSource", "Clip", "Audio/infinite", "sample 0 is Infinity")]
+    [InlineData("AudioSource", "Clip", "Audio/gigahertz", "a sample rate of 2000000000 Hz")]
     public void A_missing_or_broken_asset_leaves_the_field_empty_with_one_warning(string component, string field, string path, string warning)
     {
         var root = Directory.CreateTempSubdirectory("assets").FullName;
@@ -26,6 +33,14 @@ public class MissingAssetTests
         Directory.CreateDirectory(Path.Combine(root, "Audio"));
         File.WriteAllText(Path.Combine(root, "Sprites", "broken.svg"), "<svg");
         File.WriteAllText(Path.Combine(root, "Audio", "broken.wav"), "RIFF not really");
+        void Svg(string name, string size) => File.WriteAllText(Path.Combine(root, "Sprites", name + ".svg"), $"<svg xmlns=\"http://www.w3.org/2000/svg\" {size}/>");
+        Svg("huge", "width=\"1e30\" height=\"10\"");
+        Svg("infinite", "width=\"Infinity\" height=\"Infinity\"");
+        Svg("vast", "width=\"20000\" height=\"20000\"");
+        Svg("vastbox", "viewBox=\"0 0 9000 10\"");
+        File.WriteAllBytes(Path.Combine(root, "Audio", "nan.wav"), FloatWav(44100, 0.5f, float.NaN));
+        File.WriteAllBytes(Path.Combine(root, "Audio", "infinite.wav"), FloatWav(44100, float.PositiveInfinity));
+        File.WriteAllBytes(Path.Combine(root, "Audio", "gigahertz.wav"), FloatWav(2_000_000_000, 0.5f));
         var yaml = $"scene: Room\nobjects:\n  - name: Thing\n    components:\n      - type: {component}\n        {field}: {path}\n";
         var host = new TestHost();
         host.World.Resources.Add(new FileResourceProvider(root));
@@ -44,5 +59,26 @@ public class MissingAssetTests
         Assert.Equal(LogLevel.Warning, only.Level);
         Assert.Contains(warning, only.Message);
         Assert.Empty(host.Audio.Played);
+    }
+
+    /// <summary>A mono 32-bit float WAV holding these samples.</summary>
+    private static byte[] FloatWav(int rate, params float[] samples)
+    {
+        var data = new MemoryStream();
+        var w = new BinaryWriter(data);
+        w.Write("RIFF"u8);
+        w.Write(36 + samples.Length * 4);
+        w.Write("WAVEfmt "u8);
+        w.Write(16);
+        w.Write((short)3); // IEEE float
+        w.Write((short)1);
+        w.Write(rate);
+        w.Write(rate * 4);
+        w.Write((short)4);
+        w.Write((short)32);
+        w.Write("data"u8);
+        w.Write(samples.Length * 4);
+        foreach (var v in samples) w.Write(v);
+        return data.ToArray();
     }
 }

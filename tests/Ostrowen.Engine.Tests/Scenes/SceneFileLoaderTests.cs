@@ -286,6 +286,18 @@ public class SceneFileLoaderTests
             """
         },
         {
+            // A typo is answered with the nearest field, not only a difference in case.
+            "unknown field \"Sise\" on BoxCollider2D (did you mean \"Size\"?)", "Sise:",
+            """
+            scene: Broken
+            objects:
+              - name: Room
+                components:
+                  - type: BoxCollider2D
+                    Sise: [1, 1]
+            """
+        },
+        {
             "no object at path \"Room/Nope\"", "Room/Nope",
             """
             scene: Broken
