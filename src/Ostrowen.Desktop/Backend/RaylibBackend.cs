@@ -21,9 +21,11 @@ public sealed class RaylibBackend : IDesktopBackend
     public IDesktopPlatform Platform => _platform ?? throw new InvalidOperationException("The window is not open.");
     public IGraphics Graphics => _graphics ?? throw new InvalidOperationException("The window is not open.");
 
-    public bool OpenWindow(int width, int height, string title, ScreenInsets? safeAreaInsets, ITextMetrics textMetrics, out string reason)
+    public bool OpenWindow(int width, int height, string title, ScreenInsets? safeAreaInsets, ITextMetrics textMetrics, out string reason, out bool noScreen)
     {
-        if (!DisplayProbe.IsAvailable(out reason)) return false;
+        // Held open until the window is: see the probe for why.
+        using var probe = DisplayProbe.Open(out reason, out noScreen);
+        if (probe is null) return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);

@@ -99,11 +99,11 @@ public sealed class DesktopApp : IDisposable
         (choice.CoversChinese ? Console.Out : Console.Error).WriteLine(FontFinder.Describe(choice));
         _fonts = new FontSet(choice);
 
-        if (!_backend.OpenWindow(WindowWidth, WindowHeight, WindowTitle, _options.SafeAreaInsets, new SkiaTextMetrics(_fonts), out var reason))
+        if (!_backend.OpenWindow(WindowWidth, WindowHeight, WindowTitle, _options.SafeAreaInsets, new SkiaTextMetrics(_fonts), out var reason, out bool noScreen))
         {
-            Console.Error.WriteLine($"Ostrowen cannot open its window: {reason}.");
-            Console.Error.WriteLine("It needs a graphical desktop session. Without a screen, run it under a virtual one, e.g.:");
-            Console.Error.WriteLine($"  xvfb-run -a -s \"-screen 0 1920x1080x24\" {SelfCommand.Current.ForHint}");
+            Console.Error.WriteLine(noScreen
+                ? $"Ostrowen cannot open its window: {reason}; it needs a graphical desktop session (without a screen, run it under a virtual one: xvfb-run -a -s \"-screen 0 1920x1080x24\" {SelfCommand.Current.ForHint})."
+                : $"Ostrowen cannot open its window: {reason}.");
             exitCode = 1;
             return false;
         }

@@ -12,8 +12,11 @@ public interface IDesktopBackend : IDisposable
 {
     string Name { get; }
 
-    /// <summary>Opens the window; false with a reason when there is no display to open it on.</summary>
-    bool OpenWindow(int width, int height, string title, ScreenInsets? safeAreaInsets, ITextMetrics textMetrics, out string reason);
+    /// <summary>
+    /// Opens the window; false with a reason when it cannot, and <paramref name="noScreen"/> when
+    /// that is because there is no display at all (rather than, say, no OpenGL 3.3 on it).
+    /// </summary>
+    bool OpenWindow(int width, int height, string title, ScreenInsets? safeAreaInsets, ITextMetrics textMetrics, out string reason, out bool noScreen);
 
     /// <summary>The open window's icon: <paramref name="size"/> × size straight RGBA pixels, rows from the top.</summary>
     void SetWindowIcon(int size, ReadOnlySpan<byte> rgba);

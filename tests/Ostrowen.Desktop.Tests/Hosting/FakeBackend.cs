@@ -36,10 +36,15 @@ internal sealed class FakeBackend : IDesktopBackend
     public IDesktopPlatform Platform => Window;
     public IGraphics Graphics => Recorder;
 
-    public bool OpenWindow(int w, int h, string title, ScreenInsets? safeAreaInsets, ITextMetrics textMetrics, out string reason)
+    /// <summary>Why the display cannot give the window what it needs (OpenGL), or null.</summary>
+    public string? NoOpenGl;
+
+    public bool OpenWindow(int w, int h, string title, ScreenInsets? safeAreaInsets, ITextMetrics textMetrics, out string reason, out bool noScreen)
     {
-        reason = NoDisplay ?? "";
+        noScreen = NoDisplay is not null;
+        reason = NoDisplay ?? NoOpenGl ?? "";
         Title = title;
+        if (NoOpenGl is not null && NoDisplay is null) return false;
         Window.TextMetrics = textMetrics;
         return NoDisplay is null;
     }

@@ -59,18 +59,23 @@ public class StartUpTests
         Assert.Equal(120, backend.Recorder.FramesPresented);
     }
 
-    [Fact]
-    public void Without_a_display_the_app_explains_and_exits_with_1_before_any_frame()
+    /// <summary>Whatever keeps the window from opening, the app says so in one line and stops before any frame.</summary>
+    [Theory]
+    [InlineData(true, "no display is set (DISPLAY and WAYLAND_DISPLAY are empty)", "xvfb-run")]
+    [InlineData(false, "OpenGL 3.3 is not available: the driver offers OpenGL 2.1 Mesa", "OpenGL 2.1")]
+    public void Without_a_display_or_opengl_the_app_explains_in_one_line_and_exits_with_1(bool noScreen, string reason, string hint)
     {
-        var backend = new FakeBackend { NoDisplay = "no display is set (DISPLAY and WAYLAND_DISPLAY are empty)" };
+        var backend = noScreen ? new FakeBackend { NoDisplay = reason } : new FakeBackend { NoOpenGl = reason };
         using var app = new DesktopApp(LaunchOptions.Parse(["--frames", "3"]), backend);
         int exit = 0;
 
         var printed = Capture(() => exit = app.Run());
 
         Assert.Equal(1, exit);
-        Assert.Contains("cannot open its window: no display is set", printed.Errors);
-        Assert.Contains("xvfb-run", printed.Errors);
+        var line = Assert.Single(printed.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => !l.StartsWith("Text:"));
+        Assert.StartsWith($"Ostrowen cannot open its window: {reason}", line);
+        Assert.Contains(hint, line);
+        Assert.Equal(noScreen, line.Contains("xvfb-run"));
         Assert.Equal((0, 0), (backend.Recorder.FramesBegun, backend.Window.Waits));
     }
 
