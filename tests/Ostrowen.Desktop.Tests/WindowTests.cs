@@ -173,4 +173,16 @@ public class WindowTests
         Assert.Contains("cannot open its window", run.Errors);
         Assert.Contains("xvfb-run", run.Errors);
     }
+
+    [Fact]
+    public void The_startup_bench_reports_failed_runs_and_goes_on_to_every_case()
+    {
+        // Without a display every child fails at once: the bench must say so for each case, not stop at the first.
+        var run = DesktopRun.WithoutDisplay("--bench", "startup", "--mute");
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal(3, run.Output.Split('\n').Count(l => l.Contains("every run failed")));
+        Assert.Contains("Bench: a start-up run failed (exit 1): Ostrowen cannot open its window: DISPLAY is not set", run.Errors);
+        Assert.Contains("Bench: 16 start-up runs failed", run.Errors);
+    }
 }

@@ -32,7 +32,7 @@ public static class StartupBench
         try
         {
             // One run first so the runtime's and the libraries' files are in the OS's file cache for every case.
-            if (Child(exe, args, cache, noCache: true) is null) return 1;
+            int failed = Child(exe, args, cache, noCache: true) is null ? 1 : 0;
 
             var bare = self.Prefix.Concat(new[] { "--bench", "bare-window" }).ToList();
             var cases = new List<(string Name, Func<(double, double, double)?> Run)>
@@ -50,27 +50,35 @@ public static class StartupBench
             if (DotnetRun(appArgs) is { } dev)
             {
                 Console.WriteLine($"  also: {dev.Exe} {string.Join(' ', dev.Args)}");
-                if (Child(dev.Exe, dev.Args, cache, noCache: false) is null) return 1; // builds, if it must
-                cases.Add(("dotnet run, filled art cache", () => Child(dev.Exe, dev.Args, cache, noCache: false)));
+                if (Child(dev.Exe, dev.Args, cache, noCache: false) is null) failed++; // builds, if it must
+                else cases.Add(("dotnet run, filled art cache", () => Child(dev.Exe, dev.Args, cache, noCache: false)));
             }
             Console.WriteLine("  case                              launch → first frame   Main process start → scene loaded / first frame   × the bare window");
             double yardstick = double.NaN;
+            // A failed run is reported and left out: one bad start must not cost the whole table.
             foreach (var (name, run) in cases)
             {
-                var launch = new double[Runs];
-                var loaded = new double[Runs];
-                var first = new double[Runs];
+                var runs = new List<(double Launch, double Loaded, double First)>();
                 for (int i = 0; i < Runs; i++)
                 {
-                    if (run() is not { } r) return 1;
-                    (launch[i], loaded[i], first[i]) = r;
+                    if (run() is { } r) runs.Add(r);
+                    else failed++;
                 }
+                if (runs.Count == 0)
+                {
+                    Console.WriteLine($"  {name,-33} every run failed");
+                    continue;
+                }
+                var launch = runs.Select(r => r.Launch).ToArray();
                 if (double.IsNaN(yardstick)) yardstick = Median(launch);
-                Console.WriteLine(string.Format(Inv, "  {0,-33} {1,8:0} ms (min {2:0}, max {3:0})   {4,6:0} / {5:0} ms {6,30:0.00}",
-                    name, Median(launch), launch.Min(), launch.Max(), Median(loaded), Median(first), Median(launch) / yardstick));
+                Console.WriteLine(string.Format(Inv, "  {0,-33} {1,8:0} ms (min {2:0}, max {3:0})   {4,6:0} / {5:0} ms {6,30:0.00}{7}",
+                    name, Median(launch), launch.Min(), launch.Max(), Median(runs.Select(r => r.Loaded).ToArray()),
+                    Median(runs.Select(r => r.First).ToArray()), Median(launch) / yardstick,
+                    runs.Count < Runs ? $"   ({Runs - runs.Count} of {Runs} runs failed)" : ""));
             }
             if (_restarts > 0) Console.WriteLine($"  ({_restarts} runs failed before their first frame and were started again)");
-            return 0;
+            if (failed > 0) Console.Error.WriteLine($"Bench: {failed} start-up run{(failed == 1 ? "" : "s")} failed; the figures leave {(failed == 1 ? "it" : "them")} out.");
+            return failed > 0 ? 1 : 0;
         }
         finally
         {
@@ -159,8 +167,10 @@ public static class StartupBench
         {
             noFrame = line is null;
             if (!report && noFrame) return null;
-            Console.Error.WriteLine($"Bench: a start-up run failed (exit {p.ExitCode}).");
-            lock (errors) Console.Error.Write(errors);
+            // The child's last words say why (a crash prints nothing of its own).
+            string why;
+            lock (errors) why = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault()?.Trim() ?? "";
+            Console.Error.WriteLine($"Bench: a start-up run failed (exit {p.ExitCode}){(why.Length > 0 ? ": " + why : "")}.");
             return null;
         }
         return (seen, loaded, first);
