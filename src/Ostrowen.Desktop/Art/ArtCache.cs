@@ -11,6 +11,7 @@ namespace Ostrowen.Desktop.Art;
 /// edited file or another size simply misses. Entries are written whole or not at all (a temp file
 /// renamed into place) and checked on reading; anything that does not match is a miss, and the
 /// fresh rasterisation overwrites it. A folder that cannot be written means no cache, said once.
+/// Each entry also names its SVG, so <see cref="Prune"/> can drop the entries no file can use.
 /// </summary>
 public sealed class ArtCache
 {
@@ -19,10 +20,17 @@ public sealed class ArtCache
     /// <summary>Another folder for the entries, e.g. an empty one for a first start.</summary>
     public const string FolderVariable = "OSTROWEN_ART_CACHE_DIR";
 
+    /// <summary>
+    /// What the entries may take on disk: 128 MB, about five times every picture of both chapters
+    /// (27 MB). Past it, the entries used longest ago go first.
+    /// </summary>
+    public const long MaxBytes = 128L << 20;
+
     // Bump when the entry layout or the rasteriser's output changes, so old entries miss.
-    private const string KeySalt = "ostrowen-art-1";
-    private static ReadOnlySpan<byte> Magic => "OSTRART1"u8;
-    private const int HashBytes = 32, HeaderBytes = 8 + HashBytes + 4 + 4;
+    private const string KeySalt = "ostrowen-art-2";
+    private static ReadOnlySpan<byte> Magic => "OSTRART2"u8;
+    // Magic, key, width, height, then the SVG's path (its length in two bytes, UTF-8), then the pixels.
+    private const int HashBytes = 32, HeaderBytes = 8 + HashBytes + 4 + 4 + 2, MaxSourceBytes = 4096;
     private const string Extension = ".rgbaz";
 
     private readonly Action<string> _warn;
@@ -99,21 +107,21 @@ public sealed class ArtCache
     {
         long size = (long)width * height * 4;
         if (width <= 0 || height <= 0 || destination.Length < size) return false;
+        var path = EntryPath(key);
         try
         {
-            using var fs = new FileStream(EntryPath(key), FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1 << 16);
-            Span<byte> header = stackalloc byte[HeaderBytes];
-            fs.ReadExactly(header);
-            if (!header[..8].SequenceEqual(Magic)
-                || !header.Slice(8, HashBytes).SequenceEqual(key)
-                || BinaryPrimitives.ReadInt32LittleEndian(header[(8 + HashBytes)..]) != width
-                || BinaryPrimitives.ReadInt32LittleEndian(header[(12 + HashBytes)..]) != height)
-                return false;
-            using var z = new ZLibStream(fs, CompressionMode.Decompress);
-            z.ReadExactly(destination[..(int)size]);
-            // More data than the picture holds is as wrong as less; reading on also checks the stream's checksum.
-            Span<byte> extra = stackalloc byte[1];
-            return z.Read(extra) == 0;
+            bool read;
+            using (var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1 << 16))
+            {
+                if (ReadHeader(fs, out _) is not var (k, w, h) || !k.AsSpan().SequenceEqual(key) || w != width || h != height) return false;
+                using var z = new ZLibStream(fs, CompressionMode.Decompress);
+                z.ReadExactly(destination[..(int)size]);
+                // More data than the picture holds is as wrong as less; reading on also checks the stream's checksum.
+                Span<byte> extra = stackalloc byte[1];
+                read = z.Read(extra) == 0;
+            }
+            if (read) Touch(path);
+            return read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -121,8 +129,96 @@ public sealed class ArtCache
         }
     }
 
-    /// <summary>Writes an entry; a failure turns writing off with one warning.</summary>
-    public void Store(byte[] key, int width, int height, ReadOnlySpan<byte> pixels)
+    /// <summary>The key, width and height of an entry, read past its source path into the pixels; null when it is no entry of this layout.</summary>
+    private static (byte[] Key, int Width, int Height)? ReadHeader(Stream fs, out string source)
+    {
+        source = "";
+        Span<byte> header = stackalloc byte[HeaderBytes];
+        fs.ReadExactly(header);
+        if (!header[..8].SequenceEqual(Magic)) return null;
+        int length = BinaryPrimitives.ReadUInt16LittleEndian(header[(16 + HashBytes)..]);
+        if (length > MaxSourceBytes) return null;
+        var name = new byte[length];
+        fs.ReadExactly(name);
+        source = Encoding.UTF8.GetString(name);
+        return (header.Slice(8, HashBytes).ToArray(),
+            BinaryPrimitives.ReadInt32LittleEndian(header[(8 + HashBytes)..]),
+            BinaryPrimitives.ReadInt32LittleEndian(header[(12 + HashBytes)..]));
+    }
+
+    /// <summary>Marks an entry as just used: the last write time orders entries for pruning, as access times are often not kept.</summary>
+    private static void Touch(string path)
+    {
+        try { File.SetLastWriteTimeUtc(path, DateTime.UtcNow); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// Deletes entries whose SVG is gone or has changed since (they can never be read again),
+    /// leftovers of interrupted writes, and then the entries used longest ago until the rest
+    /// fit in <paramref name="maxBytes"/>.
+    /// </summary>
+    /// <returns>How many entries were deleted and the bytes of those kept.</returns>
+    public (int Deleted, long KeptBytes) Prune(long maxBytes = MaxBytes)
+    {
+        int deleted = 0;
+        var kept = new List<FileInfo>();
+        try
+        {
+            var folder = new DirectoryInfo(Folder);
+            if (!folder.Exists) return (0, 0);
+            foreach (var tmp in folder.EnumerateFiles("*.tmp"))
+                if (tmp.LastWriteTimeUtc < DateTime.UtcNow.AddHours(-1) && TryDelete(tmp)) deleted++;
+            foreach (var entry in folder.EnumerateFiles("*" + Extension))
+            {
+                if (IsLive(entry.FullName)) kept.Add(entry);
+                else if (TryDelete(entry)) deleted++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        long total = kept.Sum(f => f.Length);
+        foreach (var oldest in kept.OrderBy(f => f.LastWriteTimeUtc))
+        {
+            if (total <= maxBytes) break;
+            long length = oldest.Length; // read before the delete, which forgets it
+            if (!TryDelete(oldest)) continue;
+            total -= length;
+            deleted++;
+        }
+        return (deleted, total);
+    }
+
+    /// <summary>Whether the entry can still be read back: its layout is this one and its SVG exists with the same contents.</summary>
+    private static bool IsLive(string entry)
+    {
+        try
+        {
+            using var fs = new FileStream(entry, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (ReadHeader(fs, out var source) is not var (key, width, height)) return false;
+            if (source.Length == 0) return true; // written without its source: only age can tell
+            return KeyFor(source, width, height) is { } now && now.AsSpan().SequenceEqual(key);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false; // unreadable, or shorter than a header
+        }
+    }
+
+    private static bool TryDelete(FileInfo file)
+    {
+        try
+        {
+            file.Delete();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Writes an entry for the picture of <paramref name="source"/>; a failure turns writing off with one warning.</summary>
+    public void Store(byte[] key, int width, int height, ReadOnlySpan<byte> pixels, string? source = null)
     {
         if (!Writable || pixels.Length != (long)width * height * 4) return;
         string final = EntryPath(key);
@@ -132,12 +228,16 @@ public sealed class ArtCache
             Directory.CreateDirectory(Folder);
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
+                var name = source is null ? Array.Empty<byte>() : Encoding.UTF8.GetBytes(Path.GetFullPath(source));
+                if (name.Length > MaxSourceBytes) name = Array.Empty<byte>();
                 Span<byte> header = stackalloc byte[HeaderBytes];
                 Magic.CopyTo(header);
                 key.CopyTo(header[8..]);
                 BinaryPrimitives.WriteInt32LittleEndian(header[(8 + HashBytes)..], width);
                 BinaryPrimitives.WriteInt32LittleEndian(header[(12 + HashBytes)..], height);
+                BinaryPrimitives.WriteUInt16LittleEndian(header[(16 + HashBytes)..], (ushort)name.Length);
                 fs.Write(header);
+                fs.Write(name);
                 using (var z = new ZLibStream(fs, CompressionLevel.Fastest, leaveOpen: true)) z.Write(pixels);
             }
             File.Move(temp, final, overwrite: true);

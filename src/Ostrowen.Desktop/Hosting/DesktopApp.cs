@@ -30,6 +30,7 @@ public sealed class DesktopApp : IDisposable
     private readonly Func<double> _seconds;
     private double _lastFrame;
     private FontSet? _fonts;
+    private ArtCache? _artCache;
     private FrameRenderer? _renderer;
     private DevMenu? _devMenu;
     private TapCursor? _cursor;
@@ -127,8 +128,8 @@ public sealed class DesktopApp : IDisposable
         }
 
         World = new World(Platform, audio) { LogSink = PrintLog };
-        var artCache = ArtCache.ForUser(_options.NoArtCache, warn: m => Console.Error.WriteLine($"[warning] {m}"));
-        _renderer = new FrameRenderer(_backend.Graphics, _fonts, artCache);
+        _artCache = ArtCache.ForUser(_options.NoArtCache, warn: m => Console.Error.WriteLine($"[warning] {m}"));
+        _renderer = new FrameRenderer(_backend.Graphics, _fonts, _artCache);
         _devMenu = new DevMenu(_renderer.Text, _backend.Graphics);
         _cursor = new TapCursor();
         Platform.InputFilter = _devMenu.Filter;
@@ -306,5 +307,7 @@ public sealed class DesktopApp : IDisposable
     {
         _renderer?.Dispose();
         _fonts?.Dispose();
+        // On the way out, where a few milliseconds of reading entry headers cost the player nothing.
+        _artCache?.Prune();
     }
 }

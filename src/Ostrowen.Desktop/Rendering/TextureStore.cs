@@ -102,7 +102,7 @@ public sealed class TextureStore
         if (key is null || !_artCache!.TryLoadInto(key, width, height, buffer))
         {
             if (!SvgRasterizer.RasterizeInto(file, width, height, buffer, out error, root)) return false;
-            if (key is not null) _artCache!.Store(key, width, height, buffer);
+            if (key is not null) _artCache!.Store(key, width, height, buffer, file);
         }
         pixels = buffer;
         return true;

@@ -101,6 +101,66 @@ public sealed class ArtCacheTests : IDisposable
         Assert.Empty(_warnings);
     }
 
+    /// <summary>An SVG beside the test's own, with its entry stored as the game stores one.</summary>
+    private (string Svg, string Entry) Stored(ArtCache cache, string name, byte fill)
+    {
+        var svg = Path.Combine(_dir, name + ".svg");
+        File.WriteAllText(svg, $"""<svg xmlns="http://www.w3.org/2000/svg" width="{W}" height="{H}"><rect width="{W}" height="{H}" fill="#{fill:x2}0000"/></svg>""");
+        var key = ArtCache.KeyFor(svg, W, H)!;
+        // Pixels that do not compress to nothing, so each entry has a size worth counting.
+        cache.Store(key, W, H, Enumerable.Range(0, W * H * 4).Select(i => (byte)(i * 31 + fill)).ToArray(), svg);
+        return (svg, Path.Combine(CacheDir, Convert.ToHexStringLower(key) + ".rgbaz"));
+    }
+
+    [Fact]
+    public void Pruning_drops_entries_no_svg_can_use_and_keeps_the_rest()
+    {
+        var cache = NewCache();
+        var (_, kept) = Stored(cache, "kept", 1);
+        var (deletedSvg, ofDeleted) = Stored(cache, "deleted", 2);
+        var (editedSvg, ofEdited) = Stored(cache, "edited", 3);
+        var noSource = Path.Combine(CacheDir, new string('0', 64) + ".rgbaz");
+        cache.Store(new byte[32], W, H, Solid(Red)); // written without naming its SVG: only age can tell
+        File.Delete(deletedSvg);
+        File.AppendAllText(editedSvg, "<!-- touched up -->");
+        var stale = Path.Combine(CacheDir, "x.rgbaz.123.tmp");
+        File.WriteAllText(stale, "half an entry");
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddDays(-1));
+        var writing = Path.Combine(CacheDir, "y.rgbaz.456.tmp"); // another start writing this moment
+        File.WriteAllText(writing, "half an entry");
+        File.WriteAllText(Path.Combine(CacheDir, "old layout.rgbaz"), "OSTRART1 and more");
+
+        var (deleted, _) = cache.Prune();
+
+        Assert.Equal(4, deleted);
+        Assert.Equal(new[] { noSource, kept, writing }.Order(), Directory.GetFiles(CacheDir).Order());
+        Assert.False(File.Exists(ofDeleted) || File.Exists(ofEdited));
+        Assert.NotNull(cache.TryLoad(ArtCache.KeyFor(Path.Combine(_dir, "kept.svg"), W, H)!, W, H));
+    }
+
+    [Fact]
+    public void Over_its_size_the_cache_drops_the_entries_used_longest_ago()
+    {
+        _ = new TestHost();
+        var cache = NewCache();
+        var entries = Enumerable.Range(0, 4).Select(i => Stored(cache, $"art{i}", (byte)(10 * i))).ToArray();
+        for (int i = 0; i < entries.Length; i++) File.SetLastWriteTimeUtc(entries[i].Entry, DateTime.UtcNow.AddDays(i - 10));
+        long size = new FileInfo(entries[1].Entry).Length;
+        // The oldest entry read again (a start drew its picture) counts as the newest.
+        Assert.Equal(Solid(Red), Upload(cache, _svg));
+        Assert.NotNull(cache.TryLoad(ArtCache.KeyFor(entries[0].Svg, W, H)!, W, H));
+        long all = Directory.GetFiles(CacheDir).Sum(f => new FileInfo(f).Length);
+
+        var (deleted, kept) = cache.Prune(maxBytes: all - size);
+
+        // art1 was used longest ago; one entry's worth had to go.
+        Assert.Equal(1, deleted);
+        Assert.True(kept <= all - size);
+        Assert.False(File.Exists(entries[1].Entry));
+        Assert.True(File.Exists(entries[0].Entry) && File.Exists(entries[2].Entry) && File.Exists(entries[3].Entry));
+        Assert.Equal(Solid(Red), Upload(cache, _svg)); // the picture just drawn stays
+    }
+
     [Fact]
     public void A_folder_that_cannot_be_made_means_no_cache_with_one_warning()
     {
