@@ -75,10 +75,10 @@ internal static class DesktopRun
         return result;
     }
 
-    /// <summary>Runs without any display, as on a headless server.</summary>
+    /// <summary>Runs without any display, as on a headless server, outside the source tree.</summary>
     public static Result WithoutDisplay(params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { ArgumentList = { Executable } };
+        var start = new ProcessStartInfo("dotnet") { ArgumentList = { Executable }, WorkingDirectory = Path.GetTempPath() };
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");

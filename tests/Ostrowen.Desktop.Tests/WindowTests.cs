@@ -178,6 +178,7 @@ public class WindowTests
     public void The_startup_bench_reports_failed_runs_and_goes_on_to_every_case()
     {
         // Without a display every child fails at once: the bench must say so for each case, not stop at the first.
+        // (Outside the source tree, so it does not add a "dotnet run" case that would build the app.)
         var run = DesktopRun.WithoutDisplay("--bench", "startup", "--mute");
 
         Assert.Equal(1, run.ExitCode);
