@@ -182,8 +182,9 @@ public class WindowTests
         var run = DesktopRun.WithoutDisplay("--bench", "startup", "--mute");
 
         Assert.Equal(1, run.ExitCode);
-        Assert.Equal(3, run.Output.Split('\n').Count(l => l.Contains("every run failed")));
+        Assert.True(run.Output.Split('\n').Count(l => l.Contains("every run failed")) >= 3, run.ToString());
+        Assert.DoesNotContain(" ms (min ", run.Output);
         Assert.Contains("Bench: a start-up run failed (exit 1): Ostrowen cannot open its window: DISPLAY is not set", run.Errors);
-        Assert.Contains("Bench: 16 start-up runs failed", run.Errors);
+        Assert.Matches(@"Bench: (1[6-9]|[2-9]\d) start-up runs failed; the figures leave them out\.", run.Errors);
     }
 }

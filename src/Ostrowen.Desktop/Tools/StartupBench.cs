@@ -64,13 +64,14 @@ public static class StartupBench
                     if (run() is { } r) runs.Add(r);
                     else failed++;
                 }
+                bool isYardstick = name == cases[0].Name;
                 if (runs.Count == 0)
                 {
                     Console.WriteLine($"  {name,-33} every run failed");
                     continue;
                 }
                 var launch = runs.Select(r => r.Launch).ToArray();
-                if (double.IsNaN(yardstick)) yardstick = Median(launch);
+                if (isYardstick) yardstick = Median(launch);
                 Console.WriteLine(string.Format(Inv, "  {0,-33} {1,8:0} ms (min {2:0}, max {3:0})   {4,6:0} / {5:0} ms {6,30:0.00}{7}",
                     name, Median(launch), launch.Min(), launch.Max(), Median(runs.Select(r => r.Loaded).ToArray()),
                     Median(runs.Select(r => r.First).ToArray()), Median(launch) / yardstick,
