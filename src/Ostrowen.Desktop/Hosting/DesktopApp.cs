@@ -250,7 +250,11 @@ public sealed class DesktopApp : IDisposable
         if (_pendingScreenshot is { } path)
         {
             _pendingScreenshot = null;
-            if (_backend.Graphics.SaveScreenshot(path, out var error)) Console.WriteLine($"Screenshot: {path}");
+            if (_backend.Graphics.SaveScreenshot(path, out var error))
+            {
+                Console.WriteLine($"Screenshot: {path}");
+                if (_options.Contrast) WriteContrastReport(path);
+            }
             else
             {
                 Console.Error.WriteLine($"Screenshot '{path}' failed: {error}");
@@ -258,6 +262,12 @@ public sealed class DesktopApp : IDisposable
             }
         }
         _backend.Graphics.EndFrame();
+    }
+
+    private static void WriteContrastReport(string screenshot)
+    {
+        if (ContrastReport.Write(screenshot, out var error) is { } report) Console.WriteLine($"Contrast: {report}");
+        else Console.Error.WriteLine($"Contrast report for '{screenshot}' failed: {error}");
     }
 
     /// <summary>Blacks out the edges that --safe-area pretends are covered, as a notch would.</summary>

@@ -28,6 +28,8 @@ public sealed class LaunchOptions
                                  file (of FOLDER, a folder holding Scenes/ and Resources/)
                                  without opening a window; each problem as FILE:LINE: reason;
                                  exit 0 when clean, 1 otherwise
+          --contrast             beside each screenshot FILE, FILE.contrast.txt: every
+                                 text on screen with its measured contrast ratio
           --no-art-cache         rasterise every picture afresh instead of reading the
                                  on-disk cache (also: OSTROWEN_NO_ART_CACHE=1)
           --version              print the version and the commit it was built from
@@ -55,6 +57,8 @@ public sealed class LaunchOptions
     public bool Check { get; private set; }
     /// <summary>With <see cref="Check"/>: the content folder checked instead of the game's own.</summary>
     public string? CheckRoot { get; private set; }
+    /// <summary>Each screenshot is followed by a report of the contrast of every text on it.</summary>
+    public bool Contrast { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
 
@@ -117,6 +121,7 @@ public sealed class LaunchOptions
                     o.Check = true;
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.CheckRoot = args[++i];
                     break;
+                case "--contrast": o.Contrast = true; break;
                 case "--help" or "-h" or "-?": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");

@@ -5,8 +5,11 @@ namespace Ostrowen.Desktop.Rendering;
 /// <summary>The material shaders the desktop draws; a material naming any other shader draws as usual.</summary>
 public static class MaterialShaders
 {
-    /// <summary>The ink's colour when the material sets no "_InkColor": a deep blood red.</summary>
-    public static readonly Color DefaultInk = new(0.48f, 0.02f, 0.035f);
+    /// <summary>
+    /// The ink's colour when the material sets no "_InkColor": fresh blood red, as light as a red can
+    /// be and still read at 5 : 1 on the ending's near-black (a deeper red sinks into it).
+    /// </summary>
+    public static readonly Color DefaultInk = new(1f, 0.2f, 0.18f);
 
     /// <summary>Ink that rises through the drawing from the bottom up as "_Progress" goes from 0 to 1.</summary>
     public static readonly MaterialShader Ink = new("Ink", "Ink",

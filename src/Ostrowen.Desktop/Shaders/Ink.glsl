@@ -32,8 +32,9 @@ void main()
     float level = mix(-Soft - 0.01, 1.0 + Soft + 0.01, p) + swell * (wave + run);
 
     float ink = 1.0 - smoothstep(level - Soft, level + Soft, y);
-    // Deeper ink is darker; the fresh front a little brighter, wet.
+    // The fresh front a little brighter, wet; settled ink is the ink's own colour, so the letters
+    // end as legible as that colour makes them.
     float depth = clamp((level - y) * 2.5, 0.0, 1.0);
-    vec3 inkColour = _InkColor.rgb * mix(1.25, 0.8, depth) * base.a;
+    vec3 inkColour = min(_InkColor.rgb * mix(1.2, 1.0, depth), vec3(1.0)) * base.a;
     OUT = vec4(mix(base.rgb, inkColour, ink * _InkColor.a), base.a);
 }
