@@ -254,12 +254,13 @@ public class LivingRoomLetterWallAndBoxTests
     }
 
     [Fact]
-    public void The_box_reads_faded_until_the_letter_wall_then_its_vines_must_wither_before_the_lid_lights()
+    public void The_inert_box_gives_its_own_remark_until_the_letter_wall_then_its_vines_must_wither_before_the_lid_lights()
     {
         var game = Started();
         Turn(game, "Left");
         game.Tap("Room/Wall_Door/BoardGameBox/Plain");
-        Assert.Equal("一个旧桌游盒。盒盖上的图案几乎褪光了。", game.Toast);
+        // The box's remark, not the sleeping lid's, which belongs inside the close-up.
+        Assert.Equal("一个老旧的桌游盒，没什么好看的", game.Toast);
         Assert.False(game.Object("Room/BoxCloseup").ActiveSelf);
 
         PlayLetterWallPass(game);
