@@ -24,6 +24,6 @@ public static class ContentCheckCommand
     }
 
     /// <summary>Whether the rasteriser can draw the file at all; a tiny picture is enough to find out.</summary>
-    private static string? SvgDraws(string file) =>
+    public static string? SvgDraws(string file) =>
         SvgRasterizer.Rasterize(file, 4, 4, out var error) is null ? $"the SVG cannot be drawn: {error}" : null;
 }

@@ -6,6 +6,7 @@ using Ostrowen.Desktop.Tools;
 using Ostrowen.Engine;
 using Ostrowen.Engine.Assets;
 using Ostrowen.Engine.Audio;
+using Ostrowen.Engine.Authoring;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Rendering;
@@ -13,6 +14,7 @@ using Ostrowen.Engine.Scenes;
 using Ostrowen.Engine.UI;
 using Ostrowen.Game;
 using Ostrowen.Game.Audio;
+using Ostrowen.Game.Authoring;
 
 namespace Ostrowen.Desktop.Hosting;
 
@@ -36,6 +38,9 @@ public sealed class DesktopApp : IDisposable
     private TapCursor? _cursor;
     private string? _pendingScreenshot;
     private bool _screenshotFailed;
+    private LiveReload? _live;
+    private ContentWatcher? _watcher;
+    private ProblemBanner? _banner;
 
     /// <param name="seconds">The clock frames are timed by, in seconds; a stopwatch unless a test brings its own.</param>
     public DesktopApp(LaunchOptions options, IDesktopBackend backend, Func<double>? seconds = null)
@@ -139,11 +144,29 @@ public sealed class DesktopApp : IDisposable
             if (old.Name != loaded.Name) Renderer.Textures.Clear();
         };
 
-        exitCode = StartGame(World, GameBootstrap.DefaultContentRoot, _options.Scene, _backend.DecodeSoundFile, Console.Error);
+        var contentRoot = _options.Watch ? _options.WatchRoot ?? ContentFolders.ForEditing() : GameBootstrap.DefaultContentRoot;
+        exitCode = StartGame(World, contentRoot, _options.Scene, _backend.DecodeSoundFile, Console.Error);
         if (exitCode != 0) return false;
+        if (_options.Watch) StartWatching(contentRoot);
         _lastFrame = _seconds();
         return true;
     }
+
+    /// <summary>--watch: edited files are taken in between frames; a broken one is named on screen and in the terminal.</summary>
+    private void StartWatching(string contentRoot)
+    {
+        _live = new LiveReload(World, contentRoot, ContentCheckCommand.SvgDraws)
+        {
+            PictureChanged = file => Renderer.Textures.Forget(file),
+            Report = Console.WriteLine,
+        };
+        _watcher = new ContentWatcher(contentRoot, TimeSpan.FromMilliseconds(150));
+        _banner = new ProblemBanner(Renderer.Text, _backend.Graphics, contentRoot);
+        Console.WriteLine($"Watching {Path.GetFullPath(contentRoot)}: edits to scenes, SVGs and sounds show within a second.");
+    }
+
+    /// <summary>The watcher, for tests that edit files under the running game.</summary>
+    public LiveReload? Live => _live;
 
     /// <summary>
     /// Installs the game from <paramref name="contentRoot"/> and loads the start scene. A scene
@@ -213,7 +236,9 @@ public sealed class DesktopApp : IDisposable
         float dt = FramesRun == 0 ? 1f / 60f : (float)(t0 - _lastFrame);
         _lastFrame = t0;
 
+        if (_watcher is not null && _watcher.TryTake(out var changed)) _live!.Apply(changed);
         World.Step(dt);
+        _live?.AfterStep();
         UiLayout.Update(); // again, for a scene loaded at the end of the step
         _cursor!.Update(World, Platform);
         _backend.PumpAudio();
@@ -246,6 +271,7 @@ public sealed class DesktopApp : IDisposable
         World.MakeCurrent();
         _renderer!.Draw();
         CoverInsets();
+        if (_live is not null) _banner!.Draw(_live.Problems);
         _devMenu!.Draw();
         if (_pendingScreenshot is { } path)
         {
@@ -315,6 +341,7 @@ public sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
+        _watcher?.Dispose();
         _renderer?.Dispose();
         _fonts?.Dispose();
         // On the way out, where a few milliseconds of reading entry headers cost the player nothing.

@@ -30,6 +30,10 @@ public sealed class LaunchOptions
                                  exit 0 when clean, 1 otherwise
           --contrast             beside each screenshot FILE, FILE.contrast.txt: every
                                  text on screen with its measured contrast ratio
+          --watch [FOLDER]       take edits in while the game runs: a scene, SVG or sound
+                                 file saved under FOLDER (default: the source tree's
+                                 src/Ostrowen.Game) shows within a second; a broken one is
+                                 named on screen and the last good version keeps running
           --no-art-cache         rasterise every picture afresh instead of reading the
                                  on-disk cache (also: OSTROWEN_NO_ART_CACHE=1)
           --version              print the version and the commit it was built from
@@ -54,6 +58,9 @@ public sealed class LaunchOptions
     /// <summary>With <see cref="Bench"/>: what is measured.</summary>
     public BenchKind BenchKind { get; private set; }
     public bool NoArtCache { get; private set; }
+    public bool Watch { get; private set; }
+    /// <summary>With <see cref="Watch"/>: the content folder played and watched.</summary>
+    public string? WatchRoot { get; private set; }
     public bool Check { get; private set; }
     /// <summary>With <see cref="Check"/>: the content folder checked instead of the game's own.</summary>
     public string? CheckRoot { get; private set; }
@@ -117,6 +124,10 @@ public sealed class LaunchOptions
                     else if (i + 1 < args.Count && args[i + 1] is "bare-window") { i++; o.BenchKind = BenchKind.BareWindow; }
                     break;
                 case "--no-art-cache": o.NoArtCache = true; break;
+                case "--watch":
+                    o.Watch = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.WatchRoot = args[++i];
+                    break;
                 case "--check":
                     o.Check = true;
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.CheckRoot = args[++i];

@@ -56,7 +56,7 @@ public sealed class TextureStore
 
     private GpuTexture Create(Texture texture)
     {
-        var slot = new Slot(this) { Version = texture.Version, PointFilter = texture.PointFilter, Width = texture.Width, Height = texture.Height };
+        var slot = new Slot(this) { Version = texture.Version, PointFilter = texture.PointFilter, Width = texture.Width, Height = texture.Height, File = texture.SourceFile };
         texture.BackendHandle = slot;
         _slots.Add(slot);
         if (texture.HasPixels)
@@ -150,6 +150,18 @@ public sealed class TextureStore
         _slots.Clear();
     }
 
+    /// <summary>Frees the device textures drawn from this file, so the next draw rasterises it afresh (an edited SVG).</summary>
+    public void Forget(string file)
+    {
+        var full = Path.GetFullPath(file);
+        foreach (var s in _slots.Where(s => s.File is not null && Path.GetFullPath(s.File) == full).ToList())
+        {
+            _graphics.DestroyTexture(s.Gpu);
+            s.Owner = null;
+            _slots.Remove(s);
+        }
+    }
+
     private sealed class Slot(TextureStore owner)
     {
         public TextureStore? Owner = owner;
@@ -158,5 +170,6 @@ public sealed class TextureStore
         public bool PointFilter;
         public bool Failed;
         public int Width, Height;
+        public string? File;
     }
 }

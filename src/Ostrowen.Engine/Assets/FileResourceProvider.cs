@@ -44,6 +44,15 @@ public sealed class FileResourceProvider : IResourceProvider
         return asset;
     }
 
+    /// <summary>Drops what was loaded from this resource path, so the next load reads its file again.</summary>
+    public void Forget(string path)
+    {
+        foreach (var key in _cache.Keys.Where(k => k.Item1 == path).ToList()) _cache.Remove(key);
+    }
+
+    /// <summary>Whether this path was asked for as this type, and what it gave (null: nothing was found), without loading anything.</summary>
+    public bool TryGetLoaded(string path, Type type, out object? asset) => _cache.TryGetValue((path, type), out asset);
+
     private object? LoadSprite(string path, Type type)
     {
         var file = ResourcePath.Resolve(Root, path, ".svg");

@@ -63,8 +63,23 @@ public sealed class AudioClip
         _ = IsReady;
     }
 
-    public int SampleRate { get; }
-    public int Channels { get; }
+    public int SampleRate { get; private set; }
+    public int Channels { get; private set; }
+
+    /// <summary>
+    /// New sound for the same clip (an edited file), so every holder of it plays that from now
+    /// on. On the thread that mixes, like everything else that touches a playing clip.
+    /// </summary>
+    public void Replace(float[] samples, int sampleRate, int channels = 1)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels));
+        _pending = null;
+        _samples = samples;
+        SampleRate = sampleRate;
+        Channels = channels;
+    }
 
     public int Frames => Samples.Length / Channels;
     public float Length => Frames / (float)SampleRate;

@@ -91,7 +91,8 @@ internal sealed class MixerVoice : IAudioVoice
         int channels = clip.Channels;
         double step = clip.SampleRate / (double)_mixer.SampleRate;
         float gain = _volume * master;
-        double pos = _frame;
+        // A clip replaced while playing may be shorter than where this voice had got to.
+        double pos = _frame < frames ? _frame : Loop ? _frame % frames : 0;
         int outFrames = output.Length / 2;
 
         for (int o = 0; o < outFrames; o++)

@@ -42,8 +42,10 @@ public sealed class ContentChecker
         {
             foreach (var file in Files(_scenes, "*.scene.yaml")) CheckSceneFile(file, problems);
             foreach (var rule in Rules) rule.CheckResources(_resources, problems.Add);
-            foreach (var file in Files(_resources, "*.svg")) CheckSvg(file, problems);
-            foreach (var file in Files(_resources, "*.wav")) CheckWav(file, problems);
+            foreach (var file in Files(_resources, "*.svg"))
+                if (SvgFault(file, SvgProblem) is { } bad) problems.Add(bad);
+            foreach (var file in Files(_resources, "*.wav"))
+                if (WavFault(file) is { } bad) problems.Add(bad);
         }
         finally
         {
@@ -106,7 +108,8 @@ public sealed class ContentChecker
         foreach (var rule in Rules) rule.CheckScene(scene);
     }
 
-    private void CheckSvg(string file, List<ContentProblem> problems)
+    /// <summary>What is wrong with an SVG file (not XML, no size, or what <paramref name="extra"/> says), or null.</summary>
+    public static ContentProblem? SvgFault(string file, Func<string, string?>? extra = null)
     {
         try
         {
@@ -115,30 +118,33 @@ public sealed class ContentChecker
         }
         catch (XmlException e)
         {
-            problems.Add(new ContentProblem(file, Math.Max(1, e.LineNumber), "not well-formed SVG: " + OneLine.Of(e.Message)));
-            return;
+            return new ContentProblem(file, Math.Max(1, e.LineNumber), "not well-formed SVG: " + OneLine.Of(e.Message));
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problems.Add(new ContentProblem(file, 1, "cannot read the file: " + OneLine.Of(e.Message)));
-            return;
+            return new ContentProblem(file, 1, "cannot read the file: " + OneLine.Of(e.Message));
         }
         if (!FileResourceProvider.TryReadSvgSize(file, out _, out _))
-            problems.Add(new ContentProblem(file, 1, "the <svg> element gives no width and height (or viewBox); it would draw nothing"));
-        else if (SvgProblem?.Invoke(file) is { } why)
-            problems.Add(new ContentProblem(file, 1, why));
+            return new ContentProblem(file, 1, "the <svg> element gives no width and height (or viewBox); it would draw nothing");
+        return extra?.Invoke(file) is { } why ? new ContentProblem(file, 1, why) : null;
     }
 
-    private static void CheckWav(string file, List<ContentProblem> problems)
+    /// <summary>What is wrong with a WAV file, or null when it reads.</summary>
+    public static ContentProblem? WavFault(string file) => WavFault(file, out _);
+
+    /// <inheritdoc cref="WavFault(string)"/>
+    public static ContentProblem? WavFault(string file, out (float[] Samples, int SampleRate, int Channels) sound)
     {
+        sound = default;
         try
         {
             using var fs = File.OpenRead(file);
-            WavReader.Read(fs);
+            sound = WavReader.Read(fs);
+            return null;
         }
-        catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException)
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException or IOException or UnauthorizedAccessException)
         {
-            problems.Add(new ContentProblem(file, 1, $"unreadable sound, the game would play silence: {OneLine.Of(e.Message)}"));
+            return new ContentProblem(file, 1, $"unreadable sound, the game would play silence: {OneLine.Of(e.Message)}");
         }
     }
 }
