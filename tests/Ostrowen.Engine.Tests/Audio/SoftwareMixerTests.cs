@@ -181,4 +181,23 @@ public class SoftwareMixerTests
         Assert.Equal(0, clip.Frames);
         Assert.Single(host.World.Log.Entries, e => e.Message.Contains("'music' could not be made: out of memory"));
     }
+
+    [Theory]
+    [InlineData(true, 11)]   // a loop carries on inside the new clip: frame 50 of a 20-frame clip is frame 10
+    [InlineData(false, 1)]   // a one-shot past the new end starts the new sound over
+    public void A_clip_replaced_while_playing_by_a_shorter_one_mixes_on_without_reading_past_its_end(bool loop, int firstSample)
+    {
+        var mixer = new SoftwareMixer(1000);
+        var v = mixer.CreateVoice("edited");
+        var clip = Ramp(100);
+        v.Clip = clip;
+        v.Loop = loop;
+        v.PlayFromStart();
+        Mix(mixer, 50);
+
+        clip.Replace(Enumerable.Range(0, 20).Select(i => (i + 1) / 1000f).ToArray(), 1000);
+        var after = Mix(mixer, 5);
+
+        Assert.Equal(firstSample / 1000f, Left(after, 0), 6);
+    }
 }
