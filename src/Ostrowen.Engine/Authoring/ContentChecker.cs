@@ -40,7 +40,7 @@ public sealed class ContentChecker
         var keep = World.Exists ? World.Current : null;
         try
         {
-            foreach (var file in Files(_scenes, "*.scene.yaml")) CheckSceneFile(file, problems);
+            foreach (var file in Files(_scenes, "*" + SceneFileLoader.Extension)) CheckSceneFile(file, problems);
             foreach (var rule in Rules) rule.CheckResources(_resources, problems.Add);
             foreach (var file in Files(_resources, "*.svg"))
                 if (SvgFault(file, SvgProblem) is { } bad) problems.Add(bad);

@@ -40,14 +40,9 @@ public sealed class SceneFileLoader
     public SceneDefinition? Check(string file, List<SceneFileException> problems)
     {
         ArgumentNullException.ThrowIfNull(problems);
-        string text;
-        try
+        if (!TextFileReader.TryRead(file, out var text, out int line, out var reason))
         {
-            text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problems.Add(new SceneFileException(file, 1, "cannot read the file: " + e.Message, e));
+            problems.Add(new SceneFileException(file, line, reason));
             return null;
         }
         return Check(file, text, problems);

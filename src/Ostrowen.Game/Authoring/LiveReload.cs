@@ -33,7 +33,7 @@ public sealed class LiveReload
         _scenes = Path.GetFullPath(Path.Combine(contentRoot, "Scenes"));
         _resources = Path.GetFullPath(Path.Combine(contentRoot, "Resources"));
         _svgProblem = svgProblem;
-        foreach (var file in Directory.GetFiles(_scenes, "*.scene.yaml"))
+        foreach (var file in Directory.GetFiles(_scenes, "*" + SceneFileLoader.Extension))
         {
             // The game has just loaded these; a scene rebuilt after a bad edit falls back to this.
             var def = _loader.Check(file, new List<SceneFileException>());
@@ -70,7 +70,7 @@ public sealed class LiveReload
         foreach (var path in files.Select(Path.GetFullPath).Distinct())
         {
             if (!File.Exists(path)) continue; // a deleted file leaves what it made in place
-            if (path.StartsWith(_scenes + Path.DirectorySeparatorChar, StringComparison.Ordinal) && path.EndsWith(".scene.yaml", StringComparison.Ordinal))
+            if (path.StartsWith(_scenes + Path.DirectorySeparatorChar, StringComparison.Ordinal) && path.EndsWith(SceneFileLoader.Extension, StringComparison.Ordinal))
                 ReloadSceneFile(path);
             else if (path.StartsWith(_resources + Path.DirectorySeparatorChar, StringComparison.Ordinal))
                 rebuild |= ReloadResource(path);

@@ -16,7 +16,7 @@ public static class ViewKeeper
     {
         var walls = world.Scenes.FindAll<RoomNavigation>(includeInactive: true)
             .Select(n => (Path: PathOf(n.Owner), n.currentWallIndex)).ToList();
-        bool menuClosed = world.Scenes.FindFirst<MainMenuController>(includeInactive: true) is { isMenuOpen: false };
+        bool menuClosed = world.Scenes.FindFirst<MainMenuController>(includeInactive: true) is { IsMenuOpen: false };
         return () =>
         {
             foreach (var (path, wall) in walls)
