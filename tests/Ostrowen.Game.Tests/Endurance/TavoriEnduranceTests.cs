@@ -118,6 +118,41 @@ public class TavoriEnduranceTests(ITestOutputHelper output)
         AssertNoWarnings(game);
     }
 
+    // Long seeded runs, each let loose from one of the story's states in turn; the pulse's soft-lock
+    // showed in 2 of 60 such runs before the finger fixes.
+    [Fact]
+    public void Thirty_seeded_runs_of_twenty_thousand_random_inputs_each_end_where_the_chapter_can_still_be_won()
+    {
+        var game = new GameHost("Tavori");
+        for (int seed = 1; seed <= 30; seed++)
+        {
+            var (nextStep, openCloseup) = MidStoryStates[seed % MidStoryStates.Length];
+            var noise = new RandomInput(game, seed * 7717);
+            try
+            {
+                StartPanelController.Instance!.ShowStartScreen();
+                game.Frames();
+                var player = new TavoriGoalPlayer(game);
+                player.PlayUntil(nextStep);
+                if (openCloseup != "") player.Open(openCloseup);
+                for (int i = 0; i < 20_000; i++)
+                {
+                    noise.FireOne();
+                    if (i % 8 == 0) AssertBagIsSound(player);
+                }
+                AssertNothingHoldsTheInput(game, player);
+                player.Win(betweenSteps: null);
+                Assert.True(player.CreditsReached);
+            }
+            catch (Exception e)
+            {
+                throw new Exception($"seed {seed}, from \"{nextStep}\" {openCloseup}: {e.Message}", e);
+            }
+            output.WriteLine($"seed {seed} from \"{nextStep}\": {noise.Taps} taps, {noise.Drags} drags, {noise.Escapes} escapes, then won");
+        }
+        AssertNoWarnings(game);
+    }
+
     /// <summary>No item twice, a button for each item and none besides, and the held item one the bag has.</summary>
     private static void AssertBagIsSound(TavoriGoalPlayer player)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ostrowen.Engine.Hosting;
 using Ostrowen.Game.Scripts.Tavori;
 
 namespace Ostrowen.Game.Tests.Scripts.Tavori;
@@ -86,5 +87,30 @@ public class TavoriPulseFingerTests
         Assert.Equal(0, finger.CurrentSnapIndex); // placed again where it was
         Assert.True(Vector2.Distance(new Vector2(0, PulseStage.Rows[0]), Planar(finger.Transform.Position)) < 1e-5f);
         Assert.False(finger.dragging);
+    }
+
+    [Fact]
+    public void A_press_let_go_while_the_hand_rises_drags_nothing_and_a_locked_view_moves_no_finger()
+    {
+        var s = new PulseStage(hand: true);
+        s.EnterOpenWithBook();
+        var finger = s.Fingers[1];
+        var p = finger.Transform.Position;
+        s.Host.PointerDownWorld(new Vector2(p.X, p.Y));
+        s.Host.PointerUp(); // before the hand is up
+        s.Host.StepUntil(() => !s.Controller.IsInteractionLocked, 2f);
+        Assert.True(s.Controller.HandRaised);
+        Assert.False(finger.dragging);
+
+        // Held through a lock that begins under the drag (the view starts closing): the finger goes home.
+        var at = finger.Transform.Position;
+        s.Host.PointerDownWorld(new Vector2(at.X, at.Y));
+        Assert.True(finger.dragging);
+        s.Host.PointerMoveWorld(new Vector2(at.X, at.Y - 0.3f));
+        s.Controller.ClosePuzzle();
+        s.Host.PointerMoveWorld(new Vector2(at.X, at.Y - 2f));
+        s.Host.PointerUp();
+        Assert.False(finger.dragging);
+        Assert.True(Vector2.Distance(Planar(at), Planar(finger.Transform.Position)) < 1e-5f);
     }
 }
