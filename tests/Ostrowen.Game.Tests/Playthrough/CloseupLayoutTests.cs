@@ -23,7 +23,8 @@ public class CloseupLayoutTests
         Assert.False(bag.ActiveSelf);
         game.Tap("FishCloseup/Water");
         Assert.True(game.StepUntil(() => game.Toast == "获得 鱼", 3f));
-        Assert.True(toast.ScreenRect.YMax <= bagTop, $"the toast reaches {toast.ScreenRect.YMax}, the bag's band ends at {bagTop}");
+        var shown = toast.ScreenRect;
+        Assert.True(shown.YMin >= 0f && shown.YMax <= bagTop, $"the toast spans {shown.YMin}..{shown.YMax}, the bag's band 0..{bagTop}");
 
         // The tank closes by itself once the fish is caught.
         Assert.True(game.StepUntil(player.Settled, 5f));

@@ -15,8 +15,8 @@ public sealed class NotificationManager : Behaviour
     public Text? messageText;
     public SceneObject? notificationPanel;
     public float displayDuration = 3f;
-    // While a close-up is open the bag bar is off; the toast moves down into its band, off the picture.
-    public Vector2 closeupPanelPosition = new(0f, 10f);
+    // While a close-up is open the bag bar is off; the toast's centre moves down into its band, off the picture.
+    public Vector2 closeupPanelPosition = new(0f, 67f);
     public RoutineHandle? currentTimer;
 
     private Vector2? _roomPanelPosition;
