@@ -66,13 +66,7 @@ internal static class DesktopRun
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = Display.Value;
         start.Environment.Remove("WAYLAND_DISPLAY");
-        var result = Run(start);
-        // A freshly started X server now and then refuses the very first window or connection
-        // (more so with other servers starting and stopping beside it); one retry.
-        if (result.ExitCode != 0 && (result.Output.Contains("Failed to open display", StringComparison.Ordinal) ||
-                                     result.Errors.Contains("cannot connect to the X display", StringComparison.Ordinal)))
-            result = Run(start);
-        return result;
+        return Run(start);
     }
 
     /// <summary>Runs without any display, as on a headless server, outside the source tree.</summary>

@@ -71,15 +71,17 @@ public static partial class SvgReferences
         if (r.Length == 0 || r.StartsWith('#') || r.StartsWith("data:", StringComparison.OrdinalIgnoreCase)) return true;
         int hash = r.IndexOf('#');
         var path = Uri.UnescapeDataString(hash >= 0 ? r[..hash] : r);
-        // A scheme or a drive (file:, http:, C:), a rooted path or a stray NUL never names a file under the root.
-        if (path.Length == 0 || path.Contains(':') || path.Contains('\0') || path.StartsWith('/') || path.StartsWith('\\') || Path.IsPathRooted(path))
+        // A scheme or a drive (file:, http:, C:), a rooted path, a stray NUL or a backslash (a CSS
+        // escape could hide "../" behind it) never names a file under the root.
+        if (path.Length == 0 || path.Contains(':') || path.Contains('\0') || path.Contains('\\') || path.StartsWith('/') || Path.IsPathRooted(path))
             return false;
-        var full = Path.GetFullPath(Path.Combine(svgFolder, path.Replace('\\', '/')));
+        var full = Path.GetFullPath(Path.Combine(svgFolder, path));
         return RegularFile.WhyNot(full) is null && ResourcePath.IsInside(root, full);
     }
 
-    // A document type can declare entities that read other files, so such a file takes the careful path too.
-    [GeneratedRegex(@"href|url\s*\(|@import|<!DOCTYPE", RegexOptions.IgnoreCase)]
+    // Anything but a reference into the document itself, and a document type, whose entities can
+    // read other files, sends a file the careful way; the game's own art (gradients by #id) never goes.
+    [GeneratedRegex(@"href\s*=\s*[""']\s*[^#\s]|url\s*\(\s*[""']?\s*[^#\s""']|@import|<!DOCTYPE|<!ENTITY", RegexOptions.IgnoreCase)]
     private static partial Regex MayReferToFiles();
 
     [GeneratedRegex(@"url\s*\(\s*(?<q>['""]?)(?<target>.*?)\k<q>\s*\)", RegexOptions.IgnoreCase)]

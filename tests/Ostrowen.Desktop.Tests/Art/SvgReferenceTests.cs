@@ -25,6 +25,8 @@ public class SvgReferenceTests
             { "href=\"file:///{outside}/../outside/secret.png\"", false },
             { "href=\"..%2F..%2Foutside%2Fsecret.png\"", false },
             { "href=\"link/secret.png\"", false }, // a folder inside the root that links out
+            { "href=\"..\\..\\outside\\secret.png\"", false },
+            { "href=\" ../../outside/secret.png\"", false },
         };
     }
 
