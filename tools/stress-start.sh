@@ -20,7 +20,7 @@ while getopts "n:c:l:h" opt; do
 done
 shift $((OPTIND - 1))
 
-dll=src/Ostrowen.Desktop/bin/$config/net10.0/Ostrowen.Desktop.dll
+dll=src/Ostrowen.Desktop/bin/$config/net10.0/Ostrowen.dll
 [ -f "$dll" ] || { echo "build first: $dll is missing (dotnet build -c $config Ostrowen.sln)"; exit 2; }
 command -v Xvfb >/dev/null || { echo "Xvfb is not installed (Debian: apt-get install xvfb)"; exit 2; }
 
