@@ -22,6 +22,37 @@ public sealed class GameScript
     public string File { get; }
     public IReadOnlyList<ScriptStep> Steps { get; }
 
+    /// <summary>
+    /// The names of the script's moves (its <c>move NAME</c> lines), in order; a route played
+    /// move by move, or by a player that picks the next move not yet done, reads them here.
+    /// </summary>
+    public IReadOnlyList<string> MoveNames =>
+        Steps.Where(s => s.Command == ScriptCommand.Move).Select(s => s.Argument).ToList();
+
+    /// <summary>
+    /// The steps of one move, up to the next <c>move</c> line, as a script of their own; the
+    /// empty name gives the steps above the first move (loading the scene, say).
+    /// </summary>
+    /// <exception cref="ArgumentException">The script has no move of that name.</exception>
+    public GameScript Move(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var steps = new List<ScriptStep>();
+        bool inside = name.Length == 0, found = inside;
+        foreach (var step in Steps)
+        {
+            if (step.Command == ScriptCommand.Move)
+            {
+                inside = step.Argument == name;
+                found |= inside;
+                continue;
+            }
+            if (inside) steps.Add(step);
+        }
+        if (!found) throw new ArgumentException($"{File} has no move \"{name}\"; its moves: {string.Join(", ", MoveNames)}", nameof(name));
+        return new GameScript(File, steps);
+    }
+
     public static GameScript Load(string path)
     {
         if (!TextFileReader.TryRead(path, out var text, out int line, out var reason)) throw new GameScriptException(path, line, reason);
@@ -105,6 +136,10 @@ public sealed class GameScript
                     throw Bad($"unknown key '{t[1]}'; known keys: {string.Join(", ", Enum.GetNames<Key>().Where(n => n != nameof(Key.None)))}");
                 return step with { Command = ScriptCommand.Key, Key = key };
             }
+            case "move":
+                // The rest of the line names it, spaces and all.
+                if (t.Count < 2) throw Bad("'move' needs a name");
+                return step with { Command = ScriptCommand.Move, Argument = string.Join(' ', t.Skip(1)) };
             case "screenshot":
                 Count(1, 1, "a file name");
                 return step with { Command = ScriptCommand.Screenshot, Argument = t[1] };
@@ -127,7 +162,7 @@ public sealed class GameScript
                 return step with { Command = kind, Argument = t[2] };
             }
             default:
-                throw Bad($"unknown step '{cmd}'; steps are scene, wait, frames, tap, drag, item, key, screenshot, expect");
+                throw Bad($"unknown step '{cmd}'; steps are scene, wait, frames, tap, drag, item, key, screenshot, expect, move");
         }
     }
 

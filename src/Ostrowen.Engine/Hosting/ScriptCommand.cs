@@ -29,4 +29,6 @@ public enum ScriptCommand
     ExpectActive,
     /// <summary><c>expect inactive PATH</c>.</summary>
     ExpectInactive,
+    /// <summary><c>move NAME</c>: the steps below, up to the next one, are the named move of a route; nothing happens.</summary>
+    Move,
 }

@@ -71,6 +71,8 @@ public sealed class ScriptRunner
     {
         switch (step.Command)
         {
+            case ScriptCommand.Move:
+                return Outcome.Done;
             case ScriptCommand.Scene:
                 _target.World.Scenes.LoadSceneNow(step.Argument);
                 return Outcome.Done;

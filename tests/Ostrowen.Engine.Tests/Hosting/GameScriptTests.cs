@@ -75,6 +75,7 @@ public class GameScriptTests
     [InlineData("expect text \"a\"b", "closing quote must be followed by a space")]
     [InlineData("expect text \"\"", "non-empty")]
     [InlineData("screenshot", "a file name")]
+    [InlineData("move", "'move' needs a name")]
     [InlineData("tap \"\"", "'tap' needs a non-empty argument")]
     [InlineData("scene \"\"", "'scene' needs a non-empty argument")]
     [InlineData("wa\u0000it 1", "unknown step 'wa\\u0000it'")]
@@ -85,6 +86,17 @@ public class GameScriptTests
         Assert.Contains(reason, e.Reason);
         Assert.StartsWith("play.txt:3: ", e.Message);
         Assert.DoesNotContain(e.Message, char.IsControl);
+    }
+
+    [Fact]
+    public void A_route_splits_into_its_named_moves_and_a_move_is_played_alone()
+    {
+        var route = GameScript.Parse("scene Room\nmove open the box # first\ntap Box\nwait 1\nmove take the key\ntap Box/Key\n", "route.txt");
+        Assert.Equal(new[] { "open the box", "take the key" }, route.MoveNames);
+        Assert.Equal(new[] { "scene Room" }, route.Move("").Steps.Select(s => s.Source));
+        Assert.Equal(new[] { "tap Box", "wait 1" }, route.Move("open the box").Steps.Select(s => s.Source));
+        Assert.Equal(new[] { 6 }, route.Move("take the key").Steps.Select(s => s.Line));
+        Assert.Contains("its moves: open the box, take the key", Assert.Throws<ArgumentException>(() => route.Move("open the door")).Message);
     }
 
     [Fact]

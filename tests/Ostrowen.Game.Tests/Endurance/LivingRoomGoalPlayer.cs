@@ -66,7 +66,8 @@ internal sealed class LivingRoomGoalPlayer
         _dieView = Get<PuzzleView>("Room/DieCloseup");
         _doorway = Get<DoorVoidFocusController>("Room/Wall_Door/DoorOpen");
 
-        Moves = new Move[]
+        // The route's moves, in the route's order; each with when it is done and how to make it from any state.
+        Moves = Route.LivingRoom.InOrder(new Move[]
         {
             new("start the game", () => !Active("Canvas/MainMenu"), StartGame),
             new("answer the phone", () => _letterWall.HasPlayedIntro, AnswerPhone),
@@ -82,7 +83,7 @@ internal sealed class LivingRoomGoalPlayer
             new("unlock the door", () => _doorLock.isUnlocked, UnlockDoor),
             new("reach the final door", () => Active("Room/ScareEffect"), ReachFinalDoor),
             new("continue to the palace", () => Won, ContinueToPalace),
-        };
+        }.ToDictionary(m => m.Name));
     }
 
     public IReadOnlyList<Move> Moves { get; }

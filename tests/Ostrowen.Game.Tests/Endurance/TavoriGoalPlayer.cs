@@ -31,8 +31,9 @@ internal sealed class TavoriGoalPlayer
     public TavoriGoalPlayer(GameHost game)
     {
         _game = game;
-        Steps =
-        [
+        // The route's moves, in the route's order; each with when it is done and how to make it from any state.
+        Steps = Route.Palace.InOrder(new Step[]
+        {
             new("press Play", () => !StartPanelShown || ChapterDone, PressPlay),
             new("sit through the intro", () => IntroDone, () => Calm()),
             new("grow the peony", () => Bag.HasItem("peony") || Chapter.PeonyGiven, GrowPeony),
@@ -49,7 +50,7 @@ internal sealed class TavoriGoalPlayer
             new("feel the pulse", () => PulseView.PulseHasPlayed || PulseView.Solved, FeelPulse),
             new("write the rhythm", () => PulseView.Solved, WriteRhythm),
             new("reach the credits", () => CreditsReached, WaitForCredits),
-        ];
+        }.ToDictionary(s => s.Name));
     }
 
     public IReadOnlyList<Step> Steps { get; }

@@ -128,14 +128,11 @@ public class LivingRoomPlaythroughTests
     }
 
     [Fact]
-    public void The_committed_script_plays_through_headless_as_in_the_window()
+    public void The_route_plays_through_headless_to_the_flashlight_in_the_bag()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Ostrowen.sln"))) dir = dir.Parent;
-        Assert.NotNull(dir);
         var game = new GameHost();
-        var result = game.RunScriptFile(Path.Combine(dir!.FullName, "tests", "Ostrowen.Game.Tests", "Playthrough", "living_room_part_one.script"));
-        Assert.True(result.Passed, result.Message);
+        Route.LivingRoom.PlaySetUp(game);
+        Route.LivingRoom.Play(game, null, "take the flashlight");
         Assert.Equal(new[] { "手电筒" }, Bag);
     }
 

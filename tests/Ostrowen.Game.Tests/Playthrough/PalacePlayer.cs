@@ -9,11 +9,10 @@ using Ostrowen.Game.Tests.Support;
 
 namespace Ostrowen.Game.Tests.Playthrough;
 
-/// <summary>A player in the palace scene: taps and drags on named objects, and waits as a player would for what moves to stop.</summary>
+/// <summary>A player in the palace scene off its route (the peony in an order of its own): taps named objects, and waits as a player would for what moves to stop.</summary>
 internal sealed class PalacePlayer(GameHost game)
 {
     public const string Peony = "PeonyPuzzle_SceneRoot/PeonyPuzzle_DetailLayout";
-    public const string Pulse = "Room/Wall_AnnexInterior/PulseCloseup";
 
     public GameHost Game { get; } = game;
 
@@ -21,15 +20,6 @@ internal sealed class PalacePlayer(GameHost game)
     public void Tap(string path)
     {
         Settle();
-        Game.Tap(path);
-    }
-
-    /// <summary>Selects the item in the bag, then taps the object with it.</summary>
-    public void Use(string itemId, string path)
-    {
-        Settle();
-        // A second tap on the bag button would put the item away again (the pour keeps the cup selected).
-        if (InventoryManager.Instance!.currentSelectedItem != itemId) Game.TapItem(itemId);
         Game.Tap(path);
     }
 
@@ -57,30 +47,5 @@ internal sealed class PalacePlayer(GameHost game)
         Tap(Peony + "/PalaceButterfly");
         Tap(Peony + "/WideSourcePlanter/" + source);
         Tap(Peony + "/BlueWhiteTargetPot");
-    }
-
-    /// <summary>Presses a finger, holds while the doctor's hand rises, and drags it down by <paramref name="dy"/>.</summary>
-    public void PlaceFinger(string finger, float dy)
-    {
-        Settle();
-        var obj = Game.Object(Pulse + "/DoctorHand/" + finger);
-        var component = obj.GetComponent<TavoriPulseFinger>()!;
-        var start = Centre(obj);
-        Game.PointerDownWorld(start);
-        Assert.True(Game.StepUntil(() => component.dragging, 3f), $"{finger} never began its drag");
-        // The hand may have risen under the held pointer: the finger keeps its offset from it.
-        for (int i = 1; i <= 20; i++)
-        {
-            Game.PointerMoveWorld(start + new Vector2(0f, dy * i / 20f));
-            Game.Frames();
-        }
-        Game.PointerUp();
-        Game.Frames();
-    }
-
-    private static Vector2 Centre(SceneObject obj)
-    {
-        var p = obj.Transform.Position;
-        return new Vector2(p.X, p.Y);
     }
 }

@@ -179,47 +179,28 @@ public class TavoriPlaythroughTests
         Assert.False(peony.IsViewOpen);
         Assert.True(game.Object("Canvas/Bag").ActiveSelf);
 
-        // The Empress wears it and raises the empty cup.
-        player.Use("peony", Empress);
-        player.Settle();
+        // The route from here: the Empress wears the peony and raises the empty cup.
+        var route = Route.Palace;
+        route.Play(game, "give the peony");
         Assert.True(chapter.PeonyGiven);
         Assert.True(game.Object(Empress + "/Hairpin").ActiveInHierarchy);
         Assert.Equal("Sprites/Tavori/empress_hand_raised", game.Object(Empress).GetComponent<SpriteRenderer>()!.Sprite!.Name);
-        player.Tap(Empress + "/CupPickup");
-        player.ExpectToast("获得 空茶杯");
 
-        // The teapot fills it; Ruvane drinks and her cup shows the powder.
-        player.Tap("Room/Wall_Garden/ToInnerPalace");
-        player.Use("empty_teacup", "Room/Wall_InnerPalace/TeaPot");
-        player.ExpectToast("获得 热茶");
-        player.Tap("Room/Wall_InnerPalace/ToGarden");
-        player.Use("hot_tea", Ruvane);
-        player.Settle();
+        // The teapot fills the cup; Ruvane drinks and her cup shows the powder.
+        route.Play(game, "give the peony", "serve the tea");
         Assert.True(chapter.TeaServed);
         Assert.Equal("Sprites/Tavori/ruvane_drinking", RuvaneSprite(game).Name);
-        player.Tap(Ruvane + "/DrinkingCup");
-        player.Settle();
-        Assert.True(game.Object("CupCloseup").ActiveSelf);
-        player.Tap("CupCloseup/Powder");
-        player.ExpectToast("获得 粉末");
-        player.Settle();
+        route.Play(game, "take the powder");
         Assert.False(game.Object("CupCloseup").ActiveSelf);
 
         // The fish, caught in the tank's close-up, which closes by itself.
-        player.Tap("Room/Wall_Garden/ToInnerPalace");
-        player.Tap("Room/Wall_InnerPalace/FishTank");
-        player.Settle();
-        Assert.True(game.Object("FishCloseup").ActiveSelf);
-        player.Tap("FishCloseup/Water");
-        player.ExpectToast("获得 鱼");
-        player.Settle();
+        route.Play(game, "catch the fish");
         Assert.False(game.Object("FishCloseup").ActiveSelf);
 
         // The bowl, powder first: the cat eats and vanishes, the scream jolts the screen, the aftermath stays.
-        player.Tap("Room/Wall_InnerPalace/ToGarden");
-        player.Use("powder", "Room/Wall_Garden/CatBowl");
+        route.Play(game, "put the powder in the bowl");
         Assert.True(game.Object("Room/Wall_Garden/CatBowl/PowderOnly").ActiveSelf);
-        player.Use("fish", "Room/Wall_Garden/CatBowl");
+        route.Play(game, "put the fish in the bowl");
         var lens = game.Object("Global Volume").GetComponent<PostProcessVolume>()!.Profile.LensDistortion!;
         Assert.True(game.StepUntil(() => lens.Intensity < -0.2f, 10f), "the scream never jolted the screen");
         Assert.True(game.StepUntil(() => chapter.CatEventCompleted, 10f), "the cat event never ended");
@@ -245,17 +226,13 @@ public class TavoriPlaythroughTests
 
         // The pulse: the book, the three fingers, the rhythm felt and written.
         var pulse = game.Object("Room/Wall_AnnexInterior").GetComponent<TavoriPulsePuzzleController>()!;
-        player.Tap("Room/Wall_AnnexInterior/AnnexRoom/Wrist");
         player.Settle();
+        route.Play(game, "feel the pulse");
         Assert.True(pulse.IsOpen);
-        player.Tap(PalacePlayer.Pulse + "/ClosedBook");
         Assert.True(pulse.BookOpen);
-        player.PlaceFinger("Index", -1.0f);
-        player.PlaceFinger("Middle", -1.7f);
-        player.PlaceFinger("Ring", -2.4f);
         Assert.All(pulse.fingers!, f => Assert.True(f!.IsCorrect, $"{f.Owner.Name} is on position {f.CurrentSnapIndex}"));
         Assert.True(game.StepUntil(() => pulse.PulseHasPlayed, 5f), "the pulse never beat");
-        foreach (var button in new[] { "Dot", "Dash", "Dot", "Dot" }) player.Tap(PalacePlayer.Pulse + "/" + button);
+        route.Play(game, "write the rhythm");
         Assert.True(pulse.Solved);
         Assert.Equal("喜脉", pulse.successText!.Content);
 
@@ -281,21 +258,10 @@ public class TavoriPlaythroughTests
     public void The_committed_chapter_script_wins_the_chapter_headless_as_it_does_in_the_window()
     {
         var game = new GameHost(scene: null);
-        var result = game.RunScriptFile(ScriptPath("palace_chapter.script"));
+        var result = game.RunScript(Route.Palace.Script);
         Assert.True(result.Passed, result.Message);
         Assert.True(StartPanelController.Instance!.Owner.ActiveInHierarchy);
         Assert.DoesNotContain(game.Log, e => e.Level != LogLevel.Info);
-    }
-
-    /// <summary>The script beside this file in the source tree, found from the test's output folder.</summary>
-    private static string ScriptPath(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, "tests", "Ostrowen.Game.Tests", "Playthrough", name);
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException($"No {name} above {AppContext.BaseDirectory}.");
     }
 
     /// <summary>A new palace, its Play pressed and its intro played to the end.</summary>
