@@ -98,6 +98,29 @@ public class EscapeQuitControllerTests
         Assert.True(host.Platform.QuitRequested);
     }
 
+    // The seam a pause panel uses: what the key does with nothing open, and a view pushed like any other.
+    [Fact]
+    public void With_nothing_open_the_key_runs_the_nothing_open_handler_while_its_owner_lives_instead_of_quitting()
+    {
+        var host = HostWithHandler();
+        var pause = new SceneObject("PausePanel").AddComponent<PopupImageViewer>(); // any behaviour can own it
+        var tv = CloseUp("TVView");
+        int opened = 0;
+        BackKeyStack.SetNothingOpenHandler(pause, () => opened++);
+
+        tv.OpenPuzzle();
+        host.PressKey(Key.Escape);
+        Assert.Equal((false, 0), (tv.IsOpen, opened)); // an open view still closes first
+        host.PressKey(Key.Escape);
+        Assert.Equal(1, opened);
+        Assert.False(host.Platform.QuitRequested);
+
+        SceneObject.Destroy(pause.Owner);
+        host.Frames();
+        host.PressKey(Key.Escape);
+        Assert.True(host.Platform.QuitRequested);
+    }
+
     [Theory]
     [InlineData("Own", "Systems")]
     [InlineData("Plain", "EscapeQuitController")]
