@@ -10,9 +10,10 @@ namespace Ostrowen.Desktop.Backend;
 /// <summary>
 /// The off-screen picture a post-processed frame is drawn into, and the shader (Shaders/PostProcess.glsl)
 /// that puts it on the window, built once for each set of effects that is on. A frame whose only
-/// effect is the vignette skips the off-screen picture: the darkening is multiplied onto the
-/// window, from a picture of it made once while the vignette stays still. Everything is made on
-/// first use; the off-screen pictures are remade when the window changes size.
+/// effect is the vignette skips the off-screen picture: one quad multiplies the darkening onto the
+/// window. (Reading the darkening from a picture made once costs a software renderer as much as
+/// working it out per pixel, and 4 MB.) Everything is made on first use; the off-screen picture is
+/// remade when the window changes size.
 /// </summary>
 internal sealed class RaylibPostProcess
 {
@@ -23,15 +24,11 @@ internal sealed class RaylibPostProcess
     private bool _failed;
     private RenderTexture2D _target;
 
-    // The vignette's darkening as a picture of the viewport's size, and the values it was made with.
-    private RenderTexture2D _overlay;
-    private Vector4 _overlayMadeWith, _lastVignette;
-
     /// <summary>Starts drawing into the picture, cleared to <paramref name="clear"/>; false when post-processing cannot work here.</summary>
     public bool Begin(int width, int height, Color clear)
     {
         if (_failed || width <= 0 || height <= 0) return false;
-        if (!Resize(ref _target, width, height, TextureFilter.Bilinear)) return false; // distortion and glow sample between pixels
+        if (!Resize(ref _target, width, height)) return false;
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(clear);
         return true;
@@ -69,47 +66,19 @@ internal sealed class RaylibPostProcess
         if (_failed) return false;
         _factor ??= Program.Load(FactorOnly, this);
         if (_factor is not { } factor) return false;
-        int w = (int)MathF.Round(area.Width), h = (int)MathF.Round(area.Height);
-        if (w <= 0 || h <= 0) return true;
-        var key = new Vector4(v.VignetteCenter, v.VignetteIntensity, v.VignetteSmoothness);
-        bool still = key == _lastVignette; // as the frame before
-        _lastVignette = key;
-        var onWindow = new Rectangle(area.X, windowHeight - area.YMax, w, h);
-
-        if (!still)
-        {
-            // Moving: worked out on the window itself, which costs the same as making the picture.
-            factor.Set(v, new Vector2(w, h), area, 0f);
-            Raylib.BeginBlendMode(BlendMode.Multiplied);
-            Raylib.BeginShaderMode(factor.Shader);
-            Raylib.DrawRectangleRec(onWindow, Color.White);
-            Raylib.EndShaderMode();
-            return true;
-        }
-
-        if (_overlayMadeWith != key || _overlay.Id == 0 || _overlay.Texture.Width != w || _overlay.Texture.Height != h)
-        {
-            if (!Resize(ref _overlay, w, h, TextureFilter.Point)) return false;
-            factor.Set(v, new Vector2(w, h), new Rect(0, 0, w, h), 0f);
-            Raylib.BeginTextureMode(_overlay);
-            Raylib.BeginBlendMode(BlendMode.Alpha); // every pixel written, opaque
-            Raylib.BeginShaderMode(factor.Shader);
-            Raylib.DrawRectangle(0, 0, w, h, Color.White);
-            Raylib.EndShaderMode();
-            Raylib.EndTextureMode();
-            _overlayMadeWith = key;
-        }
+        if (area.Width <= 0 || area.Height <= 0) return true;
+        factor.Set(v, Vector2.One, area, 0f);
         Raylib.BeginBlendMode(BlendMode.Multiplied);
-        var t = _overlay.Texture;
-        Raylib.DrawTextureRec(t, new Rectangle(0, 0, t.Width, -t.Height), new Vector2(onWindow.X, onWindow.Y), Color.White);
+        Raylib.BeginShaderMode(factor.Shader);
+        Raylib.DrawRectangleRec(new Rectangle(area.X, windowHeight - area.YMax, area.Width, area.Height), Color.White);
+        Raylib.EndShaderMode();
         return true;
     }
 
     public void Release()
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
-        if (_overlay.Id != 0) Raylib.UnloadRenderTexture(_overlay);
-        _target = _overlay = default;
+        _target = default;
         foreach (var p in _programs.Values) p.Unload();
         _programs.Clear();
         _factor?.Unload();
@@ -124,7 +93,7 @@ internal sealed class RaylibPostProcess
         return p;
     }
 
-    private bool Resize(ref RenderTexture2D target, int width, int height, TextureFilter filter)
+    private bool Resize(ref RenderTexture2D target, int width, int height)
     {
         if (target.Id != 0 && target.Texture.Width == width && target.Texture.Height == height) return true;
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
@@ -135,7 +104,7 @@ internal sealed class RaylibPostProcess
             Fail("no off-screen picture could be made");
             return false;
         }
-        Raylib.SetTextureFilter(target.Texture, filter);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear); // distortion and glow sample between pixels
         Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         return true;
     }

@@ -182,6 +182,9 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
         Console.WriteLine(string.Format(Inv, "  memory         peak working set {0:0.0} MB; GC heap peak {1:0.0} MB (committed now {2:0.0} MB), {3} gen-2 collections; {4} textures on the device, {5:0.0} MB of pixels",
             self.PeakWorkingSet64 / 1e6, heapPeak / 1e6, gc.TotalCommittedBytes / 1e6, GC.CollectionCount(2), textures, textureBytes / 1e6));
         Console.WriteLine(string.Format(Inv, "                 private memory at most {0:0.0} MB after a wall (the working set less the mapped files: libraries, fonts)", privatePeak / 1e6));
+        // What the heap peak is made of: what is still held, against garbage not yet collected.
+        long live = GC.GetTotalMemory(forceFullCollection: true);
+        Console.WriteLine(string.Format(Inv, "                 GC heap held at the end, after a full collection: {0:0.0} MB", live / 1e6));
         return 0;
     }
 
@@ -350,21 +353,16 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
         for (int i = 0; i < 2 * frames; i++)
         {
             app.Renderer.ReferenceEffects = (i & 1) == 1;
-            (app.Renderer.ReferenceEffects ? old : now)[i / 2] = app.RunFrame().DrawMs;
+            ((i & 1) == 1 ? old : now)[i / 2] = app.RunFrame().DrawMs;
         }
         app.Renderer.ReferenceEffects = false;
         return (Stats.Of(now).Median, Stats.Of(old).Median);
     }
 
-    /// <summary>
-    /// Two frames the one way, so a still vignette is drawn from its picture, then the screenshot;
-    /// the world stands still meanwhile, so both ways show the same moment.
-    /// </summary>
+    /// <summary>A screenshot drawn the one way; the world stands still meanwhile, so both ways show the same moment.</summary>
     private void Screenshot(bool reference, string path)
     {
         app.Renderer.ReferenceEffects = reference;
-        app.Draw();
-        app.Draw();
         app.ScreenshotNow(path);
         app.Renderer.ReferenceEffects = false;
     }
