@@ -35,6 +35,8 @@ public sealed class TavoriPeonyArtCatalog
     public string targetCollectedStem = "";
     public string targetInitial = "";
     public string inventoryPeonyBranch = "";
+    /// <summary>The close-up's close control, the same as every other close-up's.</summary>
+    public string closeButton = "";
 
     // 蝴蝶
     public string butterflyOpen = "";
@@ -64,6 +66,7 @@ public sealed class TavoriPeonyArtCatalog
     public Sprite? TargetCollectedStem => Load(targetCollectedStem);
     public Sprite? TargetInitial => Load(targetInitial);
     public Sprite? InventoryPeonyBranch => Load(inventoryPeonyBranch);
+    public Sprite? CloseButton => Load(closeButton);
     public Sprite? ButterflyOpen => Load(butterflyOpen);
     public Sprite? ButterflyHalfClosed => Load(butterflyHalfClosed);
     public Sprite? ButterflyCarryRed => Load(butterflyCarryRed);

@@ -327,12 +327,26 @@ public sealed partial class TavoriPeonyPrototypeInstaller : ISceneInstaller
         return (butterfly.Transform, idle.Transform);
     }
 
+    /// <summary>
+    /// The way out: with the catalogue's close control, the other close-ups' button in their corner;
+    /// drawn from shapes, a small down arrow at the bottom.
+    /// </summary>
     private static void BuildBackArrow(Transform view, TavoriPeonyPuzzleController controller)
     {
-        var arrow = CreateSpriteObject(view, "PeonyPuzzle_BackArrow", DownTriangleSprite.Value, new Color(0.08f, 0.07f, 0.06f), 140).Owner;
-        arrow.Transform.LocalPosition = new Vector3(0f, -4.25f, 0f);
-        arrow.Transform.LocalScale = new Vector3(0.58f, 0.42f, 1f);
-        arrow.AddComponent<BoxCollider2D>().Size = new Vector2(1.8f, 1.3f);
+        SceneObject arrow;
+        if (Catalog?.CloseButton is { } close)
+        {
+            arrow = CreateSpriteObject(view, "PeonyPuzzle_BackArrow", close, Color.White, 140).Owner;
+            arrow.Transform.LocalPosition = new Vector3(8.7f, 4.5f, 0f);
+            arrow.AddComponent<BoxCollider2D>().Size = new Vector2(1.0f, 1.0f);
+        }
+        else
+        {
+            arrow = CreateSpriteObject(view, "PeonyPuzzle_BackArrow", DownTriangleSprite.Value, new Color(0.08f, 0.07f, 0.06f), 140).Owner;
+            arrow.Transform.LocalPosition = new Vector3(0f, -4.25f, 0f);
+            arrow.Transform.LocalScale = new Vector3(0.58f, 0.42f, 1f);
+            arrow.AddComponent<BoxCollider2D>().Size = new Vector2(1.8f, 1.3f);
+        }
         arrow.AddComponent<TavoriPeonyPuzzleClickable>().Configure(controller, TavoriPeonyPuzzleClickable.ClickAction.Back, Payload.None, null);
     }
 

@@ -150,7 +150,7 @@ public class TavoriPeonyPrototypeInstallerTests
 
         var catalog = TavoriPeonyArtCatalog.LoadDefault()!;
         var sprites = typeof(TavoriPeonyArtCatalog).GetProperties().Where(p => p.PropertyType == typeof(Sprite)).ToList();
-        Assert.Equal(26, sprites.Count);
+        Assert.Equal(27, sprites.Count);
         Assert.All(sprites, p => Assert.True(p.GetValue(catalog) is Sprite { Texture.SourceFile: not null }, p.Name));
         Assert.DoesNotContain(s.Host.Log, e => e.Level != LogLevel.Info);
 
@@ -168,6 +168,28 @@ public class TavoriPeonyPrototypeInstallerTests
         Assert.Equal(InteractionState.CompletedUncollected, s.Puzzle.State);
         s.Tap(ClickAction.Target);
         Assert.Same(catalog.InventoryPeonyBranch, s.Bag.SlotButtons.Single().iconDisplay!.Sprite);
+    }
+
+    [Fact]
+    public void With_the_shipped_art_the_close_up_closes_from_the_corner_button_the_other_close_ups_have()
+    {
+        var s = new PeonyStage(shippedArt: true);
+        var close = s.Find("PeonyPuzzle_BackArrow");
+        Assert.Equal("Sprites/UI/button_close", close.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        Assert.Equal(new Vector3(8.7f, 4.5f, 0f), close.Transform.LocalPosition);
+
+        s.Open();
+        s.Pick(Payload.CorrectRed);
+        s.Tap(ClickAction.Target);
+        Assert.Equal(InteractionState.Delivering, s.Puzzle.State);
+        s.Host.TapObject(close); // the delivery holds the view, as the arrow always did
+        Assert.True(s.Puzzle.IsViewOpen);
+
+        s.Settle();
+        s.Host.TapObject(close);
+        s.Settle();
+        Assert.False(s.Puzzle.IsViewOpen);
+        Assert.Equal(TavoriPeonyPuzzleController.ColorGene.CorrectRed, s.Puzzle.CurrentColor);
     }
 
     [Fact]
