@@ -1,0 +1,119 @@
+using Ostrowen.Engine.Hosting;
+using Ostrowen.Engine.Platform;
+using Ostrowen.Engine.Timing;
+using Ostrowen.Engine.UI;
+using Ostrowen.Game.Scripts;
+using Ostrowen.Game.Scripts.Tavori;
+using Ostrowen.Game.Scripts.UI;
+using Ostrowen.Game.Tests.Support;
+using static Ostrowen.Game.Tests.Playthrough.LivingRoomSteps;
+
+namespace Ostrowen.Game.Tests.Playthrough;
+
+public class PausePanelTests
+{
+    private const string Pause = "PauseCanvas/Pause";
+
+    private static GameHost PalaceGarden()
+    {
+        var game = new GameHost("Tavori");
+        var panel = StartPanelController.Instance!;
+        Assert.True(game.StepUntil(() => panel.playButtonGroup!.Interactable, 10f));
+        game.TapUi(game.Object("Canvas/StartPanel/Play"));
+        Assert.True(game.StepUntil(() => !TavoriGardenIntroSequence.IsInputLocked, 30f), "the intro never ended");
+        return game;
+    }
+
+    public static TheoryData<string> Chapters => new() { "LivingRoom", "Tavori" };
+
+    [Theory]
+    [MemberData(nameof(Chapters))]
+    public void Escape_with_nothing_open_pauses_instead_of_quitting_and_escape_walks_back_out(string chapter)
+    {
+        var game = chapter == "Tavori" ? PalaceGarden() : Started();
+        var pause = game.Object(Pause);
+        var settings = game.Object(Pause + "/Settings");
+
+        game.PressKey(Key.Escape);
+        Assert.True(pause.ActiveInHierarchy);
+        Assert.False(game.Platform.QuitRequested);
+        Assert.Equal(0f, GameTime.Scale);
+        Assert.Contains("继续", game.VisibleTexts());
+        Assert.Contains("设置", game.VisibleTexts());
+        Assert.Contains("退出游戏", game.VisibleTexts());
+        float before = GameTime.Now;
+        game.Seconds(1f);
+        Assert.Equal(before, GameTime.Now); // the game's time stands still
+
+        game.TapUi(game.Object(Pause + "/Box/Options"));
+        Assert.True(settings.ActiveInHierarchy);
+        game.PressKey(Key.Escape); // the settings first
+        Assert.False(settings.ActiveInHierarchy);
+        Assert.True(pause.ActiveInHierarchy);
+        game.PressKey(Key.Escape); // then the panel
+        Assert.False(pause.ActiveInHierarchy);
+        Assert.Equal(1f, GameTime.Scale);
+        Assert.False(game.Platform.QuitRequested);
+
+        game.PressKey(Key.Escape);
+        game.TapUi(game.Object(Pause + "/Box/Resume"));
+        Assert.False(pause.ActiveInHierarchy);
+        Assert.Equal(1f, GameTime.Scale);
+
+        game.PressKey(Key.Escape);
+        game.TapUi(game.Object(Pause + "/Box/Quit"));
+        Assert.True(game.Platform.QuitRequested);
+    }
+
+    [Fact]
+    public void The_palace_pause_settings_change_the_same_volumes_as_the_living_room_menu()
+    {
+        var game = PalaceGarden();
+        game.PressKey(Key.Escape);
+        game.TapUi(game.Object(Pause + "/Box/Options"));
+        var audio = AudioManager.Instance!;
+        float music = audio.bgmVolume, effects = audio.sfxVolume;
+
+        game.TapUi(game.Object(Pause + "/Settings/MusicVolume/Up"));
+        game.TapUi(game.Object(Pause + "/Settings/EffectsVolume/Down"));
+        Assert.Equal(music + 0.1f, audio.bgmVolume, 0.001f);
+        Assert.Equal(effects - 0.1f, audio.sfxVolume, 0.001f);
+        Assert.Equal($"{(int)MathF.Round((music + 0.1f) * 100)}%", game.Object(Pause + "/Settings/MusicVolume/Value").GetComponent<Text>()!.Content);
+
+        game.TapUi(game.Object(Pause + "/Settings/FullScreen/Keys"));
+        Assert.True(game.Platform.FullScreen);
+        game.TapUi(game.Object(Pause + "/Settings/Dismiss"));
+        Assert.False(game.Object(Pause + "/Settings").ActiveInHierarchy);
+        Assert.True(game.Object(Pause).ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void With_a_close_up_open_escape_closes_it_and_only_then_pauses()
+    {
+        var game = PalaceGarden();
+        var player = new PalacePlayer(game);
+        var peony = game.Scenes.FindAll<TavoriPeonyPuzzleController>().Single();
+        player.Tap("Room/Wall_Garden/PeonyPuzzle_Entry");
+        player.Settle();
+        Assert.True(peony.IsViewOpen);
+
+        game.PressKey(Key.Escape);
+        player.Settle();
+        Assert.False(peony.IsViewOpen);
+        Assert.False(game.Object(Pause).ActiveInHierarchy);
+
+        game.PressKey(Key.Escape);
+        Assert.True(game.Object(Pause).ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void While_paused_taps_reach_nothing_behind_the_panel()
+    {
+        var game = Started();
+        game.Seconds(3f); // the phone has rung out and would answer a tap
+        game.PressKey(Key.Escape);
+        game.Tap("Room/Wall_Telephone/Telephone");
+        Assert.False(DialogueManager.Instance!.IsDialogueActive);
+        Assert.True(game.Object(Pause).ActiveInHierarchy);
+    }
+}
