@@ -38,8 +38,9 @@ public class BackKeyTests
             Assert.True(game.Object("Canvas/Bag").ActiveSelf, $"the bag did not come back after the {closeup} close-up");
         }
         Assert.Empty(BackKeyStack.Views);
-        game.PressKey(Key.Escape);
-        Assert.True(game.Platform.QuitRequested);
+        game.PressKey(Key.Escape); // nothing open: the pause panel, not the way out
+        Assert.True(game.Object("PauseCanvas/Pause").ActiveInHierarchy);
+        Assert.False(game.Platform.QuitRequested);
     }
 
     [Fact]
@@ -57,8 +58,9 @@ public class BackKeyTests
         Assert.True(menu.IsMenuOpen);
         Assert.False(game.Platform.QuitRequested);
 
-        // With nothing open it is the way out, as before.
+        // With nothing open it brings the pause panel over the menu; its 退出游戏 is the way out.
         game.PressKey(Key.Escape);
-        Assert.True(game.Platform.QuitRequested);
+        Assert.True(game.Object("PauseCanvas/Pause").ActiveInHierarchy);
+        Assert.False(game.Platform.QuitRequested);
     }
 }

@@ -133,7 +133,7 @@ public class LivingRoomInteractionTests
     }
 
     [Fact]
-    public void The_tv_close_up_shuts_the_room_behind_it_and_the_back_key_closes_it_then_quits()
+    public void The_tv_close_up_shuts_the_room_behind_it_and_the_back_key_closes_it_then_pauses()
     {
         var game = Started();
         Turn(game, "Left");
@@ -154,8 +154,9 @@ public class LivingRoomInteractionTests
         game.Tap("Room/Wall_TV/FuseBox");
         Assert.Equal("这里好像缺了点什么...", game.Toast);
 
-        game.PressKey(Key.Escape);
-        Assert.True(game.Platform.QuitRequested);
+        game.PressKey(Key.Escape); // nothing open now: the game pauses rather than quits
+        Assert.True(game.Object("PauseCanvas/Pause").ActiveInHierarchy);
+        Assert.False(game.Platform.QuitRequested);
     }
 
     [Fact]
