@@ -103,6 +103,7 @@ internal sealed class LivingRoomGoalPlayer
             if (Won) return null;
             var move = Moves.First(m => !m.Done());
             tries[move.Name] = tries.GetValueOrDefault(move.Name) + 1;
+            PauseResume.IfPaused(_game);
             move.Act();
             if (Won) return null;
             between();

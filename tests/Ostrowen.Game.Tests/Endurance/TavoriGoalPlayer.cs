@@ -85,6 +85,7 @@ internal sealed class TavoriGoalPlayer
             var step = NextStep();
             if (step is null) return Summary();
             moves[step.Name] = moves.GetValueOrDefault(step.Name) + 1;
+            PauseResume.IfPaused(_game);
             step.Move();
             Observe();
             if (CreditsReached) return Summary();
@@ -103,6 +104,7 @@ internal sealed class TavoriGoalPlayer
             var step = NextStep();
             Assert.NotNull(step);
             if (step.Name == stepName) return;
+            PauseResume.IfPaused(_game);
             step.Move();
         }
         Assert.Fail($"never got to \"{stepName}\"; {Describe()}");
@@ -147,7 +149,7 @@ internal sealed class TavoriGoalPlayer
                $"fish closeup {Cat.IsCloseupOpen} running {Cat.IsSequenceRunning}, " +
                $"pulse open {pulse?.IsOpen} book {pulse?.BookOpen} locked {pulse?.IsInteractionLocked} played {pulse?.PulseHasPlayed} " +
                $"fingers [{string.Join(",", pulse?.fingers?.Select(f => f?.CurrentSnapIndex) ?? [])}] input '{new string(pulse?.RhythmInput.ToArray() ?? [])}', " +
-               $"dialogue {DialogueManager.Instance?.IsDialogueActive} start panel {StartPanelShown}";
+               $"dialogue {DialogueManager.Instance?.IsDialogueActive} start panel {StartPanelShown} paused {_game.Scenes.FindFirst<PausePanelController>()?.IsOpen} scale {Ostrowen.Engine.Timing.GameTime.Scale} tea {Chapter.TeaServed}";
     }
 
     // The game's parts, found again on each use.
