@@ -5,7 +5,13 @@ namespace Ostrowen.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, addScenes: null);
+
+    /// <summary>
+    /// The whole app; <paramref name="addScenes"/> registers scenes beside the game's, for a host
+    /// of its own (the window tests' demo scenes), before the start scene is looked up.
+    /// </summary>
+    public static int Run(string[] args, Action<Engine.World>? addScenes)
     {
         LaunchOptions options;
         try
@@ -36,7 +42,7 @@ public static class Program
 
         // The one place that names a backend.
         using IDesktopBackend backend = new RaylibBackend();
-        using var app = new DesktopApp(options, backend);
+        using var app = new DesktopApp(options, backend, addScenes: addScenes);
         try
         {
             return app.Run();

@@ -59,6 +59,9 @@ internal static class DesktopRun
 
     public static Result InVirtualScreen(params string[] args) => InVirtualScreenFrom(Executable, args);
 
+    /// <summary>Runs the app with the demo scenes the window tests look at (<c>--scene Demo</c> and its variants).</summary>
+    public static Result DemoInVirtualScreen(params string[] args) => InVirtualScreenFrom(DemoExecutable.Value, args);
+
     /// <summary>Runs another copy of the app: <paramref name="dll"/> is its Ostrowen.dll.</summary>
     public static Result InVirtualScreenFrom(string dll, params string[] args)
     {
@@ -109,6 +112,13 @@ internal static class DesktopRun
 
     /// <summary>The folder of Ostrowen.sln, above the tests' build output.</summary>
     public static string SolutionFolder => Solution.Value;
+
+    private static readonly Lazy<string> DemoExecutable = new(() =>
+    {
+        string configuration = TestOutput.Parent?.Name ?? "Debug";
+        var dll = Path.Combine(SolutionFolder, "tests", "Ostrowen.Desktop.Demo", "bin", configuration, TestOutput.Name, "Ostrowen.Desktop.Demo.dll");
+        return File.Exists(dll) ? dll : throw new FileNotFoundException($"Build the demo host first: {dll} is missing.", dll);
+    });
 
     private static string FindExecutable()
     {

@@ -1,3 +1,4 @@
+using Ostrowen.Desktop.Demo;
 using Ostrowen.Desktop.Hosting;
 using Ostrowen.Engine.Hosting;
 
@@ -22,7 +23,7 @@ public class WindowTests
         var dir = DesktopRun.NewTempDir();
         var shot = Path.Combine(dir, "demo.png");
 
-        var run = DesktopRun.InVirtualScreen("--scene", DemoScene.Name, "--frames", "20", "--screenshot", shot, "--mute");
+        var run = DesktopRun.DemoInVirtualScreen("--scene", DemoScene.Name, "--frames", "20", "--screenshot", shot, "--mute");
 
         Assert.True(run.ExitCode == 0, run.ToString());
         using var image = new Screenshot(shot);
@@ -41,7 +42,7 @@ public class WindowTests
         var dir = DesktopRun.NewTempDir();
         var shot = Path.Combine(dir, "vignette.png");
 
-        var run = DesktopRun.InVirtualScreen("--scene", DemoScene.VignetteName, "--frames", "5", "--screenshot", shot, "--mute");
+        var run = DesktopRun.DemoInVirtualScreen("--scene", DemoScene.VignetteName, "--frames", "5", "--screenshot", shot, "--mute");
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain("Post-processing is off", run.Errors);
@@ -77,7 +78,7 @@ public class WindowTests
             screenshot {after}
             """);
 
-        var run = DesktopRun.InVirtualScreen("--script", script, "--mute");
+        var run = DesktopRun.DemoInVirtualScreen("--script", script, "--mute");
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("script passed", run.Output);
@@ -124,7 +125,7 @@ public class WindowTests
             expect text "{DemoScene.LampOnText}"
             """);
 
-        var run = DesktopRun.InVirtualScreen("--script", script, "--mute");
+        var run = DesktopRun.DemoInVirtualScreen("--script", script, "--mute");
 
         Assert.True(run.ExitCode == 0, run.ToString());
         using (var image = new Screenshot(full))
@@ -143,7 +144,7 @@ public class WindowTests
         var script = Path.Combine(dir, "fail.script");
         File.WriteAllText(script, $"scene {DemoScene.Name}\nframes 2\nexpect active Canvas/NoSuchThing\n");
 
-        var run = DesktopRun.InVirtualScreen("--script", script, "--mute");
+        var run = DesktopRun.DemoInVirtualScreen("--script", script, "--mute");
 
         Assert.Equal(ScriptResult.FailedExitCode, run.ExitCode);
         Assert.Contains("fail.script:3:", run.Errors);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Ostrowen.Desktop.Hosting;
 using Ostrowen.Desktop.Rendering;
+using Ostrowen.Desktop.Tools;
 using Ostrowen.Engine.Audio;
 using Ostrowen.Engine.Platform;
 using Raylib_cs;
@@ -9,7 +10,7 @@ using Raylib_cs;
 namespace Ostrowen.Desktop.Backend;
 
 /// <summary>Window, drawing and sound on Raylib: the only place the desktop app calls it.</summary>
-public sealed class RaylibBackend : IDesktopBackend
+public sealed class RaylibBackend : IDesktopBackend, IRawSpriteLoop
 {
     private RaylibPlatform? _platform;
     private RaylibGraphics? _graphics;

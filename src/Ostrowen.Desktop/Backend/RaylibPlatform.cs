@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Ostrowen.Desktop.Hosting;
+using Ostrowen.Desktop.Tools;
 using Ostrowen.Engine;
 using Ostrowen.Engine.Platform;
 using Raylib_cs;
@@ -13,7 +14,7 @@ namespace Ostrowen.Desktop.Backend;
 /// Losing focus lets go of held input (<see cref="FocusGuard"/>) but pauses nothing: the game and
 /// its sound keep running behind other windows, as desktop games usually do.
 /// </summary>
-internal sealed class RaylibPlatform : IDesktopPlatform
+internal sealed class RaylibPlatform : IDesktopPlatform, IScriptedInput
 {
     public const int TargetFps = 60;
 

@@ -30,6 +30,7 @@ public sealed class DesktopApp : IDisposable
     private readonly LaunchOptions _options;
     private readonly IDesktopBackend _backend;
     private readonly Func<double> _seconds;
+    private readonly Action<World>? _addScenes;
     private double _lastFrame;
     private FontSet? _fonts;
     private ArtCache? _artCache;
@@ -43,10 +44,12 @@ public sealed class DesktopApp : IDisposable
     private ProblemBanner? _banner;
 
     /// <param name="seconds">The clock frames are timed by, in seconds; a stopwatch unless a test brings its own.</param>
-    public DesktopApp(LaunchOptions options, IDesktopBackend backend, Func<double>? seconds = null)
+    /// <param name="addScenes">Registers scenes beside the game's (a host's own), before the start scene is looked up.</param>
+    public DesktopApp(LaunchOptions options, IDesktopBackend backend, Func<double>? seconds = null, Action<World>? addScenes = null)
     {
         _options = options;
         _backend = backend;
+        _addScenes = addScenes;
         if (seconds is null)
         {
             var watch = Stopwatch.StartNew();
@@ -145,7 +148,7 @@ public sealed class DesktopApp : IDisposable
         };
 
         var contentRoot = _options.Watch ? _options.WatchRoot ?? ContentFolders.ForEditing() : GameBootstrap.DefaultContentRoot;
-        exitCode = StartGame(World, contentRoot, _options.Scene, _backend.DecodeSoundFile, Console.Error);
+        exitCode = StartGame(World, contentRoot, _options.Scene, _backend.DecodeSoundFile, Console.Error, _addScenes);
         if (exitCode != 0) return false;
         if (_options.Watch) StartWatching(contentRoot);
         _lastFrame = _seconds();
@@ -174,11 +177,12 @@ public sealed class DesktopApp : IDisposable
     /// <paramref name="errors"/> as one line ("FILE:LINE: reason") and gives exit code 1.
     /// </summary>
     /// <returns>0 when the scene is loaded, otherwise the process exit code.</returns>
-    public static int StartGame(World world, string contentRoot, string? sceneName, Func<string, AudioClip?>? oggLoader, TextWriter errors)
+    public static int StartGame(World world, string contentRoot, string? sceneName, Func<string, AudioClip?>? oggLoader, TextWriter errors,
+        Action<World>? addScenes = null)
     {
         try
         {
-            var first = ConfigureWorld(world, contentRoot);
+            var first = ConfigureWorld(world, contentRoot, addScenes);
             foreach (var provider in world.Resources.Providers)
             {
                 if (provider is FileResourceProvider files) files.OggLoader ??= oggLoader;
@@ -202,17 +206,17 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>
-    /// Makes the world ready to play: the game's scenes, resources and start-up hooks, plus the
-    /// demo scene (only ever started by name). Returns the scene to start in.
+    /// Makes the world ready to play: the game's scenes, resources and start-up hooks, then what
+    /// <paramref name="addScenes"/> registers (only ever started by name). Returns the scene to start in.
     /// </summary>
     /// <exception cref="SceneFileException">A scene file is missing, unreadable or broken.</exception>
-    public static string ConfigureWorld(World world, string contentRoot)
+    public static string ConfigureWorld(World world, string contentRoot, Action<World>? addScenes = null)
     {
         // Without the first scene there is nothing to play: say which file is missing.
         var first = GameBootstrap.FirstSceneFile(contentRoot);
         if (RegularFile.WhyNot(first) is { } why) throw new SceneFileException(first, 1, $"cannot read the file: {why}");
         GameBootstrap.Install(world, contentRoot);
-        DemoScene.Register(world);
+        addScenes?.Invoke(world);
         return GameBootstrap.FirstScene;
     }
 
@@ -320,8 +324,13 @@ public sealed class DesktopApp : IDisposable
 
     private int RunScript(GameScript script)
     {
-        Platform.BeginScriptedInput();
-        var target = new DesktopScriptTarget(this);
+        if (Platform is not IScriptedInput input)
+        {
+            Console.Error.WriteLine($"Script rejected: the {_backend.Name} backend cannot be driven by a script.");
+            return ScriptResult.FailedExitCode;
+        }
+        input.BeginScriptedInput();
+        var target = new DesktopScriptTarget(this, input);
         var runner = new ScriptRunner(target) { Trace = line => Console.WriteLine($"script {line}") };
         var result = runner.Run(script);
         if (_options.ScreenshotPath is { } shot && result.Passed) ScreenshotNow(shot);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ostrowen.Desktop.Tools;
 using Ostrowen.Engine;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Objects;
@@ -7,7 +8,7 @@ using Ostrowen.Engine.Platform;
 namespace Ostrowen.Desktop.Hosting;
 
 /// <summary>Plays a script in the real window: each step runs whole frames, drawn and paced.</summary>
-public sealed class DesktopScriptTarget(DesktopApp app) : IScriptTarget
+public sealed class DesktopScriptTarget(DesktopApp app, IScriptedInput input) : IScriptTarget
 {
     public World World => app.World;
 
@@ -18,9 +19,9 @@ public sealed class DesktopScriptTarget(DesktopApp app) : IScriptTarget
         return !app.Platform.CloseRequested;
     }
 
-    public void SetPointer(Vector2 screen, bool held) => app.Platform.SetScriptedPointer(screen, held);
+    public void SetPointer(Vector2 screen, bool held) => input.SetScriptedPointer(screen, held);
 
-    public void PressKey(Key key) => app.Platform.PressScriptedKey(key);
+    public void PressKey(Key key) => input.PressScriptedKey(key);
 
     public bool TryGetScreenPoint(SceneObject obj, out Vector2 screen) => ScriptLocator.TryGetScreenPoint(obj, out screen);
 

@@ -33,9 +33,4 @@ public interface IDesktopBackend : IDisposable
     /// <summary>Per-frame sound work on the main thread (feeding the device's buffers).</summary>
     void PumpAudio();
 
-    /// <summary>
-    /// The reference loop for --bench: draws <paramref name="count"/> copies of one texture
-    /// straight through the library, returns the median frame time in milliseconds.
-    /// </summary>
-    double MeasureRawSpriteLoop(GpuTexture texture, int count, int frames, int seed);
 }

@@ -15,15 +15,6 @@ public interface IDesktopPlatform : IPlatform
     /// <summary>Waits out the rest of the frame (when paced), reading input while it waits.</summary>
     void WaitForNextFrame(bool paced);
 
-    /// <summary>From now on the pointer and keys come from a script, not the hardware.</summary>
-    void BeginScriptedInput();
-
-    /// <summary>The scripted pointer for the next frame; a change of held is a press or release.</summary>
-    void SetScriptedPointer(Vector2 screen, bool held);
-
-    /// <summary>A scripted key press for the next frame.</summary>
-    void PressScriptedKey(Key key);
-
     /// <summary>Sees (and may change) each frame's input before the world does: the developer menu takes its clicks here.</summary>
     Action<InputFrame>? InputFilter { get; set; }
 

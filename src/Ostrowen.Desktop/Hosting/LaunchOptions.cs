@@ -8,8 +8,8 @@ public sealed class LaunchOptions
     public const string Usage = """
         Usage: Ostrowen [options]
 
-          --scene NAME           start in this scene instead of the first one (the demo:
-                                 Demo; DemoVignette and DemoEffects under post-processing)
+          --scene NAME           start in this scene instead of the first one (LivingRoom
+                                 or Tavori)
           --frames N             run N frames, then exit 0 (after --screenshot, if given)
           --screenshot FILE      save a PNG of frame N (with --frames; default 60 frames)
           --script FILE          play a script of taps and expectations, then exit

@@ -383,8 +383,13 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
         var s = Measure();
         int drawn = app.Renderer.World.SpritesDrawn;
 
+        if (backend is not IRawSpriteLoop rawLoop)
+        {
+            Console.Error.WriteLine($"Bench: the {backend.Name} backend has no plain drawing loop to compare with.");
+            return 1;
+        }
         var gpu = app.Renderer.Textures.Resolve(white);
-        double raw = backend.MeasureRawSpriteLoop(gpu, Math.Max(drawn, 1), MeasuredFrames, seed: 7);
+        double raw = rawLoop.MeasureRawSpriteLoop(gpu, Math.Max(drawn, 1), MeasuredFrames, seed: 7);
 
         double mUpdate = Stats.Of(s.Update).Median, mDraw = Stats.Of(s.Draw).Median, mTotal = Stats.Of(s.Total).Median;
         var all = new long[MeasuredFrames];

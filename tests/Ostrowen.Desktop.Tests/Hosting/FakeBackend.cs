@@ -66,7 +66,6 @@ internal sealed class FakeBackend : IDesktopBackend
 
     public void PumpAudio() => AudioPumps++;
 
-    public double MeasureRawSpriteLoop(GpuTexture texture, int count, int frames, int seed) => 0;
 
     public void Resize(int w, int h)
     {
@@ -113,9 +112,6 @@ internal sealed class FakePlatform(RecordingGraphics graphics) : IDesktopPlatfor
         Seconds += FrameSeconds;
     }
 
-    public void BeginScriptedInput() { }
-    public void SetScriptedPointer(Vector2 screen, bool held) { }
-    public void PressScriptedKey(Key key) { }
     public void SetHandCursor(bool hand) { }
     public void OpenUrl(string url) { }
     public void Quit() => CloseRequested = true;

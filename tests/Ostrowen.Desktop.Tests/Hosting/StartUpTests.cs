@@ -59,6 +59,26 @@ public class StartUpTests
         Assert.Equal(120, backend.Recorder.FramesPresented);
     }
 
+    /// <summary>Scripts and the raw-loop benchmark need their own seams; a backend without them is refused in one line, not driven blind.</summary>
+    [Theory]
+    [InlineData("--script", "cannot be driven by a script", 2)]
+    [InlineData("--bench", "no plain drawing loop to compare with", 1)]
+    public void A_backend_without_a_tool_seam_refuses_that_tool_in_one_line(string option, string reason, int exitCode)
+    {
+        var dir = DesktopRun.NewTempDir();
+        var script = Path.Combine(dir, "one.script");
+        File.WriteAllText(script, "frames 1\n");
+        var backend = new FakeBackend();
+        string[] args = option == "--script" ? ["--script", script, "--mute"] : ["--bench", "sprites=10", "--mute"];
+        using var app = new DesktopApp(LaunchOptions.Parse(args), backend, () => backend.Window.Seconds);
+        int exit = 0;
+
+        var printed = Capture(() => exit = app.Run());
+
+        Assert.Equal(exitCode, exit);
+        Assert.Contains(reason, Assert.Single(printed.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => !l.StartsWith("Text:")));
+    }
+
     /// <summary>Whatever keeps the window from opening, the app says so in one line and stops before any frame.</summary>
     [Theory]
     [InlineData(true, "no display is set (DISPLAY and WAYLAND_DISPLAY are empty)", "xvfb-run")]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ostrowen.Desktop.Demo;
 using Ostrowen.Desktop.Hosting;
 using Ostrowen.Desktop.Rendering;
 using Ostrowen.Engine.Objects;

@@ -2,7 +2,7 @@ using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Timing;
 using EngineText = Ostrowen.Engine.UI.Text;
 
-namespace Ostrowen.Desktop.Hosting;
+namespace Ostrowen.Desktop.Demo;
 
 /// <summary>Reveals its text a character at a time, then starts over after a pause.</summary>
 public sealed class Typewriter : Behaviour

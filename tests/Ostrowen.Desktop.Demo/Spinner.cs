@@ -2,7 +2,7 @@ using System.Numerics;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Timing;
 
-namespace Ostrowen.Desktop.Hosting;
+namespace Ostrowen.Desktop.Demo;
 
 /// <summary>Turns its object slowly about the vertical axis.</summary>
 public sealed class Spinner : Behaviour

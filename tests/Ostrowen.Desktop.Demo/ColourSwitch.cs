@@ -1,7 +1,7 @@
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Rendering;
 
-namespace Ostrowen.Desktop.Hosting;
+namespace Ostrowen.Desktop.Demo;
 
 /// <summary>Turns its sprite between the demo's green and blue on each tap.</summary>
 public sealed class ColourSwitch : Behaviour

@@ -9,11 +9,11 @@ using Ostrowen.Engine.Scenes;
 using Ostrowen.Engine.UI;
 using EngineText = Ostrowen.Engine.UI.Text;
 
-namespace Ostrowen.Desktop.Hosting;
+namespace Ostrowen.Desktop.Demo;
 
 /// <summary>
 /// A small scene built in code that exercises every kind of drawing, with colours at known
-/// places for the window tests: until the game's scenes exist, the app starts here.
+/// places for the window tests, which start it with <c>--scene Demo</c> in this host.
 /// </summary>
 public static class DemoScene
 {
