@@ -158,7 +158,7 @@ public sealed class DesktopApp : IDisposable
     /// <summary>--watch: edited files are taken in between frames; a broken one is named on screen and in the terminal.</summary>
     private void StartWatching(string contentRoot)
     {
-        _live = new LiveReload(World, contentRoot, ContentCheckCommand.SvgDraws)
+        _live = new LiveReload(World, contentRoot, ContentCheckCommand.SvgDrawsUnder(Path.Combine(contentRoot, "Resources")))
         {
             PictureChanged = file => Renderer.Textures.Forget(file),
             Report = Console.WriteLine,

@@ -30,8 +30,8 @@ public sealed class ContentChecker
     /// <summary>Gives a fresh world what it needs to build scenes (resource providers).</summary>
     public Action<World>? PrepareWorld { get; set; }
 
-    /// <summary>A check of an SVG file beyond its XML and size (the desktop rasteriser's); the reason, or null when it draws.</summary>
-    public Func<string, string?>? SvgProblem { get; set; }
+    /// <summary>A check of an SVG file beyond its XML and size (the desktop rasteriser's); null when it draws.</summary>
+    public Func<string, ContentProblem?>? SvgProblem { get; set; }
 
     /// <summary>The problems, by file and line. A scene file with faults is not built, so its build checks wait until it reads.</summary>
     public List<ContentProblem> Run()
@@ -109,7 +109,7 @@ public sealed class ContentChecker
     }
 
     /// <summary>What is wrong with an SVG file (not XML, no size, or what <paramref name="extra"/> says), or null.</summary>
-    public static ContentProblem? SvgFault(string file, Func<string, string?>? extra = null)
+    public static ContentProblem? SvgFault(string file, Func<string, ContentProblem?>? extra = null)
     {
         try
         {
@@ -126,7 +126,7 @@ public sealed class ContentChecker
         }
         if (!FileResourceProvider.TryReadSvgSize(file, out _, out _))
             return new ContentProblem(file, 1, "the <svg> element gives no width and height (or viewBox); it would draw nothing");
-        return extra?.Invoke(file) is { } why ? new ContentProblem(file, 1, why) : null;
+        return extra?.Invoke(file);
     }
 
     /// <summary>What is wrong with a WAV file, or null when it reads.</summary>

@@ -7,7 +7,7 @@ public static class GameContentCheck
 {
     /// <param name="contentRoot">The folder holding Scenes/ and Resources/.</param>
     /// <param name="svgProblem">The rasteriser's verdict on an SVG, where one is at hand.</param>
-    public static ContentChecker Create(string contentRoot, Func<string, string?>? svgProblem = null)
+    public static ContentChecker Create(string contentRoot, Func<string, ContentProblem?>? svgProblem = null)
     {
         var checker = new ContentChecker(GameBootstrap.CreateLoader(), Path.Combine(contentRoot, "Scenes"), Path.Combine(contentRoot, "Resources"))
         {

@@ -19,7 +19,7 @@ public sealed class LiveReload
     private readonly World _world;
     private readonly string _scenes;
     private readonly string _resources;
-    private readonly Func<string, string?>? _svgProblem;
+    private readonly Func<string, ContentProblem?>? _svgProblem;
     private readonly SceneFileLoader _loader = GameBootstrap.CreateLoader();
     private readonly Dictionary<string, SceneDefinition> _good = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, List<ContentProblem>> _faults = new(StringComparer.Ordinal);
@@ -27,7 +27,7 @@ public sealed class LiveReload
 
     /// <param name="contentRoot">The folder the game was started from (Scenes/ and Resources/), the one being edited.</param>
     /// <param name="svgProblem">The rasteriser's verdict on an SVG, where one is at hand.</param>
-    public LiveReload(World world, string contentRoot, Func<string, string?>? svgProblem = null)
+    public LiveReload(World world, string contentRoot, Func<string, ContentProblem?>? svgProblem = null)
     {
         _world = world;
         _scenes = Path.GetFullPath(Path.Combine(contentRoot, "Scenes"));

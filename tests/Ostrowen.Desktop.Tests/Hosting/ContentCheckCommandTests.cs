@@ -15,7 +15,7 @@ public sealed class ContentCheckCommandTests
     }
 
     [Fact]
-    public void A_broken_folder_exits_1_with_one_located_line_per_problem()
+    public void A_broken_folder_exits_1_with_one_located_line_per_problem_including_art_that_reaches_outside()
     {
         var root = Directory.CreateTempSubdirectory("ostrowen-check-cmd-").FullName;
         try
@@ -23,6 +23,11 @@ public sealed class ContentCheckCommandTests
             Directory.CreateDirectory(Path.Combine(root, "Scenes"));
             File.WriteAllText(Path.Combine(root, "Scenes", "Room.scene.yaml"),
                 "scene: Room\nobjects:\n  - name: A\n    position: [1]\n  - name: B\n    components:\n      - type: Nope\n");
+            var sprites = Directory.CreateDirectory(Path.Combine(root, "Resources", "Sprites")).FullName;
+            // Well-formed and drawable, but its second line pulls in a file from outside the art folder.
+            File.WriteAllText(Path.Combine(sprites, "peek.svg"),
+                "<svg xmlns=\"http://www.w3.org/2000/svg\" xmlns:xlink=\"http://www.w3.org/1999/xlink\" width=\"4\" height=\"4\">\n" +
+                "<image xlink:href=\"/etc/hostname\" width=\"4\" height=\"4\"/>\n</svg>\n");
 
             var output = new StringWriter();
             int exit = ContentCheckCommand.Run(root, output);
@@ -31,7 +36,8 @@ public sealed class ContentCheckCommandTests
             Assert.Equal(1, exit);
             Assert.Contains(lines, l => l.StartsWith(Path.Combine(root, "Scenes", "Room.scene.yaml") + ":4: wrong type", StringComparison.Ordinal));
             Assert.Contains(lines, l => l.StartsWith(Path.Combine(root, "Scenes", "Room.scene.yaml") + ":7: unknown component type", StringComparison.Ordinal));
-            Assert.StartsWith("check: ", lines[^1]);
+            Assert.Contains(lines, l => l.StartsWith(Path.Combine(sprites, "peek.svg") + ":2: refers to '/etc/hostname' outside the art folder", StringComparison.Ordinal));
+            Assert.StartsWith("check: 3 problems", lines[^1]);
         }
         finally
         {
