@@ -126,16 +126,17 @@ internal sealed unsafe class DisplayProbe : IDisposable
             var createName = "glXCreateContextAttribsARB"u8;
             nint create;
             fixed (byte* n = createName) create = ((delegate* unmanaged<byte*, nint>)getProc)(n);
-            var found = FoundVersion(glx, getProc, display, config, sync, setErrorHandler);
+            // Only asked when it is wanted: a second context costs a start tens of milliseconds.
+            string Found() => FoundVersion(glx, getProc, display, config, sync, setErrorHandler);
             if (create == 0)
-                return $"OpenGL 3.3 is not available: the driver cannot make OpenGL 3 contexts (found {found})";
+                return $"OpenGL 3.3 is not available: the driver cannot make OpenGL 3 contexts (found {Found()})";
             int* context33 = stackalloc int[] { GlxContextMajor, 3, GlxContextMinor, 3, GlxContextProfileMask, GlxCoreProfileBit, 0 };
             var context = WithXErrorsCounted(display, sync, setErrorHandler, () =>
                 ((delegate* unmanaged<nint, nint, nint, int, int*, nint>)create)(display, config, 0, 1, context33), out int errors);
             if (context == 0 || errors > 0)
             {
                 if (context != 0) ((delegate* unmanaged<nint, nint, void>)destroyContext)(display, context);
-                return $"OpenGL 3.3 is not available: the driver offers OpenGL {found}";
+                return $"OpenGL 3.3 is not available: the driver offers OpenGL {Found()}";
             }
             ((delegate* unmanaged<nint, nint, void>)destroyContext)(display, context);
             return null;
