@@ -98,6 +98,32 @@ public class SvgReferenceTests
         Assert.Contains("paint.svg#g", warning);
     }
 
+    /// <summary>A document type may come with exported art; the entities it declares are never read.</summary>
+    [Theory]
+    [InlineData("""<!DOCTYPE svg PUBLIC "-//W3C//DTD SVG 1.1//EN" "http://www.w3.org/Graphics/SVG/1.1/DTD/svg11.dtd">""", "", true)]
+    [InlineData("""<!DOCTYPE svg [<!ENTITY secret SYSTEM "file://{outside}/secret.txt">]>""", "<text y=\"8\">&secret;</text>", false)]
+    public void A_document_type_is_ignored_and_its_outside_entities_are_not_read(string doctype, string body, bool drawn)
+    {
+        var host = new TestHost();
+        var top = DesktopRun.NewTempDir();
+        var root = Directory.CreateDirectory(Path.Combine(top, "Resources")).FullName;
+        var outside = Directory.CreateDirectory(Path.Combine(top, "outside")).FullName;
+        File.WriteAllText(Path.Combine(outside, "secret.txt"), "password");
+        var svg = Path.Combine(root, "picture.svg");
+        File.WriteAllText(svg, $"""
+            <?xml version="1.0"?>
+            {doctype.Replace("{outside}", outside)}
+            <svg xmlns="http://www.w3.org/2000/svg" width="8" height="8"><rect width="8" height="8" fill="#ff0000"/>{body}</svg>
+            """);
+        var g = new RecordingGraphics();
+
+        bool valid = new TextureStore(g).Resolve(Texture.FromVectorFile(svg, 8, 8, "picture", root)).IsValid;
+
+        Assert.Equal(drawn, valid);
+        if (drawn) Assert.Equal(new byte[] { 255, 0, 0, 255 }, g.Created[^1].Pixels.AsSpan(0, 4).ToArray());
+        else Assert.Contains("cannot draw this picture", Assert.Single(host.Log, e => e.Level != LogLevel.Info).Message);
+    }
+
     private static byte[] RedPng()
     {
         using var bitmap = new SKBitmap(4, 4);
