@@ -96,11 +96,13 @@ public sealed class World
         Routines.Tick();
         foreach (var c in list)
             if (c.EnabledState && c.Alive && c.Started) c.OnLateFrame();
-        UI.UiLayout.Update();
 
         Audio.Update(Clock.RealDelta);
         Lifecycle.FlushDestroyQueue();
         Scenes.ApplyPendingLoad();
+        // Last, so the frame is drawn laid out: after this frame's changes, its destroyed objects
+        // and a scene loaded at its end.
+        UI.UiLayout.Update();
     }
 
     private void DispatchPointer()

@@ -242,8 +242,11 @@ public sealed class DesktopApp : IDisposable
 
         if (_watcher is not null && _watcher.TryTake(out var changed)) _live!.Apply(changed);
         World.Step(dt);
-        _live?.AfterStep();
-        UiLayout.Update(); // again, for a scene loaded at the end of the step
+        if (_live is not null)
+        {
+            _live.AfterStep();
+            UiLayout.Update(); // again: putting the view back on a rebuilt scene moves its canvas
+        }
         _cursor!.Update(World, Platform);
         _backend.PumpAudio();
         double t1 = _seconds();

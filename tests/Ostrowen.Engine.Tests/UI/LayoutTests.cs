@@ -47,6 +47,19 @@ public class LayoutTests
     }
 
     [Fact]
+    public void A_scene_loaded_at_the_end_of_a_step_is_laid_out_in_that_step()
+    {
+        var host = new TestHost();
+        RectTransform? panel = null;
+        host.Scenes.Register("Next", _ => panel = Rect(Canvas().Transform, "Panel", Vector2.Zero, new Vector2(200, 100)));
+        host.Scenes.LoadScene("Next");
+
+        host.Frames(1);
+
+        UiAssert.Near(new Rect(860, 490, 200, 100), panel!.CanvasRect);
+    }
+
+    [Fact]
     public void A_fitted_bubble_grows_to_its_text_on_one_line()
     {
         var host = new TestHost();

@@ -1,6 +1,5 @@
-using Ostrowen.Engine.Objects;
 
-namespace Ostrowen.Engine.Rendering;
+namespace Ostrowen.Engine.Objects;
 
 /// <summary>Receives components from <see cref="SceneWalk"/>; a struct so the walk neither boxes nor allocates.</summary>
 internal interface IComponentVisitor

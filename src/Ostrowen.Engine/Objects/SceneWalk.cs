@@ -1,7 +1,6 @@
-using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Scenes;
 
-namespace Ostrowen.Engine.Rendering;
+namespace Ostrowen.Engine.Objects;
 
 /// <summary>
 /// Scene order shared by drawing and picking: the active scene, then the objects kept across
