@@ -3,7 +3,7 @@ using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Physics;
 using Ostrowen.Engine.Rendering;
-using static Ostrowen.Engine.Tests.Rendering.RenderFixture;
+using static Ostrowen.Engine.Tests.Rendering.RenderStage;
 
 namespace Ostrowen.Engine.Tests.Physics;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Rendering;
-using static Ostrowen.Engine.Tests.Rendering.RenderFixture;
+using static Ostrowen.Engine.Tests.Rendering.RenderStage;
 
 namespace Ostrowen.Engine.Tests.Rendering;
 

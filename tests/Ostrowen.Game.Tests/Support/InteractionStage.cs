@@ -5,6 +5,7 @@ using Ostrowen.Engine.Physics;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.UI;
 using Ostrowen.Game.Scripts.UI;
+using Ostrowen.Tests.Shared;
 
 namespace Ostrowen.Game.Tests.Support;
 
@@ -34,16 +35,8 @@ public static class InteractionStage
 
     /// <summary>A sprite-sorted object with a 2D box collider of the given size.</summary>
     public static SceneObject Box(string name, Vector3 position, int order = 0, string layer = SortingLayers.Default,
-        Transform? parent = null, float size = 2f)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.Position = position;
-        var r = o.AddComponent<SpriteRenderer>();
-        r.SortingOrder = order;
-        r.SortingLayer = layer;
-        o.AddComponent<BoxCollider2D>().Size = new Vector2(size);
-        return o;
-    }
+        Transform? parent = null, float size = 2f) =>
+        SortedBox.Make(name, position, order, layer, parent, size);
 
     /// <summary>Adds a component to an object that is switched off meanwhile, so its fields are set before it wakes.</summary>
     public static T AddConfigured<T>(SceneObject obj, Action<T> configure) where T : Component, new()

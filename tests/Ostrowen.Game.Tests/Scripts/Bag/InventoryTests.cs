@@ -11,7 +11,7 @@ namespace Ostrowen.Game.Tests.Scripts.Bag;
 
 public class InventoryTests
 {
-    private static ItemPickup MakePickup(BagFixture f, string id, string name, Sprite? worldSprite = null)
+    private static ItemPickup MakePickup(BagStage f, string id, string name, Sprite? worldSprite = null)
     {
         if (Camera.Main is null) new SceneObject("Main Camera") { }.AddComponent<Camera>().Transform.LocalPosition = new Vector3(0, 0, -10);
         var o = new SceneObject(id);
@@ -27,7 +27,7 @@ public class InventoryTests
     [Fact]
     public void Tapping_a_pickup_adds_one_button_plays_two_pickup_sounds_toasts_and_hides_it()
     {
-        var f = new BagFixture();
+        var f = new BagStage();
         var fish = MakePickup(f, "fish", "鱼");
         f.Host.TapWorld(Vector2.Zero);
 
@@ -43,8 +43,8 @@ public class InventoryTests
     [Fact]
     public void A_pickup_without_an_icon_takes_its_sprite_into_the_bag()
     {
-        var f = new BagFixture();
-        var sprite = BagFixture.MakeSprite("fuse");
+        var f = new BagStage();
+        var sprite = BagStage.MakeSprite("fuse");
         MakePickup(f, "fuse", "保险丝", sprite);
         f.Host.TapWorld(Vector2.Zero);
         Assert.Same(sprite, f.SlotButtons[0].iconDisplay!.Sprite);
@@ -54,7 +54,7 @@ public class InventoryTests
     [Fact]
     public void Tapping_a_button_holds_it_in_yellow_and_tapping_again_puts_it_away_silently()
     {
-        var f = new BagFixture();
+        var f = new BagStage();
         f.Bag.AddItem("fish", "鱼", null);
         f.TapSlot(0);
         var slot = f.SlotButtons[0];
@@ -75,7 +75,7 @@ public class InventoryTests
     [Fact]
     public void Holding_one_item_and_tapping_another_switches_the_highlight()
     {
-        var f = new BagFixture();
+        var f = new BagStage();
         f.Bag.AddItem("a", "甲", null);
         f.Bag.AddItem("b", "乙", null);
         f.TapSlot(0);
@@ -90,7 +90,7 @@ public class InventoryTests
     [Fact]
     public void Using_the_held_item_removes_one_occurrence_and_only_the_held_button()
     {
-        var f = new BagFixture();
+        var f = new BagStage();
         f.Bag.AddItem("fish", "鱼", null);
         f.Bag.AddItem("fish", "鱼", null);
         Assert.False(f.Bag.TryUseSelectedItem("fish")); // nothing held yet
@@ -117,7 +117,7 @@ public class InventoryTests
     [InlineData("other")]
     public void Names_that_do_not_match_the_held_item_never_use_it(string expected)
     {
-        var f = new BagFixture();
+        var f = new BagStage();
         f.Bag.AddItem("fish", "鱼", null);
         f.TapSlot(0);
         Assert.False(f.Bag.TryUseSelectedItem(expected));
@@ -130,13 +130,13 @@ public class InventoryTests
     [Fact]
     public void Replacing_the_held_item_keeps_its_place_and_highlight_with_the_new_icon()
     {
-        var f = new BagFixture();
+        var f = new BagStage();
         f.Bag.AddItem("fan", "扇", null);
         f.Bag.AddItem("empty_teacup", "空茶杯", null);
         f.Bag.AddItem("comb", "梳", null);
         f.TapSlot(1);
         var slot = f.Bag.currentSelectedSlot!;
-        var tea = BagFixture.MakeSprite("tea");
+        var tea = BagStage.MakeSprite("tea");
 
         Assert.True(f.Bag.TryReplaceSelectedItem("empty_teacup", "hot_tea", "热茶", tea));
         Assert.Equal(new[] { "fan", "hot_tea", "comb" }, f.Bag.ownedItems);

@@ -11,7 +11,7 @@ public class PuzzleInteractionTests
     private const string Fuse = "保险丝";
     private const string Flashlight = "手电筒";
 
-    private sealed record Stage(BagFixture Bag, PuzzleInteraction Box, Func<int> Solved)
+    private sealed record Stage(BagStage Bag, PuzzleInteraction Box, Func<int> Solved)
     {
         public void Hold(string item)
         {
@@ -24,10 +24,10 @@ public class PuzzleInteractionTests
 
     private static Stage Setup()
     {
-        var bag = new BagFixture();
+        var bag = new BagStage();
         MakeCamera();
-        bag.Bag.AddItem(Flashlight, Flashlight, BagFixture.MakeSprite(Flashlight));
-        bag.Bag.AddItem(Fuse, Fuse, BagFixture.MakeSprite(Fuse));
+        bag.Bag.AddItem(Flashlight, Flashlight, BagStage.MakeSprite(Flashlight));
+        bag.Bag.AddItem(Fuse, Fuse, BagStage.MakeSprite(Fuse));
         var box = Box("FuseBox", Vector3.Zero).AddComponent<PuzzleInteraction>();
         box.requiredItemID = Fuse;
         int solved = 0;

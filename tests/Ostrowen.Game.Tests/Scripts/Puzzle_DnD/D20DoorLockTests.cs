@@ -26,7 +26,7 @@ public class D20DoorLockTests
     /// </summary>
     private sealed class Door
     {
-        public readonly BagFixture F = new();
+        public readonly BagStage F = new();
         public readonly SceneObject Wall, ClosedDoor, OpenDoor, Socket, InsertedDie;
         public readonly SpriteRenderer OpenDoorSprite;
         public readonly PuzzleView? CloseUp;
@@ -127,7 +127,7 @@ public class D20DoorLockTests
         public void SettleDieOn(int face)
         {
             var mesh = InsertedDie.GetComponent<D20GeneratedModel>()!.GeneratedMesh!;
-            InsertedDie.Transform.Rotation = Rotations.AngleAxis(8f, Vector3.UnitX) * DieFixture.UprightPose(mesh, face);
+            InsertedDie.Transform.Rotation = Rotations.AngleAxis(8f, Vector3.UnitX) * DieStage.UprightPose(mesh, face);
             F.Host.TapObject(InsertedDie);
         }
 
@@ -268,7 +268,7 @@ public class D20DoorLockTests
         for (int i = 0; i < 18; i++) d.TapSocket();
         Assert.Equal((19, false), (d.Lock.currentFace, d.Lock.isUnlocked));
         Assert.Equal(WrongFace, d.F.Toast);
-        DieFixture.SameRotation(Rotations.AngleAxis(-18f * 18, Vector3.UnitZ), d.InsertedDie.Transform.LocalRotation, 0.01f);
+        DieStage.SameRotation(Rotations.AngleAxis(-18f * 18, Vector3.UnitZ), d.InsertedDie.Transform.LocalRotation, 0.01f);
 
         d.TapSocket();
         Assert.True(d.Lock.isUnlocked);

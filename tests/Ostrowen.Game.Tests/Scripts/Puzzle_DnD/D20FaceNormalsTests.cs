@@ -15,7 +15,7 @@ public class D20FaceNormalsTests
         for (int face = 1; face <= 20; face++)
         {
             Assert.Equal(1f, normals[face].Length(), 5);
-            DieFixture.Near(-normals[21 - face], normals[face], 1e-6f);
+            DieStage.Near(-normals[21 - face], normals[face], 1e-6f);
         }
     }
 

@@ -24,10 +24,10 @@ public class D20MeshTests
         for (int face = 1; face <= 20; face++)
         {
             var n = FaceNormal(face);
-            DieFixture.Near(D20FaceNormals.Of(face), n, 1e-5f);
-            DieFixture.Near(-FaceNormal(21 - face), n, 1e-5f);
+            DieStage.Near(D20FaceNormals.Of(face), n, 1e-5f);
+            DieStage.Near(-FaceNormal(21 - face), n, 1e-5f);
             // Flat shading: each corner carries the face's own normal.
-            for (int k = 0; k < 3; k++) DieFixture.Near(n, Die.Normals[(face - 1) * 3 + k], 1e-5f);
+            for (int k = 0; k < 3; k++) DieStage.Near(n, Die.Normals[(face - 1) * 3 + k], 1e-5f);
         }
     }
 
@@ -68,7 +68,7 @@ public class D20MeshTests
             var up = DiceDragAndSnap.CalculateTextureUp(Die.Vertices[i], Die.Vertices[i + 1], Die.Vertices[i + 2], Die.Uv[i], Die.Uv[i + 1], Die.Uv[i + 2]);
             var right = TextureRight(i);
             Assert.True(Vector3.Dot(Vector3.Cross(right, up), FaceNormal(face)) < -0.99f, $"face {face} is mirrored");
-            DieFixture.Near(DieFixture.TextureUp(Die, face), up, 1e-4f);
+            DieStage.Near(DieStage.TextureUp(Die, face), up, 1e-4f);
         }
     }
 

@@ -24,7 +24,7 @@ public class D20NormalSetupTests
         var setup = Setup(D20Mesh.Create());
         setup.ExtractUniqueNormals();
         Assert.Equal(20, setup.extractedNormals.Count);
-        for (int face = 1; face <= 20; face++) DieFixture.Near(D20FaceNormals.Of(face), setup.extractedNormals[face - 1], 1e-5f);
+        for (int face = 1; face <= 20; face++) DieStage.Near(D20FaceNormals.Of(face), setup.extractedNormals[face - 1], 1e-5f);
         Assert.Contains(new LogEntry(LogLevel.Info, "提取完成！共找到 20 个唯一的面法线。"), _host.Log);
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Game.Scripts.Puzzle_DnD;
-using static Ostrowen.Game.Tests.Puzzle_DnD.DieFixture;
+using static Ostrowen.Game.Tests.Puzzle_DnD.DieStage;
 
 namespace Ostrowen.Game.Tests.Puzzle_DnD;
 
@@ -9,16 +9,16 @@ public class D20SnapRotatorTests
 {
     private readonly List<int> _reports = new();
 
-    private (DieFixture Fixture, D20SnapRotator Rotator) Build(Action<D20SnapRotator>? setup = null)
+    private (DieStage Stage, D20SnapRotator Rotator) Build(Action<D20SnapRotator>? setup = null)
     {
         D20SnapRotator rotator = null!;
-        var fixture = new DieFixture(addComponents: die =>
+        var stage = new DieStage(addComponents: die =>
         {
             rotator = die.AddComponent<D20SnapRotator>();
             rotator.OnFaceSnapped.AddListener(_reports.Add);
             setup?.Invoke(rotator);
         });
-        return (fixture, rotator);
+        return (stage, rotator);
     }
 
     private static Quaternion Pose(D20SnapRotator r, int face) =>
@@ -30,7 +30,7 @@ public class D20SnapRotatorTests
     [InlineData(3)]
     public void Calibrated_poses_1_to_3_are_the_calibration_angles_and_show_their_face_square_and_upright(int face)
     {
-        var (fixture, rotator) = Build();
+        var (stage, rotator) = Build();
         var calibration = face switch
         {
             1 => rotator.standardFace1EulerAngles,
@@ -42,7 +42,7 @@ public class D20SnapRotatorTests
 
         var pose = EulerAngles3.ToQuaternion(calibration);
         Near(-Vector3.UnitZ, Vector3.Transform(D20FaceNormals.Of(face), pose));
-        Near(Vector3.UnitY, Vector3.Transform(TextureUp(fixture.Mesh, face), pose));
+        Near(Vector3.UnitY, Vector3.Transform(TextureUp(stage.Mesh, face), pose));
     }
 
     [Theory]
@@ -65,29 +65,29 @@ public class D20SnapRotatorTests
     [Fact]
     public void The_first_pose_shows_at_once_when_the_scene_starts()
     {
-        var (fixture, rotator) = Build();
-        fixture.Host.Frames();
+        var (stage, rotator) = Build();
+        stage.Host.Frames();
         Assert.Equal(new[] { 1 }, _reports);
-        SameRotation(Pose(rotator, 1), fixture.Die.Transform.LocalRotation);
+        SameRotation(Pose(rotator, 1), stage.Die.Transform.LocalRotation);
     }
 
     [Fact]
     public void Dragging_turns_about_the_camera_axes_and_release_eases_into_the_nearest_pose()
     {
-        var (fixture, rotator) = Build();
-        var host = fixture.Host;
+        var (stage, rotator) = Build();
+        var host = stage.Host;
         host.Frames();
         _reports.Clear();
-        var start = fixture.Die.Transform.Rotation;
-        var p = fixture.DieOnScreen;
+        var start = stage.Die.Transform.Rotation;
+        var p = stage.DieOnScreen;
 
         host.PointerDown(p);
         host.PointerMove(p + new Vector2(100, 0));
         var afterRight = Rotations.AngleAxis(-35f, Vector3.UnitY) * start;
-        SameRotation(afterRight, fixture.Die.Transform.Rotation, 0.01f);
+        SameRotation(afterRight, stage.Die.Transform.Rotation, 0.01f);
         host.PointerMove(p + new Vector2(100, 60));
         var afterUp = Rotations.AngleAxis(21f, Vector3.UnitX) * afterRight;
-        SameRotation(afterUp, fixture.Die.Transform.Rotation, 0.01f);
+        SameRotation(afterUp, stage.Die.Transform.Rotation, 0.01f);
 
         var nearest = rotator.facePoses.OrderBy(pose => Rotations.Angle(afterUp, EulerAngles3.ToQuaternion(pose.eulerAngles))).First();
         host.PointerUp();
@@ -96,19 +96,19 @@ public class D20SnapRotatorTests
         host.Seconds(0.1f);
         Assert.Equal(new[] { nearest.faceValue }, _reports);
         Assert.Equal(nearest.faceValue, rotator.CurrentFace);
-        SameRotation(EulerAngles3.ToQuaternion(nearest.eulerAngles), fixture.Die.Transform.LocalRotation);
+        SameRotation(EulerAngles3.ToQuaternion(nearest.eulerAngles), stage.Die.Transform.LocalRotation);
     }
 
     [Fact]
     public void Without_can_drag_a_press_neither_turns_nor_snaps_the_die()
     {
-        var (fixture, _) = Build(r => r.canDrag = false);
-        fixture.Host.Frames();
+        var (stage, _) = Build(r => r.canDrag = false);
+        stage.Host.Frames();
         _reports.Clear();
-        var before = fixture.Die.Transform.Rotation;
-        fixture.Host.Drag(fixture.DieOnScreen, fixture.DieOnScreen + new Vector2(120, 80));
-        fixture.Host.Seconds(0.3f);
-        Assert.Equal(before, fixture.Die.Transform.Rotation);
+        var before = stage.Die.Transform.Rotation;
+        stage.Host.Drag(stage.DieOnScreen, stage.DieOnScreen + new Vector2(120, 80));
+        stage.Host.Seconds(0.3f);
+        Assert.Equal(before, stage.Die.Transform.Rotation);
         Assert.Empty(_reports);
     }
 
@@ -117,7 +117,7 @@ public class D20SnapRotatorTests
     [InlineData(9, 5)]
     public void Release_exactly_between_two_poses_takes_the_one_earlier_in_the_list(int first, int second)
     {
-        var (fixture, _) = Build(r =>
+        var (stage, _) = Build(r =>
         {
             r.rebuildFacePosesOnAwake = false;
             r.applyFirstPoseOnStart = false;
@@ -128,15 +128,15 @@ public class D20SnapRotatorTests
                 new() { faceValue = second, eulerAngles = new Vector3(0, -45, 0) },
             };
         });
-        fixture.Tap();
+        stage.Tap();
         Assert.Equal(new[] { first }, _reports);
     }
 
     [Fact]
     public void Snap_to_face_eases_to_that_pose_and_a_press_meanwhile_cancels_it_without_a_report()
     {
-        var (fixture, rotator) = Build();
-        var host = fixture.Host;
+        var (stage, rotator) = Build();
+        var host = stage.Host;
         host.Frames();
         _reports.Clear();
 
@@ -147,13 +147,13 @@ public class D20SnapRotatorTests
         rotator.SnapToFace(7);
         host.Seconds(0.3f);
         Assert.Equal(new[] { 7 }, _reports);
-        SameRotation(Pose(rotator, 7), fixture.Die.Transform.LocalRotation);
+        SameRotation(Pose(rotator, 7), stage.Die.Transform.LocalRotation);
 
         rotator.SnapToFace(12);
         host.Frames(3);
-        fixture.Press();
+        stage.Press();
         host.Seconds(0.3f);
         Assert.Equal(new[] { 7 }, _reports);
-        Assert.True(Rotations.Angle(Pose(rotator, 12), fixture.Die.Transform.LocalRotation) > 1f, "the cancelled snap must stop where it was");
+        Assert.True(Rotations.Angle(Pose(rotator, 12), stage.Die.Transform.LocalRotation) > 1f, "the cancelled snap must stop where it was");
     }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Game.Scripts.Puzzle_DnD;
-using static Ostrowen.Game.Tests.Puzzle_DnD.DieFixture;
+using static Ostrowen.Game.Tests.Puzzle_DnD.DieStage;
 
 namespace Ostrowen.Game.Tests.Puzzle_DnD;
 
@@ -11,24 +11,24 @@ public class DiceDragAndSnapTests
 {
     private readonly List<int> _reports = new();
 
-    private (DieFixture Fixture, DiceDragAndSnap Dice) Build(Action<DiceDragAndSnap>? setup = null,
+    private (DieStage Stage, DiceDragAndSnap Dice) Build(Action<DiceDragAndSnap>? setup = null,
         Vector3 position = default, bool orthographic = true, bool generatedModel = true)
     {
         DiceDragAndSnap dice = null!;
-        var fixture = new DieFixture(position, orthographic, generatedModel, die =>
+        var stage = new DieStage(position, orthographic, generatedModel, die =>
         {
             dice = die.AddComponent<DiceDragAndSnap>();
             dice.OnFaceSnapped.AddListener(_reports.Add);
             setup?.Invoke(dice);
         });
-        fixture.Host.Frames(); // the scene starts: camera and mesh are cached
-        return (fixture, dice);
+        stage.Host.Frames(); // the scene starts: camera and mesh are cached
+        return (stage, dice);
     }
 
-    private static Vector3 Shown(DieFixture f, Vector3 local) => Vector3.Transform(local, f.Die.Transform.Rotation);
+    private static Vector3 Shown(DieStage f, Vector3 local) => Vector3.Transform(local, f.Die.Transform.Rotation);
 
     /// <summary>The face is square to the camera and its number upright on screen.</summary>
-    private static void ShowsUpright(DieFixture f, int face)
+    private static void ShowsUpright(DieStage f, int face)
     {
         Near(-Vector3.UnitZ, Shown(f, D20FaceNormals.Of(face)));
         Near(Vector3.UnitY, Shown(f, TextureUp(f.Mesh, face)));

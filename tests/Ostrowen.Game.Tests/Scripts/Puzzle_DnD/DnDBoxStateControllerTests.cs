@@ -22,7 +22,7 @@ public class DnDBoxStateControllerTests
     private sealed class Box
     {
         public readonly TestHost Host;
-        public readonly BagFixture? F;
+        public readonly BagStage? F;
         public readonly SceneObject Wall;
         public readonly DnDBoxStateController Controller;
         public readonly SceneObject InertLook, VineLook, OpenLook, Tendril;
@@ -34,7 +34,7 @@ public class DnDBoxStateControllerTests
         {
             if (toasts)
             {
-                F = new BagFixture();
+                F = new BagStage();
                 Host = F.Host;
             }
             else

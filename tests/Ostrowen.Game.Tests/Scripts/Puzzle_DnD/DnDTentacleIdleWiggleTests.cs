@@ -24,9 +24,9 @@ public class DnDTentacleIdleWiggleTests
 
         host.Seconds(0.7f);
         float t = GameTime.Now * wiggle.speed, a = MathF.Sin(t), b = MathF.Sin(0.73f * t + 1.4f);
-        DieFixture.Near(rest.Position + new Vector3(a, b, 0) * 0.015f, o.Transform.LocalPosition, 1e-5f);
-        DieFixture.SameRotation(rest.Rotation * Rotations.AngleAxis(a * 1.5f, Vector3.UnitZ), o.Transform.LocalRotation, 0.01f);
-        DieFixture.Near(rest.Scale * (1 + b * 0.015f), o.Transform.LocalScale, 1e-5f);
+        DieStage.Near(rest.Position + new Vector3(a, b, 0) * 0.015f, o.Transform.LocalPosition, 1e-5f);
+        DieStage.SameRotation(rest.Rotation * Rotations.AngleAxis(a * 1.5f, Vector3.UnitZ), o.Transform.LocalRotation, 0.01f);
+        DieStage.Near(rest.Scale * (1 + b * 0.015f), o.Transform.LocalScale, 1e-5f);
 
         wiggle.Enabled = false;
         Assert.Equal(rest, (o.Transform.LocalPosition, o.Transform.LocalRotation, o.Transform.LocalScale));

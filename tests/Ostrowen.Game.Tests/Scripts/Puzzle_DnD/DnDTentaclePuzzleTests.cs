@@ -21,13 +21,13 @@ public class DnDTentaclePuzzleTests
     /// </summary>
     private sealed class Grid
     {
-        public readonly BagFixture F = new();
+        public readonly BagStage F = new();
         public readonly SceneObject Root;
         public readonly DnDTentaclePuzzle Puzzle;
         public readonly SceneObject[] Cells = new SceneObject[CellCount];
         public readonly SceneObject ClosedBox, OpenedBox, LidGlow;
         public readonly DnDBoxStateController RoomBox;
-        public readonly Sprite Up = BagFixture.MakeSprite("up"), Down = BagFixture.MakeSprite("down");
+        public readonly Sprite Up = BagStage.MakeSprite("up"), Down = BagStage.MakeSprite("down");
         public readonly Vector3 BoxRest = new(0.5f, -2f, 0.25f);
         public int SolvedEvents;
 

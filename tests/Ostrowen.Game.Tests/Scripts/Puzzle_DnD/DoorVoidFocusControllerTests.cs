@@ -24,7 +24,7 @@ public class DoorVoidFocusControllerTests
     /// </summary>
     private sealed class Doorway
     {
-        public readonly BagFixture F = new();
+        public readonly BagStage F = new();
         public readonly DoorVoidFocusController Door;
         public readonly SceneObject Void, FinalDoor, NavButtons, Scare, ChapterCard, Bystander;
         public readonly SceneObject[] Corridor = new SceneObject[3];

@@ -463,7 +463,7 @@ public class DoorWallSceneFileTests
 
         var die = game.Object("Room/DieCloseup/Die");
         var mesh = die.GetComponent<D20GeneratedModel>()!.GeneratedMesh!;
-        die.Transform.Rotation = Rotations.AngleAxis(10f, Vector3.UnitY) * DieFixture.UprightPose(mesh, 20);
+        die.Transform.Rotation = Rotations.AngleAxis(10f, Vector3.UnitY) * DieStage.UprightPose(mesh, 20);
         game.Tap("Room/DieCloseup/Die");
         Assert.True(game.StepUntil(() => game.Toast == "咔哒一声，门开了。", 2f));
         Assert.True(game.StepUntil(() => !game.Object("Room/Wall_Door/DoorSocket").ActiveSelf, 4f));

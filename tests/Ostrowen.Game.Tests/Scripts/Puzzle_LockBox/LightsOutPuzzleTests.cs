@@ -19,11 +19,11 @@ public class LightsOutPuzzleTests
     /// </summary>
     private sealed class Lid
     {
-        public readonly BagFixture F = new();
+        public readonly BagStage F = new();
         public readonly LightsOutPuzzle Puzzle;
         public readonly SceneObject[] Slots = new SceneObject[16];
-        public readonly Sprite Lit = BagFixture.MakeSprite("lit");
-        public readonly Sprite Unlit = BagFixture.MakeSprite("unlit");
+        public readonly Sprite Lit = BagStage.MakeSprite("lit");
+        public readonly Sprite Unlit = BagStage.MakeSprite("unlit");
         public int Solved;
 
         public Lid(Action<LightsOutPuzzle>? configure = null, bool activate = true)

@@ -16,8 +16,8 @@ public class VinePuzzleTests
         public readonly TestHost Host = new();
         public readonly VinePuzzleManager Manager;
         public readonly Dictionary<char, VineNode> Nodes = new();
-        public readonly Sprite Alive = BagFixture.MakeSprite("vine");
-        public readonly Sprite Withered = BagFixture.MakeSprite("withered");
+        public readonly Sprite Alive = BagStage.MakeSprite("vine");
+        public readonly Sprite Withered = BagStage.MakeSprite("withered");
         public int Solved;
 
         public Vines()

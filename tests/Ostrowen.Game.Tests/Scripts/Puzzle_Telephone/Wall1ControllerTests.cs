@@ -17,7 +17,7 @@ public class Wall1ControllerTests
     {
         public Phone(float ringLength = 2f)
         {
-            Dialogue = new DialogueFixture();
+            Dialogue = new DialogueStage();
             Host.World.Resources.Add(new FakeSounds("Audio/SFX/item_click"));
             Wall = new SceneObject("Wall_Telephone");
             Handset = new SceneObject("Telephone", Wall.Transform);
@@ -41,7 +41,7 @@ public class Wall1ControllerTests
             Controller.OnPhoneDialogueFinished.AddListener(() => Finished++);
         }
 
-        public DialogueFixture Dialogue { get; }
+        public DialogueStage Dialogue { get; }
         public TestHost Host => Dialogue.Host;
         public SceneObject Wall { get; }
         public SceneObject Handset { get; }

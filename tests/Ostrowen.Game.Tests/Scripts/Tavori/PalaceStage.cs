@@ -23,7 +23,7 @@ internal sealed class PalaceStage
 
     public PalaceStage(bool controller = true, bool dialogue = true)
     {
-        Bag = new BagFixture();
+        Bag = new BagStage();
         Host.World.Resources.Add(new FakeSounds(TypeSound, SeatedSound));
         MakeCamera();
 
@@ -38,7 +38,7 @@ internal sealed class PalaceStage
         Host.Frames();
     }
 
-    public BagFixture Bag { get; }
+    public BagStage Bag { get; }
     public TestHost Host => Bag.Host;
     public SceneObject Room { get; }
     public RoomNavigation Navigation { get; }

@@ -23,7 +23,7 @@ internal sealed class PeonyStage
     public PeonyStage(TavoriPeonyArtCatalog? catalog = null, IEnumerable<string>? spritePaths = null,
         bool gardenWall = true, string sceneName = "Tavori", bool shippedArt = false, Action<SceneObject>? dressGarden = null)
     {
-        Bag = new BagFixture();
+        Bag = new BagStage();
         Host.World.Resources.Add(new ArtProvider(catalog, spritePaths ?? Array.Empty<string>()));
         if (shippedArt) Host.World.Resources.Add(new FileResourceProvider(Path.Combine(GameBootstrap.DefaultContentRoot, "Resources")));
         Host.Scenes.KeepAcrossScenes(Bag.Bag.Owner.Transform.Parent!.Owner);
@@ -44,7 +44,7 @@ internal sealed class PeonyStage
         Host.Frames();
     }
 
-    public BagFixture Bag { get; }
+    public BagStage Bag { get; }
     public TestHost Host => Bag.Host;
     public Scene Scene { get; }
     public TavoriChapterController Chapter { get; private set; } = null!;

@@ -13,10 +13,10 @@ namespace Ostrowen.Game.Tests.Scripts.UI;
 
 public class DialogueManagerLookTests
 {
-    private static readonly Sprite Speech = DialogueFixture.Icon("speech"), Reading = DialogueFixture.Icon("reading"), Thought = DialogueFixture.Icon("thought");
+    private static readonly Sprite Speech = DialogueStage.Icon("speech"), Reading = DialogueStage.Icon("reading"), Thought = DialogueStage.Icon("thought");
 
-    /// <summary>The fixture's bubble with three frames, a tail under its bottom edge and a tap cue in its corner, as the scenes set them.</summary>
-    private static DialogueFixture Dressed() => new(configure: m =>
+    /// <summary>The stage's bubble with three frames, a tail under its bottom edge and a tap cue in its corner, as the scenes set them.</summary>
+    private static DialogueStage Dressed() => new(configure: m =>
     {
         m.bubbleColor = Color.White;
         m.speechBubbleSprite = Speech;
@@ -48,13 +48,13 @@ public class DialogueManagerLookTests
     {
         var f = Dressed();
         // Another kind first, so that each frame is shown to replace the one before.
-        f.Manager.ShowRequirement(new[] { DialogueFixture.Icon("fish") }, f.Speaker);
+        f.Manager.ShowRequirement(new[] { DialogueStage.Icon("fish") }, f.Speaker);
         f.Host.Frames();
         switch (kind)
         {
             case Kind.Spoken: f.Manager.StartDialogue(new[] { "你好世界" }, f.Speaker); break;
             case Kind.Reading: f.Manager.StartDialogue(new[] { "牡丹开处宫墙深，" }); break;
-            default: f.Manager.StartDialogue(new[] { "你好" }); f.Manager.ShowRequirement(new[] { DialogueFixture.Icon("fish") }, f.Speaker); break;
+            default: f.Manager.StartDialogue(new[] { "你好" }); f.Manager.ShowRequirement(new[] { DialogueStage.Icon("fish") }, f.Speaker); break;
         }
         f.Host.Frames();
 
@@ -122,7 +122,7 @@ public class DialogueManagerLookTests
         f.Host.Frames();
         Assert.False(cue.Owner.ActiveSelf);
         f.Manager.HideCurrentBubble();
-        f.Manager.ShowRequirement(new[] { DialogueFixture.Icon("fish") }, f.Speaker);
+        f.Manager.ShowRequirement(new[] { DialogueStage.Icon("fish") }, f.Speaker);
         f.Host.Frames();
         Assert.False(cue.Owner.ActiveSelf); // popping in
         Assert.True(f.Host.StepUntil(() => cue.Owner.ActiveSelf, 2f));

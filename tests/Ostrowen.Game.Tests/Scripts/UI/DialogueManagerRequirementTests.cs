@@ -19,7 +19,7 @@ public class DialogueManagerRequirementTests
 
     /// <summary>One entry per character: 'x' an icon, '-' a missing one.</summary>
     private static Sprite?[] Icons(string pattern) =>
-        pattern.Select((c, i) => c == 'x' ? DialogueFixture.Icon("icon" + i) : null).ToArray();
+        pattern.Select((c, i) => c == 'x' ? DialogueStage.Icon("icon" + i) : null).ToArray();
 
     private static List<RectTransform> ShownIcons(DialogueManager m) =>
         m.requirementIconContainer!.Owner.GetComponentsInChildren<Image>()
@@ -35,7 +35,7 @@ public class DialogueManagerRequirementTests
     [InlineData("x-", 246f, 132f, new[] { 0f })]             // a missing entry shows nothing but keeps its room
     public void The_requirement_bubble_is_sized_to_its_icons(string pattern, float width, float height, float[] centres)
     {
-        var f = new DialogueFixture();
+        var f = new DialogueStage();
         f.Manager.ShowRequirement(Icons(pattern), f.Speaker);
         f.Host.Seconds(0.6f); // past the pop-in
 
@@ -58,7 +58,7 @@ public class DialogueManagerRequirementTests
     [Fact]
     public void The_dot_texture_is_a_white_disc_with_a_soft_edge()
     {
-        var f = new DialogueFixture();
+        var f = new DialogueStage();
         var texture = f.Manager.RequirementCircleTexture!;
         Assert.Equal((32, 32), (texture.Width, texture.Height));
 
@@ -80,7 +80,7 @@ public class DialogueManagerRequirementTests
     [Fact]
     public void Small_dot_large_dot_then_bubble_pop_in_stay_fade_and_hide()
     {
-        var f = new DialogueFixture();
+        var f = new DialogueStage();
         var m = f.Manager;
         var small = m.RequirementSmallDot!.Transform;
         var large = m.RequirementLargeDot!.Transform;
@@ -131,7 +131,7 @@ public class DialogueManagerRequirementTests
     [Fact]
     public void A_tap_during_the_pop_in_hides_everything_at_once_and_the_next_bubble_starts_from_nothing()
     {
-        var f = new DialogueFixture();
+        var f = new DialogueStage();
         var m = f.Manager;
         m.ShowRequirement(Icons("xx"), f.Speaker);
         f.Host.Frames(3);
@@ -151,7 +151,7 @@ public class DialogueManagerRequirementTests
     [Fact]
     public void A_dialogue_over_a_requirement_brings_back_the_text_bubble()
     {
-        var f = new DialogueFixture();
+        var f = new DialogueStage();
         var m = f.Manager;
         m.ShowRequirement(Icons("xxx"), f.Speaker);
         f.Host.Frames(5);
@@ -170,7 +170,7 @@ public class DialogueManagerRequirementTests
     [Fact]
     public void A_scene_template_is_the_first_icon_and_surplus_copies_go_when_fewer_icons_show()
     {
-        var f = new DialogueFixture(configure: m =>
+        var f = new DialogueStage(configure: m =>
         {
             var container = new SceneObject("Icons", m.dialogueBubble!.Transform).AddComponent<RectTransform>();
             container.AddComponent<HorizontalLayoutGroup>();

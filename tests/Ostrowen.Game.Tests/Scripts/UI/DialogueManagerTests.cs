@@ -17,7 +17,7 @@ public class DialogueManagerTests
     [Fact]
     public void Three_lines_type_stay_fade_and_end_once_with_the_jump_scare()
     {
-        var f = new DialogueFixture();
+        var f = new DialogueStage();
         f.Manager.StartDialogue(new[] { "你好", "abc", "再见!" });
 
         Assert.True(f.Manager.IsDialogueActive);
@@ -46,7 +46,7 @@ public class DialogueManagerTests
     [Fact]
     public void A_tap_completes_the_typing_line_the_next_moves_on_and_one_in_the_last_stay_ends_at_once()
     {
-        var f = new DialogueFixture();
+        var f = new DialogueStage();
         f.Manager.StartDialogue(new[] { "一二三四五六", "七八九十" });
 
         f.Tap();
@@ -71,7 +71,7 @@ public class DialogueManagerTests
     [Fact]
     public void With_no_stay_and_no_fade_lines_follow_their_typing_at_once_and_leave_no_routine_behind()
     {
-        var f = new DialogueFixture(configure: m =>
+        var f = new DialogueStage(configure: m =>
         {
             m.completedDisplayDuration = 0;
             m.fadeOutDuration = 0;
@@ -96,7 +96,7 @@ public class DialogueManagerTests
     [Fact]
     public void Paused_game_halts_typing_while_the_stay_and_fade_go_on_in_real_time()
     {
-        var f = new DialogueFixture();
+        var f = new DialogueStage();
         f.Manager.StartDialogue(new[] { "一二三", "四五六" });
         f.Tap(); // the first line is complete and staying
         GameTime.Scale = 0;
@@ -120,12 +120,12 @@ public class DialogueManagerTests
     [InlineData("abcdef", 3, new[] { 3, 6 })]
     public void The_tick_plays_on_every_nth_visible_character_that_is_not_white_space(string line, int every, int[] expected)
     {
-        var f = new DialogueFixture(configure: m => m.typeSoundEveryCharacters = every);
+        var f = new DialogueStage(configure: m => m.typeSoundEveryCharacters = every);
         var ticks = new List<int>();
         int heard = 0;
         void Listen()
         {
-            var played = f.Host.Audio.Played.Where(p => p.OneShot && p.Clip == DialogueFixture.TypeSound).ToList();
+            var played = f.Host.Audio.Played.Where(p => p.OneShot && p.Clip == DialogueStage.TypeSound).ToList();
             for (; heard < played.Count; heard++)
             {
                 Assert.Equal(0.45f, played[heard].Volume);
@@ -149,7 +149,7 @@ public class DialogueManagerTests
     [InlineData(false)]
     public void The_end_of_a_dialogue_raises_its_event_once_and_turns_the_jump_scare_on_when_asked(bool trigger)
     {
-        var f = new DialogueFixture(configure: m => m.triggerJumpScareOnEnd = trigger);
+        var f = new DialogueStage(configure: m => m.triggerJumpScareOnEnd = trigger);
         f.Manager.StartDialogue(new[] { "喂？" });
         f.Tap();
         f.Tap();
@@ -166,7 +166,7 @@ public class DialogueManagerTests
     [InlineData(Interruption.ManagerDisabled)]
     public void A_dialogue_cut_short_hides_silently(Interruption how)
     {
-        var f = new DialogueFixture();
+        var f = new DialogueStage();
         f.Host.World.Scenes.KeepAcrossScenes(f.Canvas.Owner);
         f.Host.World.Scenes.KeepAcrossScenes(f.Manager.Owner);
         f.Host.World.Scenes.KeepAcrossScenes(f.JumpScare);
@@ -191,7 +191,7 @@ public class DialogueManagerTests
     [Fact]
     public void A_new_dialogue_discards_the_old_queue_and_the_old_one_never_finishes()
     {
-        var f = new DialogueFixture();
+        var f = new DialogueStage();
         var seen = new HashSet<string>();
         f.Manager.StartDialogue(new[] { "旧一", "旧二" });
         f.Host.Seconds(1);
@@ -210,9 +210,9 @@ public class DialogueManagerTests
     [Fact]
     public void A_new_manager_takes_over_and_hides_the_older_ones_bubble()
     {
-        var older = new DialogueFixture();
+        var older = new DialogueStage();
         older.Manager.StartDialogue(new[] { "一" });
-        var newer = new DialogueFixture(older.Host);
+        var newer = new DialogueStage(older.Host);
 
         Assert.Same(newer.Manager, DialogueManager.Instance);
         Assert.False(older.Panel.ActiveSelf);
@@ -226,7 +226,7 @@ public class DialogueManagerTests
     [Fact]
     public void The_bubble_is_sized_to_its_whole_line_before_the_first_character_shows()
     {
-        var f = new DialogueFixture();
+        var f = new DialogueStage();
         f.Manager.StartDialogue(new[] { "你好世界", "ab" });
 
         Assert.Equal("你", f.Shown);
@@ -246,7 +246,7 @@ public class DialogueManagerTests
     public void The_bubble_follows_its_speaker_a_bubble_height_above_the_anchor(
         float width, float height, float x, float y, bool exact, float centreX, float centreY)
     {
-        var f = new DialogueFixture(width, height);
+        var f = new DialogueStage(width, height);
         f.Manager.StartDialogue(new[] { "你好世界" }, f.Speaker, exact);
         f.Speaker.Position = new Vector3(x, y, 0);
         f.Host.Frames();
@@ -264,7 +264,7 @@ public class DialogueManagerTests
     [InlineData(0f, -9f, "bottom")]
     public void Near_a_canvas_edge_the_bubble_stops_24_units_inside(float x, float y, string edge)
     {
-        var f = new DialogueFixture();
+        var f = new DialogueStage();
         f.Speaker.Position = new Vector3(x, y, 0);
         f.Manager.StartDialogue(new[] { "你好世界" }, f.Speaker);
 

@@ -12,7 +12,7 @@ public class NotificationTests
     [Fact]
     public void A_second_message_replaces_the_first_and_stays_its_full_time()
     {
-        var f = new BagFixture();
+        var f = new BagStage();
         f.Toasts.ShowMessage("一");
         f.Host.Seconds(1);
         f.Toasts.ShowMessage("二");
@@ -26,7 +26,7 @@ public class NotificationTests
     [Fact]
     public void Hiding_is_immediate_and_a_later_message_again_stays_three_seconds()
     {
-        var f = new BagFixture();
+        var f = new BagStage();
         f.Toasts.ShowMessage("一");
         f.Toasts.HideMessage();
         Assert.Null(f.Toast);
@@ -41,7 +41,7 @@ public class NotificationTests
     [Fact]
     public void A_toast_waits_out_a_pause_and_then_finishes_its_remaining_time()
     {
-        var f = new BagFixture();
+        var f = new BagStage();
         f.Toasts.ShowMessage("停");
         f.Host.Seconds(1);
         GameTime.Scale = 0;

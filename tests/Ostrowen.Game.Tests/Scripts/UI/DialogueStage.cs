@@ -17,16 +17,16 @@ namespace Ostrowen.Game.Tests.UI;
 /// Headless text is half an em per Latin character and one em per Chinese one, so "你好世界"
 /// makes a 208 × 84 bubble.
 /// </summary>
-internal sealed class DialogueFixture
+internal sealed class DialogueStage
 {
     public const string TypeSound = "Audio/SFX/ui_type";
 
-    public DialogueFixture(float screenWidth = 1920, float screenHeight = 1080, Action<DialogueManager>? configure = null)
+    public DialogueStage(float screenWidth = 1920, float screenHeight = 1080, Action<DialogueManager>? configure = null)
         : this(new TestHost(screenWidth, screenHeight), configure)
     {
     }
 
-    public DialogueFixture(TestHost host, Action<DialogueManager>? configure = null)
+    public DialogueStage(TestHost host, Action<DialogueManager>? configure = null)
     {
         Host = host;
         host.World.MakeCurrent();

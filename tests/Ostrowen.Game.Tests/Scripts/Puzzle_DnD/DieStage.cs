@@ -12,14 +12,14 @@ namespace Ostrowen.Game.Tests.Puzzle_DnD;
 /// so pointer input reaches it through the world's routing. The die's components are set up
 /// while it is inactive, so their creation sees the fields the test chose, as a scene file would.
 /// </summary>
-public sealed class DieFixture
+public sealed class DieStage
 {
     public TestHost Host { get; } = new();
     public Camera Camera { get; }
     public SceneObject Die { get; }
     public Mesh Mesh { get; }
 
-    public DieFixture(Vector3 position = default, bool orthographic = true, bool generatedModel = true, Action<SceneObject>? addComponents = null)
+    public DieStage(Vector3 position = default, bool orthographic = true, bool generatedModel = true, Action<SceneObject>? addComponents = null)
     {
         var cam = new SceneObject("Main Camera");
         cam.Transform.Position = new Vector3(0, 0, -10);

@@ -9,7 +9,7 @@ using Ostrowen.Game.Scripts.UI;
 namespace Ostrowen.Game.Tests.Support;
 
 /// <summary>A bag bar with a slot template and a toast panel, built the way the scenes wire them.</summary>
-public sealed class BagFixture
+public sealed class BagStage
 {
     public TestHost Host { get; } = new();
     public FakeSounds Sounds { get; } = new("Audio/SFX/item_click", "Audio/SFX/item_pickup");
@@ -17,7 +17,7 @@ public sealed class BagFixture
     public NotificationManager Toasts { get; }
     public Transform Slots { get; }
 
-    public BagFixture()
+    public BagStage()
     {
         Host.World.Resources.Add(Sounds);
         var canvas = new SceneObject("Canvas");

@@ -3,11 +3,12 @@ using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Physics;
 using Ostrowen.Engine.Rendering;
+using Ostrowen.Tests.Shared;
 
 namespace Ostrowen.Engine.Tests.Rendering;
 
 /// <summary>A 1920 × 1080 world with world pointer routing and an orthographic camera at 100 px per unit.</summary>
-internal static class RenderFixture
+internal static class RenderStage
 {
     public static TestHost Host(float width = 1920, float height = 1080)
     {
@@ -26,16 +27,8 @@ internal static class RenderFixture
 
     /// <summary>A sprite-sorted object with a box collider.</summary>
     public static SceneObject Box(string name, Vector3 position, int order = 0, string layer = SortingLayers.Default,
-        Transform? parent = null, float size = 2f)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.Position = position;
-        var r = o.AddComponent<SpriteRenderer>();
-        r.SortingOrder = order;
-        r.SortingLayer = layer;
-        o.AddComponent<BoxCollider2D>().Size = new Vector2(size);
-        return o;
-    }
+        Transform? parent = null, float size = 2f) =>
+        SortedBox.Make(name, position, order, layer, parent, size);
 
     public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
