@@ -16,6 +16,17 @@ internal sealed class PalacePlayer(GameHost game)
 
     public GameHost Game { get; } = game;
 
+    /// <summary>A new palace, its Play pressed and its intro played to the end.</summary>
+    public static GameHost StartedGarden()
+    {
+        var game = new GameHost("Tavori");
+        var panel = StartPanelController.Instance!;
+        Assert.True(game.StepUntil(() => panel.playButtonGroup!.Interactable, 10f));
+        game.TapUi(game.Object("Canvas/StartPanel/Play"));
+        Assert.True(game.StepUntil(() => !TavoriGardenIntroSequence.IsInputLocked, 30f), "the intro never ended");
+        return game;
+    }
+
     /// <summary>Taps the object once nothing holds the chapter's input any more.</summary>
     public void Tap(string path)
     {

@@ -14,23 +14,13 @@ public class PausePanelTests
 {
     private const string Pause = "PauseCanvas/Pause";
 
-    private static GameHost PalaceGarden()
-    {
-        var game = new GameHost("Tavori");
-        var panel = StartPanelController.Instance!;
-        Assert.True(game.StepUntil(() => panel.playButtonGroup!.Interactable, 10f));
-        game.TapUi(game.Object("Canvas/StartPanel/Play"));
-        Assert.True(game.StepUntil(() => !TavoriGardenIntroSequence.IsInputLocked, 30f), "the intro never ended");
-        return game;
-    }
-
     public static TheoryData<string> Chapters => new() { "LivingRoom", "Tavori" };
 
     [Theory]
     [MemberData(nameof(Chapters))]
     public void Escape_with_nothing_open_pauses_instead_of_quitting_and_escape_walks_back_out(string chapter)
     {
-        var game = chapter == "Tavori" ? PalaceGarden() : Started();
+        var game = chapter == "Tavori" ? PalacePlayer.StartedGarden() : Started();
         var pause = game.Object(Pause);
         var settings = game.Object(Pause + "/Settings");
 
@@ -68,7 +58,7 @@ public class PausePanelTests
     [Fact]
     public void The_palace_pause_settings_change_the_same_volumes_as_the_living_room_menu()
     {
-        var game = PalaceGarden();
+        var game = PalacePlayer.StartedGarden();
         game.PressKey(Key.Escape);
         game.TapUi(game.Object(Pause + "/Box/Options"));
         var audio = AudioManager.Instance!;
@@ -90,7 +80,7 @@ public class PausePanelTests
     [Fact]
     public void With_a_close_up_open_escape_closes_it_and_only_then_pauses()
     {
-        var game = PalaceGarden();
+        var game = PalacePlayer.StartedGarden();
         var player = new PalacePlayer(game);
         var peony = game.Scenes.FindAll<TavoriPeonyPuzzleController>().Single();
         player.Tap("Room/Wall_Garden/PeonyPuzzle_Entry");

@@ -70,7 +70,7 @@ public class TavoriPlaythroughTests
     [Fact]
     public void In_the_garden_the_ladies_and_the_cat_show_what_they_want_and_the_arrows_lead_round_the_open_places()
     {
-        var game = StartedGarden();
+        var game = PalacePlayer.StartedGarden();
         var chapter = TavoriChapterController.Instance!;
 
         // Their lines were said in the intro, so the first tap already asks for the item.
@@ -117,7 +117,7 @@ public class TavoriPlaythroughTests
     [Fact]
     public void Back_to_the_start_screen_brings_the_title_screen_back_untouched_and_the_chapter_afresh()
     {
-        var game = StartedGarden();
+        var game = PalacePlayer.StartedGarden();
         var oldPanel = StartPanelController.Instance!;
         var oldChapter = TavoriChapterController.Instance!;
         game.Tap(Empress);
@@ -156,7 +156,7 @@ public class TavoriPlaythroughTests
     [Fact]
     public void The_chapter_is_won_from_the_peony_to_the_credits_and_a_tap_brings_the_start_panel_back()
     {
-        var game = StartedGarden();
+        var game = PalacePlayer.StartedGarden();
         var player = new PalacePlayer(game);
         var chapter = TavoriChapterController.Instance!;
         var peony = game.Scenes.FindAll<TavoriPeonyPuzzleController>().Single();
@@ -262,17 +262,6 @@ public class TavoriPlaythroughTests
         Assert.True(result.Passed, result.Message);
         Assert.True(StartPanelController.Instance!.Owner.ActiveInHierarchy);
         Assert.DoesNotContain(game.Log, e => e.Level != LogLevel.Info);
-    }
-
-    /// <summary>A new palace, its Play pressed and its intro played to the end.</summary>
-    private static GameHost StartedGarden()
-    {
-        var game = new GameHost("Tavori");
-        var panel = StartPanelController.Instance!;
-        Assert.True(game.StepUntil(() => panel.playButtonGroup!.Interactable, 10f));
-        game.TapUi(game.Object("Canvas/StartPanel/Play"));
-        Assert.True(game.StepUntil(() => !TavoriGardenIntroSequence.IsInputLocked, 30f), "the intro never ended");
-        return game;
     }
 
     private static bool BlackScreenCovers(GameHost game)
