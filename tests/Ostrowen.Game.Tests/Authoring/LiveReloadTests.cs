@@ -119,6 +119,25 @@ public sealed class LiveReloadTests : IDisposable
     }
 
     [Fact]
+    public void A_sprite_path_with_no_file_is_taken_in_and_shown_as_a_warning_at_its_line()
+    {
+        GoToTheTvWall();
+        var text = File.ReadAllText(SceneFile);
+        int line = text[..text.IndexOf("Sprite: Sprites/LivingRoom/tv_cabinet", StringComparison.Ordinal)].Count(c => c == '\n') + 1;
+
+        Edit(SceneFile, "Sprite: Sprites/LivingRoom/tv_cabinet", "Sprite: Sprites/LivingRoom/tv_cabinett");
+
+        var warning = Assert.Single(_live.Problems);
+        Assert.True(warning.IsWarning);
+        Assert.Equal(line, warning.Line);
+        Assert.Contains("Sprites/LivingRoom/tv_cabinett", warning.Reason);
+        Assert.Null(Find("Room/Wall_TV/Cabinet").GetComponent<SpriteRenderer>()!.Sprite); // the edit was taken in
+
+        Edit(SceneFile, "tv_cabinett", "tv_cabinet");
+        Assert.Empty(_live.Problems);
+    }
+
+    [Fact]
     public void A_broken_picture_or_sound_is_named_and_keeps_the_old_one_and_a_new_wav_replaces_the_sound_in_place()
     {
         var clip = (AudioClip)_host.World.Resources.Load("Audio/SFX/item_click", typeof(AudioClip))!;
