@@ -30,7 +30,7 @@ public class TextFileReaderTests
     /// <summary>Each fault is one "FILE:LINE: reason" at once: no hang on a pipe, no endless read of a device, no replacement marks.</summary>
     [Theory]
     [MemberData(nameof(Unreadable))]
-    public void A_file_that_cannot_be_read_as_text_is_refused_at_its_line(string reader, string fault, int line, string reason)
+    public async Task A_file_that_cannot_be_read_as_text_is_refused_at_its_line(string reader, string fault, int line, string reason)
     {
         var file = Fixture(fault);
         var read = Task.Run(() => Record.Exception(() =>
@@ -39,8 +39,10 @@ public class TextFileReaderTests
             else GameScript.Load(file);
         }));
 
-        Assert.True(read.Wait(TimeSpan.FromSeconds(20)), "the read did not finish");
-        var (errorFile, errorLine, message) = read.Result switch
+        // A hang on a pipe must fail the case, not the whole run.
+        var finished = await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(20)));
+        Assert.True(finished == read, "the read did not finish");
+        var (errorFile, errorLine, message) = await read switch
         {
             SceneFileException e => (e.File, e.Line, e.Message),
             GameScriptException e => (e.File, e.Line, e.Message),
