@@ -106,4 +106,21 @@ public class PausePanelTests
         Assert.False(DialogueManager.Instance!.IsDialogueActive);
         Assert.True(game.Object(Pause).ActiveInHierarchy);
     }
+
+    [Fact]
+    public void Over_the_living_room_menu_the_panel_answers_and_resuming_leaves_the_menu_paused()
+    {
+        var game = new GameHost();
+        Assert.Equal(0f, GameTime.Scale);
+        game.PressKey(Key.Escape);
+        game.TapUi(game.Object(Pause + "/Box/Options"));
+        Assert.True(game.Object(Pause + "/Settings").ActiveInHierarchy); // the menu's input block spares the panel
+        game.PressKey(Key.Escape);
+        game.TapUi(game.Object(Pause + "/Box/Resume"));
+        Assert.False(game.Object(Pause).ActiveInHierarchy);
+        Assert.Equal(0f, GameTime.Scale); // still under the menu
+
+        PressStart(game);
+        Assert.Equal(1f, GameTime.Scale);
+    }
 }
