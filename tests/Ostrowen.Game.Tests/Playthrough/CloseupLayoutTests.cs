@@ -1,4 +1,6 @@
+using System.Numerics;
 using Ostrowen.Engine.Hosting;
+using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.UI;
 using Ostrowen.Game.Tests.Endurance;
 using Ostrowen.Game.Tests.Support;
@@ -30,5 +32,40 @@ public class CloseupLayoutTests
         Assert.True(game.StepUntil(player.Settled, 5f));
         Assert.True(bag.ActiveSelf);
         Assert.Equal(roomToast, toast.AnchoredPosition);
+    }
+
+    [Fact]
+    public void Every_line_the_board_game_box_raises_shows_whole_in_its_panel_clear_of_the_box()
+    {
+        var game = new GameHost();
+        Route.LivingRoom.PlaySetUp(game);
+        Route.LivingRoom.Play(game, null, "wither the vines");
+        Assert.False(game.Object("Canvas/Bag").ActiveSelf);
+
+        // The lid's line is the longest of the box's; the tentacles' and the die's follow.
+        foreach (var symbol in new[] { 2, 4, 11, 13 }) game.Tap($"Room/BoxCloseup/Lid/Symbol_{symbol}");
+        AssertToastClearOfTheBox(game, "所有符号同时亮起");
+        Assert.True(game.StepUntil(() => game.Object("Room/BoxCloseup/Tentacles").ActiveInHierarchy, 3f));
+        Route.LivingRoom.Play(game, "light the lid", "retract the tentacles");
+        AssertToastClearOfTheBox(game, "触手一根根缩回");
+        game.Tap("Room/BoxCloseup/DiePickup");
+        AssertToastClearOfTheBox(game, "获得 D20骰子");
+    }
+
+    private static void AssertToastClearOfTheBox(GameHost game, string message)
+    {
+        Assert.True(game.StepUntil(() => game.Toast?.Contains(message) == true, 3f), $"no toast \"{message}\"");
+        var panel = game.Object("Canvas/Toast").GetComponent<RectTransform>()!.ScreenRect;
+        var text = game.Object("Canvas/Toast/Message").GetComponent<Text>()!;
+        Assert.True(text.Lines.Count == 1, $"\"{game.Toast}\" takes {text.Lines.Count} lines in a panel made for one, {panel.Height} px high");
+
+        foreach (var picture in new[] { "Room/BoxCloseup/ClosedBox", "Room/BoxCloseup/OpenedBox" })
+        {
+            var sprite = game.Object(picture);
+            if (!sprite.ActiveInHierarchy) continue;
+            var bounds = sprite.GetComponent<SpriteRenderer>()!.Bounds;
+            float pictureBottom = game.WorldToScreen(new Vector2(bounds.Center.X, bounds.Min.Y)).Y;
+            Assert.True(panel.YMax <= pictureBottom, $"\"{game.Toast}\" reaches {panel.YMax} px up, over {picture}, whose bottom is at {pictureBottom} px");
+        }
     }
 }
