@@ -57,12 +57,11 @@ internal sealed class LoopReverb
         return sum * 3f;
     }
 
-    /// <summary>Returns the wet signal for a looping input.</summary>
-    public float[] ProcessLoop(float[] input)
+    /// <summary>Writes the wet signal for a looping input over all of <paramref name="wet"/>, as long as the input.</summary>
+    public void ProcessLoop(float[] input, float[] wet)
     {
-        var wet = new float[input.Length];
+        if (wet.Length != input.Length) throw new ArgumentException("The wet signal must be as long as the input.", nameof(wet));
         for (int i = 0; i < input.Length; i++) Process(input[i]);
         for (int i = 0; i < input.Length; i++) wet[i] = Process(input[i]);
-        return wet;
     }
 }

@@ -55,31 +55,37 @@ internal static class MoonlitLivingRoom
         var rng = new SynthRandom(0x61);
         int n = Dsp.Index(Length);
 
-        // Each part is mixed in as soon as it is rendered, so only one 64-second buffer besides
-        // the mix is alive at a time; the order of rendering (and of the random draws) is fixed.
+        // Each part is rendered into the one part buffer and mixed in at once, so besides the mix
+        // only two 64-second buffers are ever made (the second for the echo, then the reverb):
+        // the rest would be 45 MB of garbage for the collector. The order of rendering (and of
+        // the random draws) is fixed.
         var mix = new float[n];
-        Dsp.Mix(mix, RenderPads(n, rng), 1.0f);
-        Dsp.Mix(mix, RenderBass(n), 0.8f);
-        MixMusicBox(mix, rng);
-        Dsp.Mix(mix, RenderAir(n, rng), 1.0f);
+        var part = new float[n];
+        var second = new float[n];
+        RenderPads(part, rng);
+        Dsp.Mix(mix, part, 1.0f);
+        Array.Clear(part);
+        RenderBass(part);
+        Dsp.Mix(mix, part, 0.8f);
+        Array.Clear(part);
+        RenderMusicBox(part, rng);
+        Dsp.Mix(mix, part, 0.55f);
+        Echo(part, second, Dsp.Index(0.75 * Beat), 0.38f);
+        Dsp.Mix(mix, second, 0.3f);
+        RenderAir(part, rng);
+        Dsp.Mix(mix, part, 1.0f);
 
-        var wet = new LoopReverb(0.86f, 0.35f).ProcessLoop(mix);
-        Dsp.Mix(mix, wet, 0.45f);
+        new LoopReverb(0.86f, 0.35f).ProcessLoop(mix, second);
+        Dsp.Mix(mix, second, 0.45f);
 
         Dsp.Normalize(mix, 0.6f);
         return mix;
     }
 
-    private static void MixMusicBox(float[] mix, SynthRandom rng)
+    /// <summary>Adds the pads into <paramref name="pads"/>, which starts silent.</summary>
+    private static void RenderPads(float[] pads, SynthRandom rng)
     {
-        var box = RenderMusicBox(mix.Length, rng);
-        Dsp.Mix(mix, box, 0.55f);
-        Dsp.Mix(mix, Echo(box, Dsp.Index(0.75 * Beat), 0.38f), 0.3f);
-    }
-
-    private static float[] RenderPads(int n, SynthRandom rng)
-    {
-        var pads = new float[n];
+        int n = pads.Length;
         // One envelope shared by every pad note: slow swell, hold for the bar, long release
         // overlapping the next chord.
         const double attack = 1.5, release = 2.5;
@@ -134,12 +140,10 @@ internal static class MoonlitLivingRoom
                 if (pass == 1) pads[i] = y;
             }
         }
-        return pads;
     }
 
-    private static float[] RenderBass(int n)
+    private static void RenderBass(float[] bass)
     {
-        var bass = new float[n];
         for (int bar = 0; bar < Bars; bar++)
         {
             double f = Dsp.MidiToHz(Roots[bar % Roots.Length]);
@@ -148,12 +152,10 @@ internal static class MoonlitLivingRoom
             Dsp.AddDampedSine(bass, at, f * 2, 0.12, 1.0, 0.01, wrap: true);
             Dsp.AddDampedSine(bass, at, f * 3, 0.04, 0.4, 0.01, wrap: true);
         }
-        return bass;
     }
 
-    private static float[] RenderMusicBox(int n, SynthRandom rng)
+    private static void RenderMusicBox(float[] box, SynthRandom rng)
     {
-        var box = new float[n];
         foreach (var (bar, beat, note) in Melody)
         {
             double at = bar * BarLength + beat * Beat;
@@ -165,14 +167,15 @@ internal static class MoonlitLivingRoom
             Dsp.AddDampedSine(box, at, f * 2, 0.06 * v, 0.45, 0.001, wrap: true);
             Dsp.AddDampedSine(box, at, f * 5.93, 0.04 * v, 0.07, 0.001, wrap: true);
         }
-        return box;
     }
 
-    /// <summary>Feedback echo with darkening repeats; circular so echoes of bar 16 land in bar 1.</summary>
-    private static float[] Echo(float[] dry, int delay, float feedback)
+    /// <summary>
+    /// Feedback echo with darkening repeats into <paramref name="y"/>, which starts silent;
+    /// circular so echoes of bar 16 land in bar 1.
+    /// </summary>
+    private static void Echo(float[] dry, float[] y, int delay, float feedback)
     {
         int n = dry.Length;
-        var y = new float[n];
         var tone = new Biquad();
         tone.SetLowPass(2500, 0.7);
         for (int pass = 0; pass < 2; pass++)
@@ -184,13 +187,12 @@ internal static class MoonlitLivingRoom
                 y[i] = tone.Process(dry[j] + feedback * y[j]);
             }
         }
-        return y;
     }
 
-    /// <summary>A faint draught of filtered noise, plus a dissonant high shimmer over the bII bars.</summary>
-    private static float[] RenderAir(int n, SynthRandom rng)
+    /// <summary>A faint draught of filtered noise, plus a dissonant high shimmer over the bII bars, over all of <paramref name="air"/>.</summary>
+    private static void RenderAir(float[] air, SynthRandom rng)
     {
-        var air = new float[n];
+        int n = air.Length;
         for (int i = 0; i < n; i++) air[i] = rng.NextSigned();
         var bp = Biquad.BandPass(450, 0.8);
         Dsp.FilterCircular(air, ref bp);
@@ -210,6 +212,5 @@ internal static class MoonlitLivingRoom
                 air[i % n] += (float)(0.012 * e * (Math.Sin(Dsp.TwoPi * 1318.51 * t) + Math.Sin(Dsp.TwoPi * 1396.91 * t)));
             }
         }
-        return air;
     }
 }
