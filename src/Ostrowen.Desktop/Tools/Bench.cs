@@ -312,10 +312,11 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
     ];
 
     /// <summary>
-    /// Every case of <see cref="EffectCases"/>: the draw's median now and the old way (off-screen,
-    /// the full shader), frames of the two ways taking turns so that both see the same machine, and a
-    /// screenshot of each, <c>NAME-now.png</c> and <c>NAME-old.png</c>. The scene's own volume is
-    /// switched off but in the "scene" case; the grain's clock is pinned. --frames N measures N frames of each way.
+    /// Every case of <see cref="EffectCases"/>: the draw's median without the effect, with it now and
+    /// with it the old way (off-screen, the full shader), frames of the three taking turns so that all
+    /// see the same machine, and a screenshot of the two ways, <c>NAME-now.png</c> and <c>NAME-old.png</c>.
+    /// The scene's own volume is switched off but in the "scene" case; the grain's clock is pinned.
+    /// --frames N measures N frames of each.
     /// </summary>
     private int RunEffects(string folder)
     {
@@ -329,34 +330,39 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
         app.Renderer.EffectSeconds = () => 12.5f;
 
         Console.WriteLine($"Bench: each full-screen effect over {name}'s first wall, draw medians of {frames} frames each way, ms; window {backend.Graphics.Width}×{backend.Graphics.Height}.");
-        Console.WriteLine("  case          now    old way   now/old");
+        Console.WriteLine("  case         none     now    old way   now/old   now/none");
         foreach (var (caseName, set) in EffectCases)
         {
             var holder = new SceneObject("Bench Volume");
-            if (caseName != "scene") set(holder.AddComponent<PostProcessVolume>().Profile);
+            var own = holder.AddComponent<PostProcessVolume>();
+            if (caseName != "scene") set(own.Profile);
             if (sceneVolume is not null) sceneVolume.Enabled = caseName == "scene";
-            var (now, old) = DrawMedians(frames);
+            var volume = caseName == "scene" && sceneVolume is not null ? sceneVolume : own;
+            var (none, now, old) = DrawMedians(frames, volume);
             Screenshot(reference: false, Path.Combine(folder, caseName + "-now.png"));
             Screenshot(reference: true, Path.Combine(folder, caseName + "-old.png"));
             SceneObject.Destroy(holder);
-            Console.WriteLine(string.Format(Inv, "  {0,-11} {1,6:0.00} {2,9:0.00} {3,9:0.00}", caseName, now, old, now / old));
+            Console.WriteLine(string.Format(Inv, "  {0,-11} {1,6:0.00} {2,7:0.00} {3,9:0.00} {4,9:0.00} {5,9:0.00}", caseName, none, now, old, now / old, now / none));
         }
         if (sceneVolume is not null) sceneVolume.Enabled = true;
         return 0;
     }
 
-    private (double Now, double Old) DrawMedians(int frames)
+    /// <summary>Frames in turn without <paramref name="volume"/>, with it now and with it the old way.</summary>
+    private (double None, double Now, double Old) DrawMedians(int frames, PostProcessVolume volume)
     {
-        var now = new double[frames];
-        var old = new double[frames];
-        for (int i = 0; i < 2 * Math.Min(frames, PassFrames); i++) app.RunFrame();
-        for (int i = 0; i < 2 * frames; i++)
+        var ways = new[] { new double[frames], new double[frames], new double[frames] };
+        for (int i = 0; i < 3 * Math.Min(frames, PassFrames); i++) app.RunFrame();
+        for (int i = 0; i < 3 * frames; i++)
         {
-            app.Renderer.ReferenceEffects = (i & 1) == 1;
-            ((i & 1) == 1 ? old : now)[i / 2] = app.RunFrame().DrawMs;
+            int way = i % 3;
+            volume.Enabled = way != 0;
+            app.Renderer.ReferenceEffects = way == 2;
+            ways[way][i / 3] = app.RunFrame().DrawMs;
         }
+        volume.Enabled = true;
         app.Renderer.ReferenceEffects = false;
-        return (Stats.Of(now).Median, Stats.Of(old).Median);
+        return (Stats.Of(ways[0]).Median, Stats.Of(ways[1]).Median, Stats.Of(ways[2]).Median);
     }
 
     /// <summary>A screenshot drawn the one way; the world stands still meanwhile, so both ways show the same moment.</summary>
