@@ -24,6 +24,8 @@ public class LaunchOptionsTests
     [InlineData("--bench startup --no-art-cache", BenchKind.Startup, true)]
     [InlineData("--bench first-frame", BenchKind.FirstFrame, false)]
     [InlineData("--no-art-cache --bench sprites=5", BenchKind.Sprites, true)]
+    [InlineData("--bench effects=out/fx", BenchKind.Effects, false)]
+    [InlineData("--bench bare-window", BenchKind.BareWindow, false)]
     public void The_bench_kind_and_the_art_cache_switch_are_read(string line, BenchKind kind, bool noCache)
     {
         var o = LaunchOptions.Parse(line.Split(' '));
@@ -48,6 +50,7 @@ public class LaunchOptionsTests
     [InlineData("--safe-area 1,2,3", "four pixel counts")]
     [InlineData("--safe-area 1,2,-3,4", "whole pixel counts ≥ 0")]
     [InlineData("--bench sprites=lots", "sprites= needs a whole number")]
+    [InlineData("--bench effects=", "effects= needs a folder")]
     [InlineData("--screenshot ", "--screenshot needs a file name")]
     [InlineData("--screenshot .", "not the folder '.'")]
     [InlineData("--script ", "--script needs a file name")]
