@@ -34,6 +34,21 @@ public class CloseupLayoutTests
         Assert.Equal(roomToast, toast.AnchoredPosition);
     }
 
+    private static readonly string[] Box = ["Room/BoxCloseup/ClosedBox", "Room/BoxCloseup/OpenedBox"];
+
+    [Fact]
+    public void The_televisions_line_shows_whole_clear_of_the_set()
+    {
+        var game = new GameHost();
+        Route.LivingRoom.PlaySetUp(game);
+        Route.LivingRoom.Play(game, null, "power the fuse box");
+        game.Tap("Room/Wall_TV/TV");
+        Assert.False(game.Object("Canvas/Bag").ActiveSelf);
+        // The route's three clues: tune; channel three times, tune; channel twice, tune twice.
+        foreach (var knob in "TCCCTCCTT") game.Tap(knob == 'T' ? "Room/TVCloseup/TuneKnob" : "Room/TVCloseup/ChannelKnob");
+        AssertToastClearOf(game, "三个数字都记下了", "Room/TVCloseup/Set");
+    }
+
     [Fact]
     public void Every_line_the_board_game_box_raises_shows_whole_in_its_panel_clear_of_the_box()
     {
@@ -44,22 +59,23 @@ public class CloseupLayoutTests
 
         // The lid's line is the longest of the box's; the tentacles' and the die's follow.
         foreach (var symbol in new[] { 2, 4, 11, 13 }) game.Tap($"Room/BoxCloseup/Lid/Symbol_{symbol}");
-        AssertToastClearOfTheBox(game, "所有符号同时亮起");
+        AssertToastClearOf(game, "所有符号同时亮起", Box);
         Assert.True(game.StepUntil(() => game.Object("Room/BoxCloseup/Tentacles").ActiveInHierarchy, 3f));
         Route.LivingRoom.Play(game, "light the lid", "retract the tentacles");
-        AssertToastClearOfTheBox(game, "触手一根根缩回");
+        AssertToastClearOf(game, "触手一根根缩回", Box);
         game.Tap("Room/BoxCloseup/DiePickup");
-        AssertToastClearOfTheBox(game, "获得 D20骰子");
+        AssertToastClearOf(game, "获得 D20骰子", Box);
     }
 
-    private static void AssertToastClearOfTheBox(GameHost game, string message)
+    /// <summary>The toast shows <paramref name="message"/> on one line, its panel below each shown picture.</summary>
+    private static void AssertToastClearOf(GameHost game, string message, params string[] pictures)
     {
         Assert.True(game.StepUntil(() => game.Toast?.Contains(message) == true, 3f), $"no toast \"{message}\"");
         var panel = game.Object("Canvas/Toast").GetComponent<RectTransform>()!.ScreenRect;
         var text = game.Object("Canvas/Toast/Message").GetComponent<Text>()!;
         Assert.True(text.Lines.Count == 1, $"\"{game.Toast}\" takes {text.Lines.Count} lines in a panel made for one, {panel.Height} px high");
 
-        foreach (var picture in new[] { "Room/BoxCloseup/ClosedBox", "Room/BoxCloseup/OpenedBox" })
+        foreach (var picture in pictures)
         {
             var sprite = game.Object(picture);
             if (!sprite.ActiveInHierarchy) continue;
