@@ -13,13 +13,22 @@ public static class GameBootstrap
     public const string FirstScene = "LivingRoom";
 
     /// <param name="contentRoot">The folder holding Scenes/ and Resources/ (next to the binaries).</param>
-    public static void Install(World world, string contentRoot)
+    /// <param name="scenes">The scene files of <paramref name="contentRoot"/> already read by <see cref="ReadScenes"/>; read now when null.</param>
+    public static void Install(World world, string contentRoot, SceneFiles? scenes = null)
     {
         world.Scenes.StartupAssemblies.Add(typeof(GameBootstrap).Assembly);
         AddResources(world, contentRoot);
-        var loader = CreateLoader();
-        loader.RegisterDirectory(world.Scenes, Path.Combine(contentRoot, "Scenes"));
+        scenes ??= ReadScenes(contentRoot);
+        scenes.Loader.Register(world.Scenes, scenes.Definitions);
         ScriptRunner.ItemFinder = FindBagButton;
+    }
+
+    /// <summary>Reads and checks every scene file under <paramref name="contentRoot"/>; needs no world, so a host may do it while its window opens.</summary>
+    /// <exception cref="SceneFileException">A scene file is unreadable or broken.</exception>
+    public static SceneFiles ReadScenes(string contentRoot)
+    {
+        var loader = CreateLoader();
+        return new SceneFiles(loader, loader.ParseDirectory(Path.Combine(contentRoot, "Scenes")));
     }
 
     /// <summary>Files win over recipes, so a designer's .wav replaces a synthesised sound.</summary>

@@ -104,6 +104,10 @@ public sealed class DesktopApp : IDisposable
     public bool Start(out int exitCode)
     {
         exitCode = 0;
+        var contentRoot = _options.Watch ? _options.WatchRoot ?? ContentFolders.ForEditing() : GameBootstrap.DefaultContentRoot;
+        // The scene files are read while the window opens, which mostly waits; a broken one is
+        // reported where it was before, once the window is up.
+        var scenes = Task.Run(() => GameBootstrap.ReadScenes(contentRoot));
         var choice = FontFinder.Find();
         (choice.CoversChinese ? Console.Out : Console.Error).WriteLine(FontFinder.Describe(choice));
         _fonts = new FontSet(choice);
@@ -135,6 +139,9 @@ public sealed class DesktopApp : IDisposable
             Console.WriteLine($"Sound: off ({why}); the game runs silent.");
         }
 
+        SceneFiles? read = null;
+        try { read = scenes.GetAwaiter().GetResult(); }
+        catch (SceneFileException) { } // read again below, where it is reported
         World = new World(Platform, audio) { LogSink = PrintLog };
         _artCache = ArtCache.ForUser(_options.NoArtCache, warn: m => Console.Error.WriteLine($"[warning] {m}"));
         _renderer = new FrameRenderer(_backend.Graphics, _fonts, _artCache);
@@ -147,8 +154,7 @@ public sealed class DesktopApp : IDisposable
             if (old.Name != loaded.Name) Renderer.Textures.Clear();
         };
 
-        var contentRoot = _options.Watch ? _options.WatchRoot ?? ContentFolders.ForEditing() : GameBootstrap.DefaultContentRoot;
-        exitCode = StartGame(World, contentRoot, _options.Scene, _backend.DecodeSoundFile, Console.Error, _addScenes);
+        exitCode = StartGame(World, contentRoot, _options.Scene, _backend.DecodeSoundFile, Console.Error, _addScenes, read);
         if (exitCode != 0) return false;
         if (_options.Watch) StartWatching(contentRoot);
         _lastFrame = _seconds();
@@ -177,12 +183,13 @@ public sealed class DesktopApp : IDisposable
     /// <paramref name="errors"/> as one line ("FILE:LINE: reason") and gives exit code 1.
     /// </summary>
     /// <returns>0 when the scene is loaded, otherwise the process exit code.</returns>
+    /// <param name="scenes">The scene files of <paramref name="contentRoot"/>, already read; read now when null.</param>
     public static int StartGame(World world, string contentRoot, string? sceneName, Func<string, AudioClip?>? oggLoader, TextWriter errors,
-        Action<World>? addScenes = null)
+        Action<World>? addScenes = null, SceneFiles? scenes = null)
     {
         try
         {
-            var first = ConfigureWorld(world, contentRoot, addScenes);
+            var first = ConfigureWorld(world, contentRoot, addScenes, scenes);
             foreach (var provider in world.Resources.Providers)
             {
                 if (provider is FileResourceProvider files) files.OggLoader ??= oggLoader;
@@ -210,12 +217,12 @@ public sealed class DesktopApp : IDisposable
     /// <paramref name="addScenes"/> registers (only ever started by name). Returns the scene to start in.
     /// </summary>
     /// <exception cref="SceneFileException">A scene file is missing, unreadable or broken.</exception>
-    public static string ConfigureWorld(World world, string contentRoot, Action<World>? addScenes = null)
+    public static string ConfigureWorld(World world, string contentRoot, Action<World>? addScenes = null, SceneFiles? scenes = null)
     {
         // Without the first scene there is nothing to play: say which file is missing.
         var first = GameBootstrap.FirstSceneFile(contentRoot);
         if (RegularFile.WhyNot(first) is { } why) throw new SceneFileException(first, 1, $"cannot read the file: {why}");
-        GameBootstrap.Install(world, contentRoot);
+        GameBootstrap.Install(world, contentRoot, scenes);
         addScenes?.Invoke(world);
         return GameBootstrap.FirstScene;
     }

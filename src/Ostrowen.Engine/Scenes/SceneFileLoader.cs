@@ -120,15 +120,31 @@ public sealed class SceneFileLoader
     /// Parses every "*.scene.yaml" in the directory now, so a bad file stops start-up, and
     /// registers each under its scene name to be built when it loads.
     /// </summary>
-    public void RegisterDirectory(SceneManager manager, string directory)
+    public void RegisterDirectory(SceneManager manager, string directory) => Register(manager, ParseDirectory(directory));
+
+    /// <summary>
+    /// Parses every "*.scene.yaml" in the directory, in name order; needs no world, so it may run
+    /// on another thread while nothing else uses this loader.
+    /// </summary>
+    public IReadOnlyList<SceneDefinition> ParseDirectory(string directory)
     {
-        ArgumentNullException.ThrowIfNull(manager);
         if (!Directory.Exists(directory)) throw new SceneFileException(directory, 1, "cannot read the folder: it does not exist");
         var files = Directory.GetFiles(directory, "*" + Extension);
         Array.Sort(files, StringComparer.Ordinal);
-        foreach (var file in files)
+        return files.Select(Parse).ToArray();
+    }
+
+    /// <summary>
+    /// Registers each parsed scene under its name, to be built by this loader when it loads, and
+    /// reports its warnings (once: a file parsed with a world about has reported them already).
+    /// </summary>
+    public void Register(SceneManager manager, IEnumerable<SceneDefinition> definitions)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        foreach (var def in definitions)
         {
-            var def = Parse(file);
+            if (World.Exists)
+                foreach (var w in def.Warnings) DevLog.WarnOnce(w);
             manager.Register(def.Name, scene => Build(def, scene));
         }
     }

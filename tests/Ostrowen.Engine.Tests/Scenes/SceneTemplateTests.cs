@@ -162,6 +162,21 @@ public class SceneTemplateTests
     }
 
     [Fact]
+    public void A_file_read_before_its_world_was_made_gives_that_world_its_warnings_when_registered()
+    {
+        var yaml = Shelf.Replace("\nobjects:", "\n  Spare:\n    layer: 2\nobjects:");
+        var loader = NewLoader();
+        var def = loader.Parse(File, yaml); // as a host reads its files while its window opens
+        var host = new TestHost();
+
+        loader.Register(host.Scenes, [def]);
+
+        var warning = Assert.Single(host.Log, e => e.Level == LogLevel.Warning);
+        Assert.Contains("template \"Spare\" is never used", warning.Message);
+        Assert.True(host.Scenes.HasScene(def.Name));
+    }
+
+    [Fact]
     public void A_template_no_object_uses_is_a_warning()
     {
         var yaml = Shelf.Replace("\nobjects:", "\n  Spare:\n    layer: 2\nobjects:");
