@@ -25,7 +25,7 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
     public const string SceneName = "Bench";
     /// <summary>The line a first-frame run prints, read back by <see cref="StartupBench"/>.</summary>
     public const string FirstFrameLine = "first-frame-ms";
-    private const int WarmUpFrames = 120, MeasuredFrames = 300, PassFrames = 60, SpritePixels = 32;
+    private const int WarmUpFrames = 120, MeasuredFrames = 300, PassFrames = 60, SpritePixels = 32, SpriteRounds = 6;
     private const double PlayReadySeconds = 10, IntroSeconds = 40;
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -384,27 +384,50 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
 
         app.World.Scenes.Register(SceneName, scene => Populate(scene, white, n));
         app.World.Scenes.LoadSceneNow(SceneName);
-        Console.WriteLine($"Bench: {n} generated sprites, {WarmUpFrames} frames to warm up, {MeasuredFrames} measured, unpaced, window {backend.Graphics.Width}×{backend.Graphics.Height}.");
-
-        var s = Measure();
-        int drawn = app.Renderer.World.SpritesDrawn;
+        Console.WriteLine($"Bench: {n} generated sprites, {WarmUpFrames} frames to warm up, {MeasuredFrames} measured in {SpriteRounds} rounds, each followed by as many of the raw loop, unpaced, window {backend.Graphics.Width}×{backend.Graphics.Height}.");
 
         if (backend is not IRawSpriteLoop rawLoop)
         {
             Console.Error.WriteLine($"Bench: the {backend.Name} backend has no plain drawing loop to compare with.");
             return 1;
         }
+        for (int i = 0; i < WarmUpFrames; i++) app.RunFrame();
+        int drawn = Math.Max(app.Renderer.World.SpritesDrawn, 1);
         var gpu = app.Renderer.Textures.Resolve(white);
-        double raw = rawLoop.MeasureRawSpriteLoop(gpu, Math.Max(drawn, 1), MeasuredFrames, seed: 7);
 
-        double mUpdate = Stats.Of(s.Update).Median, mDraw = Stats.Of(s.Draw).Median, mTotal = Stats.Of(s.Total).Median;
+        // Rounds taking turns with the raw loop, so that a change of load on the machine weighs
+        // on both sides alike; the ratio is the median of the rounds' ratios.
+        var s = new Samples();
+        var rounds = new double[SpriteRounds];
+        var raws = new double[SpriteRounds];
+        const int perRound = MeasuredFrames / SpriteRounds;
+        var roundTotals = new double[perRound];
+        for (int r = 0; r < SpriteRounds; r++)
+        {
+            for (int i = 0; i < perRound; i++)
+            {
+                var t = app.RunFrame();
+                int k = r * perRound + i;
+                s.Update[k] = t.UpdateMs;
+                s.Draw[k] = t.DrawMs;
+                s.Total[k] = roundTotals[i] = t.UpdateMs + t.DrawMs;
+                s.UpdateBytes[k] = t.UpdateBytes;
+                s.DrawBytes[k] = t.DrawBytes;
+            }
+            raws[r] = rawLoop.MeasureRawSpriteLoop(gpu, drawn, perRound, seed: 7);
+            rounds[r] = raws[r] > 0 ? Stats.Of(roundTotals).Median / raws[r] : double.NaN;
+        }
+
+        var update = Stats.Of(s.Update);
+        double mDraw = Stats.Of(s.Draw).Median, mTotal = Stats.Of(s.Total).Median, raw = Stats.Of(raws).Median;
         var all = new long[MeasuredFrames];
         for (int i = 0; i < all.Length; i++) all[i] = s.UpdateBytes[i] + s.DrawBytes[i];
         var (steadyBytes, worstBytes) = MedianAndWorst(all);
-        Console.WriteLine(string.Format(Inv, "  engine frame   median {0,8:0.000} ms  (update {1:0.000} ms, draw {2:0.000} ms), {3} sprites drawn", mTotal, mUpdate, mDraw, drawn));
+        var ratios = Stats.Of(rounds);
+        Console.WriteLine(string.Format(Inv, "  engine frame   median {0,8:0.000} ms  (update {1:0.000} ms, p99 {2:0.000} ms; draw {3:0.000} ms), {4} sprites drawn", mTotal, update.Median, update.P99, mDraw, app.Renderer.World.SpritesDrawn));
         Console.WriteLine(string.Format(Inv, "  allocations    median {0} B/frame, worst {1} B/frame", steadyBytes, worstBytes));
-        Console.WriteLine(string.Format(Inv, "  raw Raylib     median {0,8:0.000} ms  ({1} × DrawTexturePro)", raw, Math.Max(drawn, 1)));
-        Console.WriteLine(string.Format(Inv, "  ratio          {0:0.00} × the raw loop", raw > 0 ? mTotal / raw : double.NaN));
+        Console.WriteLine(string.Format(Inv, "  raw Raylib     median {0,8:0.000} ms  ({1} × DrawTexturePro)", raw, drawn));
+        Console.WriteLine(string.Format(Inv, "  ratio          {0:0.00} × the raw loop (rounds {1:0.00}–{2:0.00})", ratios.Median, rounds.Min(), rounds.Max()));
         return 0;
     }
 

@@ -16,7 +16,7 @@ public static class PostProcessBlend
     public static PostProcessValues Evaluate()
     {
         var blender = new Blender { Values = PostProcessValues.Neutral };
-        SceneWalk.Walk(ref blender, includeInactive: false);
+        SceneWalk.Walk<PostProcessVolume, Blender>(ref blender);
         return blender.Values;
     }
 

@@ -83,6 +83,7 @@ internal sealed class Lifecycle
         foreach (var c in obj.Components.ToArray()) Teardown(c);
         obj.Transform.SetParent(null, keepWorld: false);
         obj.Scene.RootList.Remove(obj.Transform);
+        SceneWalk.ShapeChanged();
         obj.MarkDestroyed();
     }
 
@@ -103,6 +104,7 @@ internal sealed class Lifecycle
         }
         if (c is Behaviour b) _world.Routines.StopAll(b);
         c.Alive = false;
+        SceneWalk.ShapeChanged();
         if (c.Created) c.OnDestroyed();
         _world.Unregister(c);
     }

@@ -123,6 +123,7 @@ public sealed class Transform
             if (i < 0) return;
             list.RemoveAt(i);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
+            SceneWalk.ShapeChanged();
         }
     }
 
@@ -154,6 +155,7 @@ public sealed class Transform
         {
             Owner.Scene?.RootList.Add(this);
         }
+        SceneWalk.ShapeChanged();
 
         if (keepWorld)
         {

@@ -17,7 +17,7 @@ public static class Physics2D
         Guard.Finite(point, nameof(point));
         results.Clear();
         var query = new PointQuery(point, results);
-        SceneWalk.Walk(ref query, includeInactive: false);
+        SceneWalk.Walk<Collider2D, PointQuery>(ref query);
         return results.Count;
     }
 

@@ -17,7 +17,7 @@ public static class Physics3D
         if (ray.Direction == default) throw new ArgumentException("The ray has no direction.", nameof(ray));
         results.Clear();
         var query = new RayQuery(ray, maxDistance, results);
-        SceneWalk.Walk(ref query, includeInactive: false);
+        SceneWalk.Walk<Collider3D, RayQuery>(ref query);
 
         // Insertion sort: stable, and the lists are short.
         for (int i = 1; i < results.Count; i++)

@@ -238,7 +238,7 @@ public sealed class Camera : Behaviour
     private static Camera? FindMain()
     {
         var finder = new MainFinder();
-        SceneWalk.Walk(ref finder, includeInactive: false);
+        SceneWalk.Walk<Camera, MainFinder>(ref finder);
         return finder.Found;
     }
 
