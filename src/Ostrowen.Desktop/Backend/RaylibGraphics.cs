@@ -63,7 +63,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics
 
     public GpuTexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool pointFilter)
     {
-        if (rgba.Length < width * height * 4) throw new ArgumentException("Not enough pixels for the texture size.", nameof(rgba));
+        if (!rgba.IsEmpty && rgba.Length < width * height * 4) throw new ArgumentException("Not enough pixels for the texture size.", nameof(rgba));
         uint id;
         fixed (byte* p = rgba) id = Rlgl.LoadTexture(p, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
         var t = new GpuTexture(id, width, height);

@@ -27,7 +27,11 @@ public sealed class FrameRenderer : IDisposable
         World = new WorldPass(graphics, Textures, Text);
         Ui = new UiPass(graphics, Textures, Text);
         HotspotReveal = new HotspotReveal(graphics);
+        Ahead = new UpcomingArt(Textures);
     }
+
+    /// <summary>The pictures readied ahead of their first draw.</summary>
+    public UpcomingArt Ahead { get; }
 
     public WorldPass World { get; }
 
@@ -67,6 +71,7 @@ public sealed class FrameRenderer : IDisposable
         long ui = Mark();
         if (overlay) _graphics.MultiplyVignette(effects, EffectArea()); // where it cannot, the frame goes without, as below
         else if (post) _graphics.EndPostProcess(effects, EffectArea(), EffectSeconds(), everyEffect: ReferenceEffects);
+        Ahead.Update();
         if (TimePasses)
         {
             long end = Mark();

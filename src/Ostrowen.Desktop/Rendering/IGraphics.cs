@@ -24,7 +24,7 @@ public interface IGraphics
     /// <summary>Limits drawing to a rectangle, or to the whole window with null.</summary>
     void SetClip(Rect? pixels);
 
-    /// <summary>Uploads premultiplied RGBA pixels, rows from the top.</summary>
+    /// <summary>Uploads premultiplied RGBA pixels, rows from the top; with none, the pixels are left for <see cref="UpdateTexture"/> to fill.</summary>
     GpuTexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba, bool pointFilter);
 
     /// <summary>Replaces a region (rows from the top) with tightly packed premultiplied RGBA pixels.</summary>

@@ -35,9 +35,13 @@ public sealed class GlyphAtlas : IDisposable
 
     public static int PixelSizeFor(float pixels) => Math.Clamp((int)MathF.Round(pixels), 1, MaxPixelSize);
 
+    /// <summary>Glyphs rasterised so far (for the benchmark).</summary>
+    public int Glyphs { get; private set; }
+
     public GlyphEntry Get(char c, int pixelSize)
     {
         if (_entries.TryGetValue((c, pixelSize), out var e)) return e;
+        Glyphs++;
         e = Rasterise(c, pixelSize);
         _entries[(c, pixelSize)] = e;
         return e;

@@ -59,22 +59,37 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
         }
     }
 
-    private sealed record WallRow(string Scene, string Wall, double FirstShowMs, Stats Update, Stats Draw, Stats Frame,
-        long UpdateBytesMedian, long UpdateBytesWorst, long DrawBytesMedian, long DrawBytesWorst, int Sprites, PassTimes Passes, double ReferenceDrawMs);
+    private sealed record WallRow(string Scene, string Wall, double FirstShowMs, double WorstMs, Stats Update, Stats Draw, Stats Frame,
+        long UpdateBytesMedian, long UpdateBytesWorst, long DrawBytesMedian, long DrawBytesWorst, int Sprites, PassTimes Passes, double ReferenceDrawMs)
+    {
+        /// <summary>The wall's first frame when shown a second time.</summary>
+        public double AgainMs { get; init; }
+
+        /// <summary>Pictures and glyphs the first frame had to make itself.</summary>
+        public int MadeAtShow { get; init; }
+        public int GlyphsAtShow { get; init; }
+    }
 
     private sealed class Samples
     {
+        /// <summary>The slowest whole frame, those warming up included (where pictures made ahead are uploaded).</summary>
+        public double Worst;
         public readonly double[] Update = new double[MeasuredFrames], Draw = new double[MeasuredFrames], Total = new double[MeasuredFrames];
         public readonly long[] UpdateBytes = new long[MeasuredFrames], DrawBytes = new long[MeasuredFrames];
     }
 
     private Samples Measure()
     {
-        for (int i = 0; i < WarmUpFrames; i++) app.RunFrame();
         var s = new Samples();
+        for (int i = 0; i < WarmUpFrames; i++)
+        {
+            var w = app.RunFrame();
+            s.Worst = Math.Max(s.Worst, w.UpdateMs + w.DrawMs);
+        }
         for (int i = 0; i < MeasuredFrames; i++)
         {
             var t = app.RunFrame();
+            s.Worst = Math.Max(s.Worst, t.UpdateMs + t.DrawMs);
             s.Update[i] = t.UpdateMs;
             s.Draw[i] = t.DrawMs;
             s.Total[i] = t.UpdateMs + t.DrawMs;
@@ -157,24 +172,42 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
             for (int w = 0; w < Math.Max(walls.Length, 1); w++)
             {
                 string wall = w < walls.Length ? walls[w]?.Name ?? $"wall {w}" : "(scene)";
+                int madeBefore = app.Renderer.Textures.MadeAtDraw, glyphsBefore = app.Renderer.Atlas.Glyphs;
                 long t0 = Stopwatch.GetTimestamp();
                 if (w < walls.Length) nav!.ShowWall(w);
                 app.RunFrame(); // the wall's first frame, with any art it draws for the first time
                 double firstShow = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                int madeAtShow = app.Renderer.Textures.MadeAtDraw - madeBefore, glyphsAtShow = app.Renderer.Atlas.Glyphs - glyphsBefore;
 
                 var s = Measure();
+                double worst = Math.Max(firstShow, s.Worst);
                 var passes = MeasurePasses();
                 double reference = MeasureReferenceDraw();
                 heapPeak = Math.Max(heapPeak, GC.GetTotalMemory(false));
                 privatePeak = Math.Max(privatePeak, PrivateBytes());
                 var ub = MedianAndWorst(s.UpdateBytes);
                 var db = MedianAndWorst(s.DrawBytes);
-                rows.Add(new WallRow(name, wall, firstShow, Stats.Of(s.Update), Stats.Of(s.Draw), Stats.Of(s.Total),
-                    ub.Median, ub.Worst, db.Median, db.Worst, app.Renderer.World.SpritesDrawn, passes, reference));
+                rows.Add(new WallRow(name, wall, firstShow, worst, Stats.Of(s.Update), Stats.Of(s.Draw), Stats.Of(s.Total),
+                    ub.Median, ub.Worst, db.Median, db.Worst, app.Renderer.World.SpritesDrawn, passes, reference) { MadeAtShow = madeAtShow, GlyphsAtShow = glyphsAtShow });
+            }
+            // Each wall again: its first frame now that everything it draws is on the device.
+            for (int w = 0; w < walls.Length; w++)
+            {
+                int row = rows.Count - walls.Length + w;
+                long t0 = Stopwatch.GetTimestamp();
+                nav!.ShowWall(w);
+                app.RunFrame();
+                rows[row] = rows[row] with { AgainMs = Stopwatch.GetElapsedTime(t0).TotalMilliseconds };
+                for (int i = 0; i < PassFrames; i++) app.RunFrame();
             }
         }
 
         PrintTable(rows);
+        var slowest = rows.MaxBy(r => r.WorstMs)!;
+        Console.WriteLine(string.Format(Inv, "  slowest frame after start-up {0:0.0} ms ({1}, {2}); a wall's first frame at most {3:0.0} ms, shown again at most {4:0.0} ms; pictures made ahead: {5}",
+            slowest.WorstMs, slowest.Scene, slowest.Wall, rows.Max(r => r.FirstShowMs), rows.Max(r => r.AgainMs),
+            app.Renderer.Ahead.Enabled ? (app.Renderer.Ahead.WholeScene ? "the next walls, then the scene" : "the next walls only") : "none"));
+        Console.WriteLine(string.Format(Inv, "                 slowest frame while menus and intros played, a chapter's own first frame apart: {0:0.0} ms", _settlingWorst));
         using var self = Process.GetCurrentProcess();
         self.Refresh();
         var gc = GC.GetGCMemoryInfo();
@@ -236,13 +269,16 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
         return true;
     }
 
+    private double _settlingWorst;
+
     private bool RunUntil(Func<bool> done, double seconds)
     {
         var clock = Stopwatch.StartNew();
         while (!done())
         {
             if (clock.Elapsed.TotalSeconds > seconds || app.Platform.CloseRequested) return false;
-            app.RunFrame();
+            var t = app.RunFrame();
+            _settlingWorst = Math.Max(_settlingWorst, t.UpdateMs + t.DrawMs);
         }
         return true;
     }
@@ -250,13 +286,13 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
     private static void PrintTable(List<WallRow> rows)
     {
         Console.WriteLine();
-        Console.WriteLine("  scene       wall                  first   update ms      draw ms        frame ms       update B/frame   draw B/frame     sprites");
-        Console.WriteLine("                                    frame   median   p99   median   p99   median   p99   median   worst   median   worst");
+        Console.WriteLine("  scene       wall                  first   again  slowest  update ms      draw ms        frame ms       update B/frame   draw B/frame     sprites  made at show");
+        Console.WriteLine("                                    frame   frame  frame    median   p99   median   p99   median   p99   median   worst   median   worst           pictures glyphs");
         foreach (var r in rows)
             Console.WriteLine(string.Format(Inv,
-                "  {0,-11} {1,-20} {2,7:0.0}  {3,6:0.000} {4,6:0.000} {5,6:0.00} {6,6:0.00} {7,6:0.00} {8,6:0.00} {9,8} {10,7} {11,8} {12,7} {13,6}",
+                "  {0,-11} {1,-20} {2,7:0.0} {14,7:0.0} {15,7:0.0}  {3,6:0.000} {4,6:0.000} {5,6:0.00} {6,6:0.00} {7,6:0.00} {8,6:0.00} {9,8} {10,7} {11,8} {12,7} {13,6} {16,9} {17,6}",
                 r.Scene, r.Wall, r.FirstShowMs, r.Update.Median, r.Update.P99, r.Draw.Median, r.Draw.P99, r.Frame.Median, r.Frame.P99,
-                r.UpdateBytesMedian, r.UpdateBytesWorst, r.DrawBytesMedian, r.DrawBytesWorst, r.Sprites));
+                r.UpdateBytesMedian, r.UpdateBytesWorst, r.DrawBytesMedian, r.DrawBytesWorst, r.Sprites, r.AgainMs, r.WorstMs, r.MadeAtShow, r.GlyphsAtShow));
         Console.WriteLine();
         Console.WriteLine($"  the draw by pass, each waited out on the device (medians of {PassFrames} more frames), and the draw with the");
         Console.WriteLine($"  effects the old way, off-screen through the full shader (median of {MeasuredFrames / 2}); ms");

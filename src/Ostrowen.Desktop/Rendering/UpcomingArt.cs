@@ -1,0 +1,120 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Ostrowen.Engine;
+using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Rendering;
+using Ostrowen.Engine.Scenes;
+
+namespace Ostrowen.Desktop.Rendering;
+
+/// <summary>
+/// Readies pictures before they are first drawn, so that showing a wall for the first time costs
+/// no more than showing it again: those of the objects the scene's <see cref="IUpcomingViews"/>
+/// name (the walls one turn away), with every sprite their components hold, swapped-in ones included.
+/// Not the whole scene: that would keep every picture of a chapter on the device, most never shown.
+/// The pictures are made on a background thread; each frame puts at most <see cref="BudgetBytes"/>
+/// of them on the device.
+/// </summary>
+public sealed class UpcomingArt(TextureStore textures)
+{
+    /// <summary>"off" turns the work ahead off; "scene" follows the upcoming views with the whole scene (to compare: it holds every picture on the device).</summary>
+    public const string ModeVariable = "OSTROWEN_ART_AHEAD";
+
+    private readonly List<SceneObject> _objects = new();
+    private readonly List<Texture> _pictures = new();
+    private readonly HashSet<Texture> _seen = new(ReferenceEqualityComparer.Instance);
+    private List<IUpcomingViews> _sources = new();
+    private Scene? _scene;
+    private int _version;
+
+    /// <summary>Pixels put on the device per frame: about 1.5 ms of a software renderer's upload.</summary>
+    public long BudgetBytes { get; set; } = 1L << 20;
+
+    public bool Enabled { get; set; } = Environment.GetEnvironmentVariable(ModeVariable) != "off";
+
+    /// <summary>Whether the rest of the scene follows the upcoming views.</summary>
+    public bool WholeScene { get; set; } = Environment.GetEnvironmentVariable(ModeVariable) == "scene";
+
+    /// <summary>Once a frame, after it is drawn: asks for what may show next and uploads a slice of what is ready.</summary>
+    public void Update()
+    {
+        if (!Enabled || !World.Exists) return;
+        var scene = World.Current.Scenes.ActiveScene;
+        bool fresh = !ReferenceEquals(scene, _scene);
+        if (fresh)
+        {
+            _scene = scene;
+            _sources = World.Current.Scenes.FindAll<IUpcomingViews>(includeInactive: true);
+        }
+        int version = 0;
+        foreach (var s in _sources) version = unchecked(version * 31 + s.UpcomingVersion);
+        if (fresh || version != _version)
+        {
+            _version = version;
+            AskForUpcoming();
+            if (fresh && WholeScene) AskForScene(scene);
+        }
+        textures.UploadAhead(BudgetBytes);
+    }
+
+    private void AskForUpcoming()
+    {
+        _objects.Clear();
+        foreach (var s in _sources)
+            if (s is Component c && c.IsAlive()) s.CollectUpcoming(_objects);
+        _pictures.Clear();
+        _seen.Clear();
+        foreach (var o in _objects) AddPictures(o, includeChildren: true);
+        // Each goes before everything queued: the last asked ends up first.
+        for (int i = _pictures.Count - 1; i >= 0; i--) textures.Prepare(_pictures[i], soon: true);
+    }
+
+    private void AskForScene(Scene scene)
+    {
+        _pictures.Clear();
+        _seen.Clear();
+        foreach (var o in scene.AllObjects()) AddPictures(o, includeChildren: false);
+        foreach (var p in _pictures) textures.Prepare(p, soon: false);
+    }
+
+    private void AddPictures(SceneObject o, bool includeChildren)
+    {
+        foreach (var c in o.Components) AddPicturesOf(c);
+        if (!includeChildren) return;
+        for (int i = 0; i < o.Transform.ChildCount; i++) AddPictures(o.Transform.GetChild(i).Owner, true);
+    }
+
+    /// <summary>The pictures a component draws or may swap in: every public sprite or texture it holds, alone or in an array.</summary>
+    private void AddPicturesOf(Component c)
+    {
+        foreach (var m in PictureMembers(c.GetType()))
+        {
+            switch (m(c))
+            {
+                case Sprite s: Add(s.Texture); break;
+                case Texture t: Add(t); break;
+                case Sprite?[] all: foreach (var s in all) if (s is not null) Add(s.Texture); break;
+            }
+        }
+    }
+
+    private void Add(Texture t)
+    {
+        if (!t.HasPixels && t.SourceFile is not null && _seen.Add(t)) _pictures.Add(t);
+    }
+
+    private static readonly ConcurrentDictionary<Type, Func<object, object?>[]> Members = new();
+
+    private static Func<object, object?>[] PictureMembers(Type type) => Members.GetOrAdd(type, FindPictureMembers);
+
+    private static Func<object, object?>[] FindPictureMembers(Type type)
+    {
+        static bool Holds(Type t) => t == typeof(Sprite) || t == typeof(Texture) || t == typeof(Sprite[]);
+        var list = new List<Func<object, object?>>();
+        foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+            if (Holds(f.FieldType)) list.Add(f.GetValue);
+        foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+            if (Holds(p.PropertyType) && p.GetIndexParameters().Length == 0 && p.GetMethod is not null) list.Add(p.GetValue);
+        return list.ToArray();
+    }
+}
