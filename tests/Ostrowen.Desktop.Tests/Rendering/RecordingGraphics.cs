@@ -68,18 +68,33 @@ internal sealed class RecordingGraphics(int width = 1920, int height = 1080) : I
     public void SetBlend(BlendKind blend) => _blend = blend;
     public void SetClip(Rect? pixels) => Clips.Add(pixels);
 
+    /// <summary>What each live texture holds now; a texture made without pixels starts as zeros.</summary>
+    public readonly Dictionary<uint, (int Width, byte[] Pixels)> Contents = new();
+    public readonly List<uint> Destroyed = new();
+
     public GpuTexture CreateTexture(int w, int h, ReadOnlySpan<byte> rgba, bool pointFilter)
     {
         var t = new GpuTexture(_nextId++, w, h);
         Created.Add((t.Id, w, h, rgba.ToArray(), pointFilter));
+        Contents[t.Id] = (w, rgba.IsEmpty ? new byte[w * h * 4] : rgba[..(w * h * 4)].ToArray());
         return t;
     }
 
-    public void UpdateTexture(GpuTexture texture, int x, int yFromTop, int w, int h, ReadOnlySpan<byte> rgba) =>
+    public void UpdateTexture(GpuTexture texture, int x, int yFromTop, int w, int h, ReadOnlySpan<byte> rgba)
+    {
         Updates.Add((texture.Id, x, yFromTop, w, h));
+        if (!Contents.TryGetValue(texture.Id, out var c)) return;
+        for (int row = 0; row < h; row++)
+            rgba.Slice(row * w * 4, w * 4).CopyTo(c.Pixels.AsSpan(((yFromTop + row) * c.Width + x) * 4));
+    }
 
     public void SetPointFilter(GpuTexture texture, bool point) => Filters.Add((texture.Id, point));
-    public void DestroyTexture(GpuTexture texture) { }
+    public void DestroyTexture(GpuTexture texture)
+    {
+        if (!texture.IsValid) return;
+        Destroyed.Add(texture.Id);
+        Contents.Remove(texture.Id);
+    }
 
     public void DrawQuad(GpuTexture texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Rect s, Color color)
     {

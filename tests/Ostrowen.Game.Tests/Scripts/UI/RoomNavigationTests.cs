@@ -52,6 +52,25 @@ public class RoomNavigationTests
         Assert.Equal(new[] { expected }, Shown(nav));
     }
 
+    [Theory]
+    [InlineData(4, 0, new[] { 1, 3 })]
+    [InlineData(4, 3, new[] { 0, 2 })]
+    [InlineData(2, 1, new[] { 0 })] // one wall both ways, named once
+    [InlineData(1, 0, new int[0])]
+    public void The_walls_one_turn_away_come_next_right_first_and_change_with_each_turn(int wallCount, int start, int[] expected)
+    {
+        var host = Host();
+        var nav = Room(start, wallCount);
+        host.Frames();
+        var next = new List<SceneObject>();
+        nav.CollectUpcoming(next);
+        Assert.Equal(expected, next.Select(w => Array.IndexOf(nav.walls!, w)));
+
+        int version = nav.UpcomingVersion;
+        nav.TurnRight();
+        Assert.NotEqual(version, nav.UpcomingVersion);
+    }
+
     [Fact]
     public void Exactly_one_wall_shows_from_the_start_even_with_an_index_past_the_last_wall()
     {
