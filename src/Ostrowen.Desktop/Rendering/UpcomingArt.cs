@@ -10,7 +10,9 @@ namespace Ostrowen.Desktop.Rendering;
 /// <summary>
 /// Readies pictures before they are first drawn, so that showing a wall for the first time costs
 /// no more than showing it again: those of the objects the scene's <see cref="IUpcomingViews"/>
-/// name (the walls one turn away), with every sprite their components hold, swapped-in ones included.
+/// name (the walls one turn away and the one shown), with every sprite their components hold,
+/// swapped-in ones included, and then those of the hidden objects their components refer to or
+/// call from their events: the close-ups a tap opens.
 /// Not the whole scene: that would keep every picture of a chapter on the device, most never shown.
 /// The pictures are made on a background thread; each frame puts at most <see cref="BudgetBytes"/>
 /// of them on the device.
@@ -23,6 +25,8 @@ public sealed class UpcomingArt(TextureStore textures)
     private readonly List<SceneObject> _objects = new();
     private readonly List<Texture> _pictures = new();
     private readonly HashSet<Texture> _seen = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<SceneObject> _visited = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SceneObject> _oneTapAway = new();
     private List<IUpcomingViews> _sources = new();
     private Scene? _scene;
     private int _version;
@@ -64,7 +68,11 @@ public sealed class UpcomingArt(TextureStore textures)
             if (s is Component c && c.IsAlive()) s.CollectUpcoming(_objects);
         _pictures.Clear();
         _seen.Clear();
-        foreach (var o in _objects) AddPictures(o, includeChildren: true);
+        _visited.Clear();
+        _oneTapAway.Clear();
+        foreach (var o in _objects) AddPictures(o, followReferences: true);
+        // Hidden objects the views refer to (a close-up a tap opens) come after the views themselves.
+        for (int i = 0; i < _oneTapAway.Count; i++) AddPictures(_oneTapAway[i], followReferences: false);
         // Each goes before everything queued: the last asked ends up first.
         for (int i = _pictures.Count - 1; i >= 0; i--) textures.Prepare(_pictures[i], soon: true);
     }
@@ -73,19 +81,24 @@ public sealed class UpcomingArt(TextureStore textures)
     {
         _pictures.Clear();
         _seen.Clear();
-        foreach (var o in scene.AllObjects()) AddPictures(o, includeChildren: false);
+        _visited.Clear();
+        foreach (var o in scene.AllObjects()) AddPictures(o, followReferences: false);
         foreach (var p in _pictures) textures.Prepare(p, soon: false);
     }
 
-    private void AddPictures(SceneObject o, bool includeChildren)
+    /// <summary>The pictures of an object and everything below it, shown or not.</summary>
+    private void AddPictures(SceneObject o, bool followReferences)
     {
-        foreach (var c in o.Components) AddPicturesOf(c);
-        if (!includeChildren) return;
-        for (int i = 0; i < o.Transform.ChildCount; i++) AddPictures(o.Transform.GetChild(i).Owner, true);
+        if (!_visited.Add(o)) return;
+        foreach (var c in o.Components) AddPicturesOf(c, followReferences);
+        for (int i = 0; i < o.Transform.ChildCount; i++) AddPictures(o.Transform.GetChild(i).Owner, followReferences);
     }
 
-    /// <summary>The pictures a component draws or may swap in: every public sprite or texture it holds, alone or in an array.</summary>
-    private void AddPicturesOf(Component c)
+    /// <summary>
+    /// The pictures a component draws or may swap in (every public sprite or texture it holds, alone
+    /// or in an array), and the hidden objects it refers to or calls into from its events.
+    /// </summary>
+    private void AddPicturesOf(Component c, bool followReferences)
     {
         foreach (var m in PictureMembers(c.GetType()))
         {
@@ -94,8 +107,30 @@ public sealed class UpcomingArt(TextureStore textures)
                 case Sprite s: Add(s.Texture); break;
                 case Texture t: Add(t); break;
                 case Sprite?[] all: foreach (var s in all) if (s is not null) Add(s.Texture); break;
+                case SceneObject o when followReferences: Refer(o); break;
+                case Component target when followReferences: Refer(target.Owner); break;
+                case SceneEvent e when followReferences: foreach (var call in e.Calls) ReferTo(call.Target); break;
+                case Array items when followReferences: foreach (var item in items) ReferTo(item); break;
+                case { } e when followReferences && EventCalls(e) is { } calls: foreach (var call in calls) ReferTo(call.Target); break;
             }
         }
+    }
+
+    /// <summary>The calls of an event with an argument (a <see cref="SceneEvent{T}"/> of any T).</summary>
+    private static IReadOnlyList<SceneEventCall>? EventCalls(object e) =>
+        IsEvent(e.GetType()) ? e.GetType().GetProperty(nameof(SceneEvent.Calls))?.GetValue(e) as IReadOnlyList<SceneEventCall> : null;
+
+    private static bool IsEvent(Type t) => t == typeof(SceneEvent) || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(SceneEvent<>));
+
+    private void ReferTo(object? target)
+    {
+        if (target is Component c) Refer(c.Owner);
+        else if (target is SceneObject o) Refer(o);
+    }
+
+    private void Refer(SceneObject o)
+    {
+        if (o.IsAlive() && !o.ActiveInHierarchy && !_visited.Contains(o) && !_oneTapAway.Contains(o)) _oneTapAway.Add(o);
     }
 
     private void Add(Texture t)
@@ -109,7 +144,8 @@ public sealed class UpcomingArt(TextureStore textures)
 
     private static Func<object, object?>[] FindPictureMembers(Type type)
     {
-        static bool Holds(Type t) => t == typeof(Sprite) || t == typeof(Texture) || t == typeof(Sprite[]);
+        static bool Holds(Type t) => t == typeof(Sprite) || t == typeof(Texture) || t == typeof(SceneObject) || typeof(Component).IsAssignableFrom(t)
+            || IsEvent(t) || (t.IsArray && Holds(t.GetElementType()!));
         var list = new List<Func<object, object?>>();
         foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
             if (Holds(f.FieldType)) list.Add(f.GetValue);

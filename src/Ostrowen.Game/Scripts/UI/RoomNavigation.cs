@@ -40,13 +40,13 @@ public sealed class RoomNavigation : Behaviour, IUpcomingViews
 
     public int UpcomingVersion { get; private set; }
 
-    /// <summary>The walls one turn away: right, then left.</summary>
+    /// <summary>The walls one turn away, right then left, then the one shown: what its taps may open.</summary>
     public void CollectUpcoming(List<SceneObject> into)
     {
         int n = WallCount;
-        if (n < 2) return;
+        if (n == 0) return;
         int i = Math.Clamp(currentWallIndex, 0, n - 1);
-        foreach (int next in new[] { (i + 1) % n, (i + n - 1) % n })
+        foreach (int next in new[] { (i + 1) % n, (i + n - 1) % n, i })
             if (walls![next] is { } wall && wall.IsAlive() && !into.Contains(wall)) into.Add(wall);
     }
 

@@ -53,11 +53,11 @@ public class RoomNavigationTests
     }
 
     [Theory]
-    [InlineData(4, 0, new[] { 1, 3 })]
-    [InlineData(4, 3, new[] { 0, 2 })]
-    [InlineData(2, 1, new[] { 0 })] // one wall both ways, named once
-    [InlineData(1, 0, new int[0])]
-    public void The_walls_one_turn_away_come_next_right_first_and_change_with_each_turn(int wallCount, int start, int[] expected)
+    [InlineData(4, 0, new[] { 1, 3, 0 })]
+    [InlineData(4, 3, new[] { 0, 2, 3 })]
+    [InlineData(2, 1, new[] { 0, 1 })] // one wall both ways, named once
+    [InlineData(1, 0, new[] { 0 })]
+    public void The_walls_one_turn_away_come_next_right_first_then_the_one_shown_and_change_with_each_turn(int wallCount, int start, int[] expected)
     {
         var host = Host();
         var nav = Room(start, wallCount);

@@ -1,0 +1,80 @@
+using Ostrowen.Desktop.Rendering;
+using Ostrowen.Engine.Hosting;
+using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Rendering;
+using Ostrowen.Engine.Scenes;
+
+namespace Ostrowen.Desktop.Tests.Rendering;
+
+public class UpcomingArtTests
+{
+    /// <summary>A room that names one hidden wall as what shows next.</summary>
+    private sealed class NextWall : Behaviour, IUpcomingViews
+    {
+        public SceneObject? next;
+        public int UpcomingVersion { get; set; }
+        public void CollectUpcoming(List<SceneObject> into) { if (next is not null) into.Add(next); }
+    }
+
+    /// <summary>A tap target on a wall: a sprite it swaps in, a close-up its event opens.</summary>
+    private sealed class Opener : Behaviour
+    {
+        public Sprite? pressed;
+        public SceneEvent OnTap = new();
+        public void Open() { }
+    }
+
+    private static Texture Picture(string name)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"upcoming-{name}-{Guid.NewGuid():N}.svg");
+        File.WriteAllText(file, """<svg xmlns="http://www.w3.org/2000/svg" width="8" height="8"><rect width="8" height="8" fill="#c04020"/></svg>""");
+        return Texture.FromVectorFile(file, 8, 8, name);
+    }
+
+    private static SceneObject Drawn(string name, Texture t, SceneObject? parent = null)
+    {
+        var o = new SceneObject(name, parent?.Transform);
+        o.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(t);
+        return o;
+    }
+
+    [Fact]
+    public void The_next_wall_its_swapped_in_sprites_and_the_close_up_it_opens_are_made_ahead_and_nothing_two_taps_away()
+    {
+        var host = new TestHost();
+        var g = new RecordingGraphics();
+        var store = new TextureStore(g);
+        var ahead = new UpcomingArt(store) { Enabled = true, WholeScene = false };
+        Texture wallArt = Picture("wall"), pressedArt = Picture("pressed"), closeUpArt = Picture("closeup"), elsewhere = Picture("elsewhere"), later = Picture("later");
+
+        var next = Drawn("Next", wallArt);
+        next.SetActive(false);
+        var closeUp = Drawn("CloseUp", closeUpArt);
+        closeUp.SetActive(false);
+        var opener = Drawn("Button", Picture("button"), next).AddComponent<Opener>();
+        opener.pressed = Sprite.Create(pressedArt);
+        opener.OnTap.AddCall(new SceneEventCall(opener, typeof(Opener).GetMethod(nameof(Opener.Open))!, null, false));
+        var target = closeUp.AddComponent<Opener>();
+        opener.OnTap.AddCall(new SceneEventCall(target, typeof(Opener).GetMethod(nameof(Opener.Open))!, null, false));
+        var farAway = Drawn("FarAway", elsewhere);
+        farAway.SetActive(false);
+        target.pressed = Sprite.Create(later);
+        // What the close-up itself opens is two taps away: not followed.
+        target.OnTap.AddCall(new SceneEventCall(farAway.AddComponent<Opener>(), typeof(Opener).GetMethod(nameof(Opener.Open))!, null, false));
+        var room = new SceneObject("Room").AddComponent<NextWall>();
+        room.next = next;
+        host.Frames();
+
+        for (int i = 0; i < 20 && (store.Preparer.Pending > 0 || i == 0); i++)
+        {
+            ahead.Update();
+            store.Preparer.WaitIdle();
+        }
+        ahead.Update();
+
+        Assert.All(new[] { wallArt, pressedArt, closeUpArt }, t => Assert.True(store.IsResident(t), t.Name));
+        Assert.False(store.IsResident(elsewhere));
+        Assert.True(store.IsResident(later)); // the close-up's own swapped-in sprite comes with it
+        Assert.Equal(0, store.MadeAtDraw);
+    }
+}
