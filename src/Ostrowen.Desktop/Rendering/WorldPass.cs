@@ -26,6 +26,13 @@ public sealed class WorldPass
     private bool _orthographic;
     private bool _in3D;
 
+    // Where each sprite of the last frame's queue was put, by its place in the queue: while the
+    // queue and the camera are unchanged nothing has moved, so only the quad itself is compared.
+    private Placement[] _placed = Array.Empty<Placement>();
+    private int _placedVersion = -1;
+    private Matrix4x4 _placedView;
+    private bool _reusePlaces;
+
     public WorldPass(IGraphics graphics, TextureStore textures, TextDrawer text)
     {
         _graphics = graphics;
@@ -56,6 +63,11 @@ public sealed class WorldPass
         _graphics.FillRect(_viewport, camera.BackgroundColor);
         _graphics.SetClip(_viewport);
         RenderQueue.CollectWorld(_queue);
+        int version = RenderQueue.Version;
+        _reusePlaces = _orthographic && version == _placedVersion && _worldToPixels == _placedView;
+        _placedVersion = version;
+        _placedView = _worldToPixels;
+        if (_placed.Length < _queue.Count) Array.Resize(ref _placed, Math.Max(_queue.Count, _placed.Length * 2));
         for (int i = 0; i < _queue.Count; i++)
         {
             var c = _queue[i];
@@ -67,7 +79,7 @@ public sealed class WorldPass
             if (_in3D) { _graphics.End3D(); _in3D = false; }
             switch (c)
             {
-                case SpriteRenderer sprite: DrawSpriteWithMaterial(sprite); break;
+                case SpriteRenderer sprite: DrawSpriteWithMaterial(sprite, ref _placed[i]); break;
                 case TextLabel label: DrawLabel(label); break;
                 case Light2D light: DrawLight(light); break;
             }
@@ -84,16 +96,16 @@ public sealed class WorldPass
         return new Vector2(v.X, v.Y);
     }
 
-    private void DrawSpriteWithMaterial(SpriteRenderer r)
+    private void DrawSpriteWithMaterial(SpriteRenderer r, ref Placement placed)
     {
         var shader = MaterialShaders.For(r.Material);
         if (shader is null || r.Sprite is null)
         {
-            DrawSprite(r);
+            DrawSprite(r, ref placed);
             return;
         }
         _graphics.BeginMaterial(shader, r.Material!, ScreenBox(r), GameTime.RealNow);
-        DrawSprite(r);
+        DrawSprite(r, ref placed);
         _graphics.EndMaterial();
     }
 
@@ -109,7 +121,7 @@ public sealed class WorldPass
         return Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 
-    private void DrawSprite(SpriteRenderer r)
+    private void DrawSprite(SpriteRenderer r, ref Placement placed)
     {
         var sprite = r.Sprite;
         if (sprite is null) return;
@@ -122,6 +134,13 @@ public sealed class WorldPass
         var src = sprite.PixelRect;
         if (r.FlipX) src = new Rect(src.XMax, src.Y, -src.Width, src.Height);
         if (r.FlipY) src = new Rect(src.X, src.YMax, src.Width, -src.Height);
+        if (_reusePlaces && placed.Renderer == r && placed.Local == local && placed.Source == src)
+        {
+            _graphics.DrawRotated(tex, placed.DrawnSource, placed.Pivot, placed.Size, placed.Offset, placed.Degrees, r.Color);
+            return;
+        }
+        placed.Renderer = null;
+        var given = src;
         var m = r.Transform.LocalToWorld * _worldToPixels;
 
         if (_orthographic)
@@ -145,6 +164,7 @@ public sealed class WorldPass
                 float degrees = MathF.Atan2(ax.Y, ax.X) * (180f / MathF.PI);
                 var size = new Vector2((x1 - x0) * lx, (y1 - y0) * ly);
                 var offset = new Vector2(-x0 * lx, -y0 * ly);
+                placed = new Placement(r, local, given, src, o, size, offset, degrees);
                 _graphics.DrawRotated(tex, src, o, size, offset, degrees, r.Color);
                 return;
             }
@@ -265,4 +285,7 @@ public sealed class WorldPass
         float k = 0.55f + 0.45f * lit;
         return new Color(tint.R * k, tint.G * k, tint.B * k, tint.A);
     }
+
+    /// <summary>A sprite's quad as last drawn, rotated: the quad and source it was worked out from, and what was drawn.</summary>
+    private record struct Placement(SpriteRenderer? Renderer, Rect Local, Rect Source, Rect DrawnSource, Vector2 Pivot, Vector2 Size, Vector2 Offset, float Degrees);
 }

@@ -15,6 +15,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            ChangeStamps.DrawKeyChanged();
             RefreshEnabled();
         }
     }

@@ -83,7 +83,7 @@ internal sealed class Lifecycle
         foreach (var c in obj.Components.ToArray()) Teardown(c);
         obj.Transform.SetParent(null, keepWorld: false);
         obj.Scene.RootList.Remove(obj.Transform);
-        SceneWalk.ShapeChanged();
+        ChangeStamps.ShapeChanged();
         obj.MarkDestroyed();
     }
 
@@ -104,7 +104,7 @@ internal sealed class Lifecycle
         }
         if (c is Behaviour b) _world.Routines.StopAll(b);
         c.Alive = false;
-        SceneWalk.ShapeChanged();
+        ChangeStamps.ShapeChanged();
         if (c.Created) c.OnDestroyed();
         _world.Unregister(c);
     }

@@ -23,7 +23,7 @@ public sealed class SceneObject
         {
             Scene = World.Current.Scenes.ActiveScene;
             Scene.RootList.Add(Transform);
-            SceneWalk.ShapeChanged();
+            ChangeStamps.ShapeChanged();
         }
     }
 
@@ -53,7 +53,7 @@ public sealed class SceneObject
         if (_activeSelf == active || !Alive) return;
         bool before = ActiveInHierarchy;
         _activeSelf = active;
-        SceneWalk.ShapeChanged();
+        ChangeStamps.ShapeChanged();
         if (before != ActiveInHierarchy) World.Current.Lifecycle.HierarchyActivationChanged(this);
     }
 
@@ -71,14 +71,14 @@ public sealed class SceneObject
         if (!Alive) throw new InvalidOperationException($"Object '{Name}' has been destroyed.");
         c.Owner = this;
         _components.Add(c);
-        SceneWalk.ShapeChanged();
+        ChangeStamps.ShapeChanged();
         World.Current.Lifecycle.ComponentAdded(c);
         return c;
     }
 
     internal void RemoveComponent(Component c)
     {
-        if (_components.Remove(c)) SceneWalk.ShapeChanged();
+        if (_components.Remove(c)) ChangeStamps.ShapeChanged();
     }
 
     public T? GetComponent<T>() where T : class
@@ -145,7 +145,7 @@ public sealed class SceneObject
     {
         if (obj is null || !obj.Alive || obj.DestroyQueued) return;
         obj.DestroyQueued = true;
-        SceneWalk.ShapeChanged();
+        ChangeStamps.ShapeChanged();
         World.Current.Lifecycle.QueueDestroy(obj);
     }
 
@@ -154,7 +154,7 @@ public sealed class SceneObject
     {
         if (component is null || !component.Alive || component.DestroyQueued) return;
         component.DestroyQueued = true;
-        SceneWalk.ShapeChanged();
+        ChangeStamps.ShapeChanged();
         World.Current.Lifecycle.QueueDestroy(component);
     }
 
@@ -172,14 +172,14 @@ public sealed class SceneObject
     internal void MarkDestroyed()
     {
         Alive = false;
-        SceneWalk.ShapeChanged();
+        ChangeStamps.ShapeChanged();
     }
 
     internal void MoveToScene(Scene scene)
     {
         if (Scene == scene) return;
         Scene = scene;
-        SceneWalk.ShapeChanged();
+        ChangeStamps.ShapeChanged();
         foreach (var c in Transform.Children) c.Owner.MoveToScene(scene);
     }
 
@@ -189,7 +189,7 @@ public sealed class SceneObject
         Scene.RootList.Remove(Transform);
         MoveToScene(scene);
         scene.RootList.Add(Transform);
-        SceneWalk.ShapeChanged();
+        ChangeStamps.ShapeChanged();
     }
 
     internal void OnHierarchyChanged() => World.Current.Lifecycle.HierarchyActivationChanged(this);

@@ -8,15 +8,7 @@ namespace Ostrowen.Engine.Objects;
 /// </summary>
 internal static class SceneWalk
 {
-    // Bumped after anything that changes what a walk of the active objects visits, or in which
-    // order: objects made, moved, reordered, switched on or off or destroyed, components added or
-    // removed. Shared by all worlds (a change in one only costs the others a rebuild), so no
-    // change can go unseen by a world that was not current when it happened.
-    private static int _shape;
-
     private static readonly WorldLocal<ActiveOrder> Cache = new(() => new ActiveOrder());
-
-    internal static void ShapeChanged() => Interlocked.Increment(ref _shape);
 
     /// <summary>
     /// Visits the live components of the loaded scenes in scene order, skipping objects queued for
@@ -61,7 +53,7 @@ internal static class SceneWalk
     private static ActiveOrder Current(SceneManager scenes)
     {
         var order = Cache.Value;
-        int shape = Volatile.Read(ref _shape);
+        int shape = ChangeStamps.Shape;
         if (order.Shape != shape || order.Active != scenes.ActiveScene || order.Persistent != scenes.Persistent)
             order.Rebuild(shape, scenes.ActiveScene, scenes.Persistent);
         return order;

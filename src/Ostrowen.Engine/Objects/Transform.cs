@@ -123,7 +123,7 @@ public sealed class Transform
             if (i < 0) return;
             list.RemoveAt(i);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
-            SceneWalk.ShapeChanged();
+            ChangeStamps.ShapeChanged();
         }
     }
 
@@ -155,7 +155,7 @@ public sealed class Transform
         {
             Owner.Scene?.RootList.Add(this);
         }
-        SceneWalk.ShapeChanged();
+        ChangeStamps.ShapeChanged();
 
         if (keepWorld)
         {
@@ -196,6 +196,7 @@ public sealed class Transform
 
     private void MarkDirty()
     {
+        ChangeStamps.Moved();
         _worldDirty = true;
         Version++;
         foreach (var c in _children) c.MarkDirtyFromParent();

@@ -5,7 +5,8 @@ namespace Ostrowen.Engine.Rendering;
 
 /// <summary>
 /// What the backend draws in the world each frame, back to front. Allocation-free once its buffers
-/// have grown to the scene, and it skips the sort when nothing that orders the list has changed.
+/// have grown to the scene; it skips the sort when nothing that orders the list has changed, and
+/// the whole gathering when nothing drawn has moved, been switched, reordered or reparented.
 /// </summary>
 public static class RenderQueue
 {
@@ -17,14 +18,30 @@ public static class RenderQueue
     /// </summary>
     public static void CollectWorld(List<Component> into) => CollectWorld(into, Camera.Main);
 
+    /// <summary>
+    /// Changes whenever a collection may differ from the last one, in its list or in where
+    /// anything on it stands: while it holds, no transform has moved.
+    /// </summary>
+    public static int Version => State.Value.Version;
+
     /// <summary>As <see cref="CollectWorld(List{Component})"/>, with nearness measured from a given camera.</summary>
     public static void CollectWorld(List<Component> into, Camera? camera)
     {
         ArgumentNullException.ThrowIfNull(into);
         var state = State.Value;
-        var gatherer = new Gatherer(state, SortingLayers.Table, camera);
+        var layers = SortingLayers.Table;
+        var stamp = new Stamp(ChangeStamps.Shape, ChangeStamps.Moves, ChangeStamps.DrawKeys, layers, layers.Version, camera);
+        if (state.SortedValid && stamp == state.Stamp)
+        {
+            Serve(state, into);
+            return;
+        }
+
+        state.Version++;
+        var gatherer = new Gatherer(state, layers, camera);
         SceneWalk.Walk(ref gatherer, includeInactive: false);
         int count = gatherer.Count;
+        state.Stamp = stamp;
 
         if (!state.SortedValid || count != state.PreviousCount || !SameEntries(state.Current, state.Previous, count))
         {
@@ -37,12 +54,20 @@ public static class RenderQueue
             state.SortedCount = count;
             state.SortedValid = true;
         }
+        Serve(state, into);
+    }
 
+    private static void Serve(QueueState state, List<Component> into)
+    {
+        int count = state.SortedCount;
         into.Clear();
         if (into.Capacity < count) into.Capacity = count;
         var sorted = state.Sorted;
         for (int i = 0; i < count; i++) into.Add(sorted[i].Component);
     }
+
+    /// <summary>All that the gathered list depends on, as counters and the camera it was measured from.</summary>
+    private readonly record struct Stamp(int Shape, int Moves, int DrawKeys, SortingLayerTable Layers, int LayersVersion, Camera? Camera);
 
     private static bool SameEntries(Entry[] a, Entry[] b, int count)
     {
@@ -122,5 +147,7 @@ public static class RenderQueue
         public int PreviousCount;
         public int SortedCount;
         public bool SortedValid;
+        public Stamp Stamp;
+        public int Version;
     }
 }

@@ -9,6 +9,7 @@ namespace Ostrowen.Engine.Rendering;
 public abstract class Renderer : Behaviour
 {
     private string _sortingLayer = SortingLayers.Default;
+    private int _sortingOrder;
     private int _rank;
     private int _rankVersion = -1;
 
@@ -19,10 +20,20 @@ public abstract class Renderer : Behaviour
         {
             _sortingLayer = Guard.Name(value, nameof(SortingLayer));
             _rankVersion = -1;
+            ChangeStamps.DrawKeyChanged();
         }
     }
 
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            ChangeStamps.DrawKeyChanged();
+        }
+    }
 
     /// <summary>The rank of <see cref="SortingLayer"/> in <see cref="SortingLayers"/>.</summary>
     public int SortingLayerRank => RankIn(SortingLayers.Table);

@@ -3,6 +3,7 @@ using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Physics;
 using Ostrowen.Engine.Rendering;
+using Ostrowen.Tests.Shared;
 using static Ostrowen.Engine.Tests.Rendering.RenderStage;
 
 namespace Ostrowen.Engine.Tests.Objects;
@@ -11,6 +12,7 @@ namespace Ostrowen.Engine.Tests.Objects;
 /// Drawing and picking keep what they learnt of the hierarchy between frames; a change anywhere
 /// in it, however deep, must reach both at once, and still hold a frame later.
 /// </summary>
+[Collection(nameof(RunsAlone))]
 public class HierarchyChangeTests
 {
     private static readonly Vector2 ScreenCentre = new(960, 540);
@@ -27,6 +29,7 @@ public class HierarchyChangeTests
         public Room()
         {
             MakeCamera(new Vector3(0, 0, -10));
+            SortingLayers.Set(new[] { "Default", "Top" });
             Root = new SceneObject("Room");
             Shelf = new SceneObject("Shelf", Root.Transform);
             Cupboard = new SceneObject("Cupboard", Root.Transform);
@@ -58,7 +61,9 @@ public class HierarchyChangeTests
         { "parent moved off the spot", r => r.Cupboard.Transform.Position = new Vector3(-6, 0, 0), "Lamp Cup Vase", "Vase" },
         { "grandparent moved off the spot", r => r.Root.Transform.Position = new Vector3(-6, 0, 0), "Lamp Vase Cup", "nothing" },
         { "sorting order", r => r.Vase.GetComponent<SpriteRenderer>()!.SortingOrder = 1, "Lamp Cup Vase", "Vase" },
-        { "sorting layer", r => { SortingLayers.Set(new[] { "Default", "Top" }); r.Vase.GetComponent<SpriteRenderer>()!.SortingLayer = "Top"; }, "Lamp Cup Vase", "Vase" },
+        { "sorting layer", r => r.Vase.GetComponent<SpriteRenderer>()!.SortingLayer = "Top", "Lamp Cup Vase", "Vase" },
+        { "sorting layers reordered", r => { r.Vase.GetComponent<SpriteRenderer>()!.SortingLayer = "Top"; r.Drawn(); SortingLayers.Set(new[] { "Top", "Default" }); }, "Vase Lamp Cup", "Cup" },
+        { "camera moved aside", r => Camera.Main!.Transform.Position = new Vector3(6, 0, -10), "Lamp Vase Cup", "Lamp" },
         { "renderer switched off", r => r.Cup.GetComponent<SpriteRenderer>()!.Enabled = false, "Lamp Vase", "Cup" },
         { "collider switched off", r => r.Cup.GetComponent<BoxCollider2D>()!.Enabled = false, "Lamp Vase Cup", "Vase" },
         { "parent destroyed", r => SceneObject.Destroy(r.Cupboard), "Lamp Vase", "Vase" },
