@@ -34,6 +34,17 @@ public class CloseupLayoutTests
         Assert.Equal(roomToast, toast.AnchoredPosition);
     }
 
+    [Fact]
+    public void The_powders_line_shows_clear_of_the_saucer()
+    {
+        var game = new GameHost("Tavori");
+        var player = new TavoriGoalPlayer(game);
+        player.PlayUntil("take the powder");
+        player.Open("cup");
+        game.Tap("CupCloseup/Powder");
+        AssertToastClearOf(game, "获得 粉末", "CupCloseup/Saucer");
+    }
+
     private static readonly string[] Box = ["Room/BoxCloseup/ClosedBox", "Room/BoxCloseup/OpenedBox"];
 
     [Fact]
