@@ -130,17 +130,18 @@ public sealed class WorldPass
         _graphics.SetBlend(BlendKind.Alpha);
         SpritesDrawn++;
 
-        var local = r.LocalRect;
-        var src = sprite.PixelRect;
-        if (r.FlipX) src = new Rect(src.XMax, src.Y, -src.Width, src.Height);
-        if (r.FlipY) src = new Rect(src.X, src.YMax, src.Width, -src.Height);
-        if (_reusePlaces && placed.Renderer == r && placed.Local == local && placed.Source == src)
+        // A sprite is fixed once made, so with its flips it settles the quad.
+        bool flipX = r.FlipX, flipY = r.FlipY;
+        if (_reusePlaces && placed.Renderer == r && placed.Sprite == sprite && placed.FlipX == flipX && placed.FlipY == flipY)
         {
             _graphics.DrawRotated(tex, placed.DrawnSource, placed.Pivot, placed.Size, placed.Offset, placed.Degrees, r.Color);
             return;
         }
         placed.Renderer = null;
-        var given = src;
+        var local = r.LocalRect;
+        var src = sprite.PixelRect;
+        if (flipX) src = new Rect(src.XMax, src.Y, -src.Width, src.Height);
+        if (flipY) src = new Rect(src.X, src.YMax, src.Width, -src.Height);
         var m = r.Transform.LocalToWorld * _worldToPixels;
 
         if (_orthographic)
@@ -164,7 +165,7 @@ public sealed class WorldPass
                 float degrees = MathF.Atan2(ax.Y, ax.X) * (180f / MathF.PI);
                 var size = new Vector2((x1 - x0) * lx, (y1 - y0) * ly);
                 var offset = new Vector2(-x0 * lx, -y0 * ly);
-                placed = new Placement(r, local, given, src, o, size, offset, degrees);
+                placed = new Placement(r, sprite, flipX, flipY, src, o, size, offset, degrees);
                 _graphics.DrawRotated(tex, src, o, size, offset, degrees, r.Color);
                 return;
             }
@@ -286,6 +287,6 @@ public sealed class WorldPass
         return new Color(tint.R * k, tint.G * k, tint.B * k, tint.A);
     }
 
-    /// <summary>A sprite's quad as last drawn, rotated: the quad and source it was worked out from, and what was drawn.</summary>
-    private record struct Placement(SpriteRenderer? Renderer, Rect Local, Rect Source, Rect DrawnSource, Vector2 Pivot, Vector2 Size, Vector2 Offset, float Degrees);
+    /// <summary>A sprite's quad as last drawn, rotated: what it was worked out from, and what was drawn.</summary>
+    private record struct Placement(SpriteRenderer? Renderer, Sprite Sprite, bool FlipX, bool FlipY, Rect DrawnSource, Vector2 Pivot, Vector2 Size, Vector2 Offset, float Degrees);
 }
