@@ -45,6 +45,18 @@ public class CloseupLayoutTests
         AssertToastClearOf(game, "获得 粉末", "CupCloseup/Saucer");
     }
 
+    [Fact]
+    public void The_peonys_line_shows_clear_of_the_pot()
+    {
+        var game = new GameHost("Tavori");
+        Route.Palace.PlaySetUp(game);
+        Route.Palace.Play(game, null, "sit through the intro");
+        var untilClosed = Route.Palace.Script.Move("grow the peony").Steps.TakeWhile(s => !s.Source.Contains("PeonyPuzzle_BackArrow"));
+        var result = game.RunScript(string.Join("\n", untilClosed.Select(s => s.Source)));
+        Assert.True(result.Passed, result.Message);
+        AssertToastClearOf(game, "获得 正红重瓣牡丹", "PeonyPuzzle_SceneRoot/PeonyPuzzle_DetailLayout/BlueWhiteTargetPot/TargetPlantVisual/Pot");
+    }
+
     private static readonly string[] Box = ["Room/BoxCloseup/ClosedBox", "Room/BoxCloseup/OpenedBox"];
 
     [Fact]

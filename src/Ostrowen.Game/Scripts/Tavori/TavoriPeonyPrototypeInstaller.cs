@@ -185,7 +185,7 @@ public sealed partial class TavoriPeonyPrototypeInstaller : ISceneInstaller
     /// <summary>The planter picture with six invisible tap areas over its plants.</summary>
     private static List<SceneObject?> BuildFinalSourcePlanter(Transform view, Sprite art, TavoriPeonyPuzzleController controller)
     {
-        var planter = Child(view, "WideSourcePlanter", new Vector2(-1.65f, -3.2f)).Transform;
+        var planter = Child(view, "WideSourcePlanter", new Vector2(-1.65f, -2.9f)).Transform;
         CreateSpriteObject(planter, "Artwork", art, Color.White, 115).Transform.LocalScale = Uniform(0.62f);
         var payloads = new[] { Payload.WrongPurple, Payload.CorrectRed, Payload.Double, Payload.Slender, Payload.ThreeLobed, Payload.Curled };
         var sources = new List<SceneObject?>();
@@ -272,7 +272,7 @@ public sealed partial class TavoriPeonyPrototypeInstaller : ISceneInstaller
 
     private static TavoriPeonyTargetView BuildFinalTargetPot(Transform view, TavoriPeonyArtCatalog c, TavoriPeonyPuzzleController controller)
     {
-        var pot = Child(view, "BlueWhiteTargetPot", new Vector2(5.55f, -2.15f));
+        var pot = Child(view, "BlueWhiteTargetPot", new Vector2(5.55f, -1.85f));
         var visual = Child(pot.Transform, "TargetPlantVisual", Vector2.Zero).Transform;
         var potArt = ArtPiece(visual, "Pot", c.TargetPotBase, 114, Vector2.Zero);
         var stem = ArtPiece(visual, "Stem", c.TargetStem, 117, new Vector2(0f, 0.38f));
