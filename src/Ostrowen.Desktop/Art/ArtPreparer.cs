@@ -5,7 +5,8 @@ namespace Ostrowen.Desktop.Art;
 /// <summary>
 /// Reads vector pictures from the art cache, or rasterises them (and caches them), on one
 /// background thread, in the order asked, a few pictures ahead of their upload: the finished
-/// ones wait for <see cref="TakeFinished"/> and hold a buffer each until <see cref="Release"/>.
+/// ones wait for <see cref="TakeFinished"/> and hold a buffer each (outside the managed heap)
+/// until <see cref="Release"/>.
 /// A picture needed at once is taken over by <see cref="Claim"/>; <see cref="Cancel"/> drops
 /// everything not yet taken, so work for a scene that is gone never reaches the device.
 /// </summary>
@@ -15,8 +16,6 @@ public sealed class ArtPreparer(ArtCache? cache, int maxFinished = 2)
     private readonly LinkedList<PictureJob> _queue = new();
     private readonly Queue<PictureJob> _finished = new();
     private readonly Dictionary<Texture, PictureJob> _jobs = new(ReferenceEqualityComparer.Instance);
-    // A few buffers kept for reuse while work goes on, dropped when it runs out: the heap keeps none.
-    private readonly List<byte[]> _spare = new();
     private int _generation;
     private bool _working;
     private int _rented;
@@ -96,26 +95,8 @@ public sealed class ArtPreparer(ArtCache? cache, int maxFinished = 2)
     {
         if (job.Pixels is not { } pixels) return;
         job.Pixels = null;
+        pixels.Dispose();
         Interlocked.Decrement(ref _rented);
-        lock (_gate)
-        {
-            if (_working || _queue.Count > 0) _spare.Add(pixels);
-            if (_spare.Count > maxFinished + 1) _spare.Remove(_spare.MinBy(b => b.Length)!);
-        }
-    }
-
-    private byte[] Rent(int size)
-    {
-        lock (_gate)
-        {
-            var fit = _spare.Where(b => b.Length >= size).MinBy(b => b.Length);
-            if (fit is not null)
-            {
-                _spare.Remove(fit);
-                return fit;
-            }
-        }
-        return new byte[size];
     }
 
     /// <summary>Drops every picture not yet taken; one being made is thrown away when it finishes.</summary>
@@ -129,7 +110,6 @@ public sealed class ArtPreparer(ArtCache? cache, int maxFinished = 2)
                 if (job.State == PictureJob.Done) { job.State = PictureJob.Taken; Release(job); }
             _finished.Clear();
             _jobs.Clear();
-            _spare.Clear();
         }
     }
 
@@ -159,7 +139,6 @@ public sealed class ArtPreparer(ArtCache? cache, int maxFinished = 2)
                 if (_queue.Count == 0 || FinishedCount() >= maxFinished)
                 {
                     _working = false;
-                    if (_queue.Count == 0) _spare.Clear();
                     Monitor.PulseAll(_gate);
                     return;
                 }
@@ -189,10 +168,22 @@ public sealed class ArtPreparer(ArtCache? cache, int maxFinished = 2)
     private void Make(PictureJob job)
     {
         var t = job.Texture;
-        var buffer = Rent(t.Width * t.Height * 4);
+        var buffer = new PixelBuffer(t.Width * t.Height * 4);
         Interlocked.Increment(ref _rented);
         job.Pixels = buffer;
-        if (!PictureMaker.TryMake(cache, t.SourceFile!, t.SourceRoot, t.Width, t.Height, buffer, out var error, job.Warnings.Add))
+        string error;
+        bool made;
+        try
+        {
+            made = PictureMaker.TryMake(cache, t.SourceFile!, t.SourceRoot, t.Width, t.Height, buffer.Span, out error, job.Warnings.Add);
+        }
+        catch (Exception e)
+        {
+            // Nothing may escape this thread (it would end the process): the picture fails, as at a draw.
+            made = false;
+            error = e.Message;
+        }
+        if (!made)
         {
             job.Error = error;
             Release(job);

@@ -13,8 +13,8 @@ public sealed class PictureJob(Texture texture, int generation)
     /// <summary>The <see cref="ArtPreparer"/> generation it was asked for in; older ones are dropped.</summary>
     internal int Generation { get; } = generation;
 
-    /// <summary>The premultiplied pixels (rented: at least width × height × 4 bytes), or null when it could not be drawn.</summary>
-    public byte[]? Pixels { get; internal set; }
+    /// <summary>The premultiplied pixels (width × height × 4 bytes), or null when it could not be drawn.</summary>
+    public PixelBuffer? Pixels { get; internal set; }
 
     public string Error { get; internal set; } = "";
 

@@ -104,7 +104,7 @@ public sealed class TextureStore
         var t = u.Job.Texture;
         int rowBytes = t.Width * 4;
         int rows = (int)Math.Clamp(budgetBytes / rowBytes, 1, t.Height - u.Row);
-        _graphics.UpdateTexture(u.Gpu, 0, u.Row, t.Width, rows, u.Job.Pixels.AsSpan(u.Row * rowBytes, rows * rowBytes));
+        _graphics.UpdateTexture(u.Gpu, 0, u.Row, t.Width, rows, u.Job.Pixels!.Span.Slice(u.Row * rowBytes, rows * rowBytes));
         u.Row += rows;
         if (u.Row >= t.Height) FinishUpload(u);
         return (long)rows * rowBytes;
@@ -178,7 +178,7 @@ public sealed class TextureStore
             {
                 if (job.Pixels is null) return Fail(texture, NewSlot(texture), job);
                 var made = NewSlot(texture);
-                made.Gpu = _graphics.CreateTexture(texture.Width, texture.Height, job.Pixels.AsSpan(0, texture.Width * texture.Height * 4), texture.PointFilter);
+                made.Gpu = _graphics.CreateTexture(texture.Width, texture.Height, job.Pixels.Span, texture.PointFilter);
                 PassOnWarnings(job);
                 Preparer.Release(job);
                 if (!made.Gpu.IsValid) Unplaced(texture, made);

@@ -19,7 +19,10 @@ namespace Ostrowen.Desktop.Rendering;
 /// </summary>
 public sealed class UpcomingArt(TextureStore textures)
 {
-    /// <summary>"off" turns the work ahead off; "scene" follows the upcoming views with the whole scene (to compare: it holds every picture on the device).</summary>
+    /// <summary>
+    /// To compare: "off" turns the work ahead off; "views" readies the upcoming views alone, not what
+    /// they open; "scene" follows them with the whole scene (which holds every picture on the device).
+    /// </summary>
     public const string ModeVariable = "OSTROWEN_ART_AHEAD";
 
     private readonly List<SceneObject> _objects = new();
@@ -35,6 +38,9 @@ public sealed class UpcomingArt(TextureStore textures)
     public long BudgetBytes { get; set; } = 1L << 20;
 
     public bool Enabled { get; set; } = Environment.GetEnvironmentVariable(ModeVariable) != "off";
+
+    /// <summary>Whether the hidden objects the views refer to (close-ups) come with them.</summary>
+    public bool FollowReferences { get; set; } = Environment.GetEnvironmentVariable(ModeVariable) != "views";
 
     /// <summary>Whether the rest of the scene follows the upcoming views.</summary>
     public bool WholeScene { get; set; } = Environment.GetEnvironmentVariable(ModeVariable) == "scene";
@@ -70,7 +76,7 @@ public sealed class UpcomingArt(TextureStore textures)
         _seen.Clear();
         _visited.Clear();
         _oneTapAway.Clear();
-        foreach (var o in _objects) AddPictures(o, followReferences: true);
+        foreach (var o in _objects) AddPictures(o, FollowReferences);
         // Hidden objects the views refer to (a close-up a tap opens) come after the views themselves.
         for (int i = 0; i < _oneTapAway.Count; i++) AddPictures(_oneTapAway[i], followReferences: false);
         // Each goes before everything queued: the last asked ends up first.

@@ -206,7 +206,8 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
         var slowest = rows.MaxBy(r => r.WorstMs)!;
         Console.WriteLine(string.Format(Inv, "  slowest frame after start-up {0:0.0} ms ({1}, {2}); a wall's first frame at most {3:0.0} ms, shown again at most {4:0.0} ms; pictures made ahead: {5}",
             slowest.WorstMs, slowest.Scene, slowest.Wall, rows.Max(r => r.FirstShowMs), rows.Max(r => r.AgainMs),
-            app.Renderer.Ahead.Enabled ? (app.Renderer.Ahead.WholeScene ? "the next walls, then the scene" : "the next walls only") : "none"));
+            app.Renderer.Ahead.Enabled ? (app.Renderer.Ahead.WholeScene ? "the next walls, then the scene"
+                : app.Renderer.Ahead.FollowReferences ? "the next walls and what they open" : "the next walls only") : "none"));
         Console.WriteLine(string.Format(Inv, "                 slowest frame while menus and intros played, a chapter's own first frame apart: {0:0.0} ms", _settlingWorst));
         using var self = Process.GetCurrentProcess();
         self.Refresh();
