@@ -11,8 +11,8 @@ namespace Ostrowen.Desktop.Rendering;
 /// Readies pictures before they are first drawn, so that showing a wall for the first time costs
 /// no more than showing it again: those of the objects the scene's <see cref="IUpcomingViews"/>
 /// name (the walls one turn away and the one shown), with every sprite their components hold,
-/// swapped-in ones included, and then those of the hidden objects their components refer to or
-/// call from their events: the close-ups a tap opens.
+/// swapped-in ones included; on request also those of the hidden objects their components refer
+/// to or call from their events: the close-ups a tap opens.
 /// Not the whole scene: that would keep every picture of a chapter on the device, most never shown.
 /// The pictures are made on a background thread; each frame puts at most <see cref="BudgetBytes"/>
 /// of them on the device.
@@ -20,8 +20,9 @@ namespace Ostrowen.Desktop.Rendering;
 public sealed class UpcomingArt(TextureStore textures)
 {
     /// <summary>
-    /// To compare: "off" turns the work ahead off; "views" readies the upcoming views alone, not what
-    /// they open; "scene" follows them with the whole scene (which holds every picture on the device).
+    /// To compare: "off" turns the work ahead off; "opens" adds the close-ups the views open (about
+    /// 60 MB more held on a software renderer, for pictures most players open once); "scene" follows
+    /// the views with the whole scene (every picture of the chapter on the device).
     /// </summary>
     public const string ModeVariable = "OSTROWEN_ART_AHEAD";
 
@@ -40,7 +41,7 @@ public sealed class UpcomingArt(TextureStore textures)
     public bool Enabled { get; set; } = Environment.GetEnvironmentVariable(ModeVariable) != "off";
 
     /// <summary>Whether the hidden objects the views refer to (close-ups) come with them.</summary>
-    public bool FollowReferences { get; set; } = Environment.GetEnvironmentVariable(ModeVariable) != "views";
+    public bool FollowReferences { get; set; } = Environment.GetEnvironmentVariable(ModeVariable) == "opens";
 
     /// <summary>Whether the rest of the scene follows the upcoming views.</summary>
     public bool WholeScene { get; set; } = Environment.GetEnvironmentVariable(ModeVariable) == "scene";

@@ -38,13 +38,15 @@ public class UpcomingArtTests
         return o;
     }
 
-    [Fact]
-    public void The_next_wall_its_swapped_in_sprites_and_the_close_up_it_opens_are_made_ahead_and_nothing_two_taps_away()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_next_wall_and_its_swapped_in_sprites_are_made_ahead_with_the_close_up_it_opens_on_request_and_nothing_two_taps_away(bool opens)
     {
         var host = new TestHost();
         var g = new RecordingGraphics();
         var store = new TextureStore(g);
-        var ahead = new UpcomingArt(store) { Enabled = true, WholeScene = false };
+        var ahead = new UpcomingArt(store) { Enabled = true, WholeScene = false, FollowReferences = opens };
         Texture wallArt = Picture("wall"), pressedArt = Picture("pressed"), closeUpArt = Picture("closeup"), elsewhere = Picture("elsewhere"), later = Picture("later");
 
         var next = Drawn("Next", wallArt);
@@ -72,9 +74,10 @@ public class UpcomingArtTests
         }
         ahead.Update();
 
-        Assert.All(new[] { wallArt, pressedArt, closeUpArt }, t => Assert.True(store.IsResident(t), t.Name));
+        Assert.All(new[] { wallArt, pressedArt }, t => Assert.True(store.IsResident(t), t.Name));
+        Assert.Equal(opens, store.IsResident(closeUpArt));
+        Assert.Equal(opens, store.IsResident(later)); // the close-up's own swapped-in sprite comes with it
         Assert.False(store.IsResident(elsewhere));
-        Assert.True(store.IsResident(later)); // the close-up's own swapped-in sprite comes with it
         Assert.Equal(0, store.MadeAtDraw);
     }
 }
