@@ -115,6 +115,7 @@ public sealed class TextureStore
         _upload = null;
         var slot = NewSlot(u.Job.Texture);
         slot.Gpu = u.Gpu;
+        slot.MadeAhead = true;
         PassOnWarnings(u.Job);
         Preparer.Release(u.Job);
         if (!slot.Gpu.IsValid) Unplaced(u.Job.Texture, slot);
@@ -123,7 +124,7 @@ public sealed class TextureStore
 
     private Slot NewSlot(Texture texture)
     {
-        var slot = new Slot(this) { Version = texture.Version, PointFilter = texture.PointFilter, Width = texture.Width, Height = texture.Height, File = texture.SourceFile };
+        var slot = new Slot(this) { Version = texture.Version, PointFilter = texture.PointFilter, Width = texture.Width, Height = texture.Height, File = texture.SourceFile, Of = texture };
         texture.BackendHandle = slot;
         _slots.Add(slot);
         return slot;
@@ -156,12 +157,32 @@ public sealed class TextureStore
     {
         if (texture.BackendHandle is Slot slot && slot.Owner == this)
         {
+            slot.Drawn = true;
             if (slot.Failed) return default;
             if (texture.HasPixels && slot.Version != texture.Version) Reupload(texture, slot);
             else if (slot.PointFilter != texture.PointFilter) SetFilter(texture, slot);
             return slot.Gpu;
         }
-        return Create(texture);
+        var gpu = Create(texture);
+        if (texture.BackendHandle is Slot made) made.Drawn = true;
+        return gpu;
+    }
+
+    /// <summary>
+    /// Frees the pictures made ahead that were never drawn and are no longer in <paramref name="wanted"/>
+    /// (their wall is not near any more), so work ahead holds only what may show next.
+    /// </summary>
+    /// <returns>How many were freed.</returns>
+    public int DropUndrawn(IReadOnlySet<Texture> wanted)
+    {
+        int dropped = _slots.RemoveAll(s =>
+        {
+            if (!s.MadeAhead || s.Drawn || s.Of is null || wanted.Contains(s.Of)) return false;
+            _graphics.DestroyTexture(s.Gpu);
+            s.Owner = null;
+            return true;
+        });
+        return dropped;
     }
 
     private GpuTexture Create(Texture texture)
@@ -299,5 +320,8 @@ public sealed class TextureStore
         public bool Failed;
         public int Width, Height;
         public string? File;
+        public Texture? Of;
+        /// <summary>Put on the device ahead of its first draw, and whether that draw has come.</summary>
+        public bool MadeAhead, Drawn;
     }
 }

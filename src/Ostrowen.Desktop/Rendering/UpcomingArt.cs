@@ -82,6 +82,7 @@ public sealed class UpcomingArt(TextureStore textures)
         for (int i = 0; i < _oneTapAway.Count; i++) AddPictures(_oneTapAway[i], followReferences: false);
         // Each goes before everything queued: the last asked ends up first.
         for (int i = _pictures.Count - 1; i >= 0; i--) textures.Prepare(_pictures[i], soon: true);
+        if (!WholeScene) textures.DropUndrawn(_seen);
     }
 
     private void AskForScene(Scene scene)

@@ -80,4 +80,44 @@ public class UpcomingArtTests
         Assert.False(store.IsResident(elsewhere));
         Assert.Equal(0, store.MadeAtDraw);
     }
+
+    [Fact]
+    public void Pictures_made_ahead_that_never_showed_are_freed_once_their_wall_is_no_longer_near_and_shown_ones_stay()
+    {
+        var host = new TestHost();
+        var g = new RecordingGraphics();
+        var store = new TextureStore(g);
+        var ahead = new UpcomingArt(store) { Enabled = true, WholeScene = false, FollowReferences = false };
+        Texture shown = Picture("shown"), unshown = Picture("unshown"), further = Picture("further");
+        var first = Drawn("First", shown);
+        first.AddComponent<Opener>().pressed = Sprite.Create(unshown);
+        first.SetActive(false);
+        var second = Drawn("Second", further);
+        second.SetActive(false);
+        var room = new SceneObject("Room").AddComponent<NextWall>();
+        room.next = first;
+        host.Frames();
+        void Settle()
+        {
+            for (int i = 0; i < 20 && (store.Preparer.Pending > 0 || i == 0); i++)
+            {
+                ahead.Update();
+                store.Preparer.WaitIdle();
+            }
+            ahead.Update();
+        }
+        Settle();
+        var shownGpu = store.Resolve(shown); // the wall came into view; its swapped-in sprite did not
+        Assert.True(store.IsResident(unshown));
+
+        room.next = second;
+        room.UpcomingVersion++;
+        Settle();
+
+        Assert.True(store.IsResident(shown));
+        Assert.False(store.IsResident(unshown));
+        Assert.True(store.IsResident(further));
+        Assert.Equal(shownGpu, store.Resolve(shown));
+        Assert.True(store.Resolve(unshown).IsValid); // drawn after all, it is made again
+    }
 }
