@@ -119,11 +119,19 @@ public static class RenderQueue
                 return;
             }
 
-            if (Count == _state.Current.Length) Array.Resize(ref _state.Current, Math.Max(64, Count * 2));
+            if (Count == _state.Current.Length) Grow(_state, Math.Max(64, Count * 2));
             float nearness = _hasCamera ? -Vector3.Distance(_eye, component.Transform.Position) : 0f;
             _state.Current[Count] = new Entry(component, rank, order, nearness, Count);
             Count++;
         }
+    }
+
+    // The two gathering buffers swap whenever the list changes, so they grow together: otherwise
+    // the first re-gather after a swap would grow the other one in a frame that should allocate nothing.
+    private static void Grow(QueueState state, int length)
+    {
+        Array.Resize(ref state.Current, length);
+        if (state.Previous.Length < length) Array.Resize(ref state.Previous, length);
     }
 
     private readonly record struct Entry(Component Component, int Rank, int Order, float Nearness, int Index) : IComparable<Entry>

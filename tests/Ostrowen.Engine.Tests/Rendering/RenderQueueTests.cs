@@ -93,13 +93,16 @@ public class RenderQueueTests
             sprites.Add(r);
         }
         var into = new List<Component>();
-        RenderQueue.CollectWorld(into);
-        RenderQueue.CollectWorld(into);
+        RenderQueue.CollectWorld(into); // the first gathering grows the buffers to the scene
 
+        // Other tests' worlds bump the shared change counters at any moment, so any of these may be
+        // gathered again rather than served: neither path may allocate, nor the swap between them.
         long before = GC.GetAllocatedBytesForCurrentThread();
         RenderQueue.CollectWorld(into); // nothing changed
+        sprites[500].SortingOrder = 99;
+        RenderQueue.CollectWorld(into); // sorted again, into the other buffer
         sprites[500].SortingOrder = 100;
-        RenderQueue.CollectWorld(into); // sorted again
+        RenderQueue.CollectWorld(into); // and back
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
