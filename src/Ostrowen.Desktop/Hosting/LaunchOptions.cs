@@ -90,13 +90,13 @@ public sealed class LaunchOptions
             {
                 case "--scene": o.Scene = Value(); break;
                 case "--frames":
-                {
-                    var v = Value();
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
-                        throw new ArgumentException($"--frames needs a whole number ≥ 1, not '{v}'.");
-                    o.Frames = n;
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                            throw new ArgumentException($"--frames needs a whole number ≥ 1, not '{v}'.");
+                        o.Frames = n;
+                        break;
+                    }
                 case "--screenshot": o.ScreenshotPath = FilePath(a, Value(), forWriting: true); break;
                 case "--script": o.ScriptPath = FilePath(a, Value(), forWriting: false); break;
                 case "--mute": o.Mute = true; break;

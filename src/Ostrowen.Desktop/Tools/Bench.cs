@@ -188,7 +188,8 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
                 var ub = MedianAndWorst(s.UpdateBytes);
                 var db = MedianAndWorst(s.DrawBytes);
                 rows.Add(new WallRow(name, wall, firstShow, worst, Stats.Of(s.Update), Stats.Of(s.Draw), Stats.Of(s.Total),
-                    ub.Median, ub.Worst, db.Median, db.Worst, app.Renderer.World.SpritesDrawn, passes, reference) { MadeAtShow = madeAtShow, GlyphsAtShow = glyphsAtShow });
+                    ub.Median, ub.Worst, db.Median, db.Worst, app.Renderer.World.SpritesDrawn, passes, reference)
+                { MadeAtShow = madeAtShow, GlyphsAtShow = glyphsAtShow });
             }
             // Each wall again: its first frame now that everything it draws is on the device.
             for (int w = 0; w < walls.Length; w++)

@@ -102,40 +102,40 @@ public sealed class GameScript
                 Count(1, 1, "a scene name");
                 return step with { Command = ScriptCommand.Scene, Argument = t[1] };
             case "wait":
-            {
-                Count(1, 1, "seconds");
-                float s = Num(1, "seconds");
-                if (s < 0) throw Bad($"seconds must not be negative, found {t[1]}");
-                return step with { Command = ScriptCommand.Wait, Number = s };
-            }
+                {
+                    Count(1, 1, "seconds");
+                    float s = Num(1, "seconds");
+                    if (s < 0) throw Bad($"seconds must not be negative, found {t[1]}");
+                    return step with { Command = ScriptCommand.Wait, Number = s };
+                }
             case "frames":
-            {
-                Count(1, 1, "a frame count");
-                if (!int.TryParse(t[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
-                    throw Bad($"frame count '{t[1]}' is not a whole number ≥ 1");
-                return step with { Command = ScriptCommand.Frames, Number = n };
-            }
+                {
+                    Count(1, 1, "a frame count");
+                    if (!int.TryParse(t[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                        throw Bad($"frame count '{t[1]}' is not a whole number ≥ 1");
+                    return step with { Command = ScriptCommand.Frames, Number = n };
+                }
             case "tap":
                 Count(1, 2, "an object path or a world point X Y");
                 if (t.Count == 2) return step with { Command = ScriptCommand.TapObject, Argument = t[1] };
                 return step with { Command = ScriptCommand.TapPoint, Vector = new Vector2(Num(1, "x"), Num(2, "y")) };
             case "drag":
-            {
-                Count(3, 4, "an object path, DX, DY and optionally seconds");
-                float seconds = t.Count == 5 ? Num(4, "seconds") : 0.5f;
-                if (seconds < 0) throw Bad($"seconds must not be negative, found {t[4]}");
-                return step with { Command = ScriptCommand.Drag, Argument = t[1], Vector = new Vector2(Num(2, "dx"), Num(3, "dy")), Number = seconds };
-            }
+                {
+                    Count(3, 4, "an object path, DX, DY and optionally seconds");
+                    float seconds = t.Count == 5 ? Num(4, "seconds") : 0.5f;
+                    if (seconds < 0) throw Bad($"seconds must not be negative, found {t[4]}");
+                    return step with { Command = ScriptCommand.Drag, Argument = t[1], Vector = new Vector2(Num(2, "dx"), Num(3, "dy")), Number = seconds };
+                }
             case "item":
                 Count(1, 1, "an item id");
                 return step with { Command = ScriptCommand.Item, Argument = t[1] };
             case "key":
-            {
-                Count(1, 1, "a key name");
-                if (!Enum.TryParse<Key>(t[1], ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key) || char.IsDigit(t[1][0]))
-                    throw Bad($"unknown key '{t[1]}'; known keys: {string.Join(", ", Enum.GetNames<Key>().Where(n => n != nameof(Key.None)))}");
-                return step with { Command = ScriptCommand.Key, Key = key };
-            }
+                {
+                    Count(1, 1, "a key name");
+                    if (!Enum.TryParse<Key>(t[1], ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key) || char.IsDigit(t[1][0]))
+                        throw Bad($"unknown key '{t[1]}'; known keys: {string.Join(", ", Enum.GetNames<Key>().Where(n => n != nameof(Key.None)))}");
+                    return step with { Command = ScriptCommand.Key, Key = key };
+                }
             case "move":
                 // The rest of the line names it, spaces and all.
                 if (t.Count < 2) throw Bad("'move' needs a name");
@@ -144,23 +144,23 @@ public sealed class GameScript
                 Count(1, 1, "a file name");
                 return step with { Command = ScriptCommand.Screenshot, Argument = t[1] };
             case "expect":
-            {
-                if (t.Count < 2) throw Bad("'expect' needs what to expect: toast, text, active or inactive");
-                var kind = t[1] switch
                 {
-                    "toast" => ScriptCommand.ExpectToast,
-                    "text" => ScriptCommand.ExpectText,
-                    "active" => ScriptCommand.ExpectActive,
-                    "inactive" => ScriptCommand.ExpectInactive,
-                    _ => throw Bad($"unknown expectation '{t[1]}'; use toast, text, active or inactive"),
-                };
-                if (t.Count != 3)
-                    throw Bad(kind is ScriptCommand.ExpectToast or ScriptCommand.ExpectText
-                        ? $"'expect {t[1]}' takes one quoted text"
-                        : $"'expect {t[1]}' takes one object path");
-                if (t[2].Length == 0) throw Bad($"'expect {t[1]}' needs a non-empty argument");
-                return step with { Command = kind, Argument = t[2] };
-            }
+                    if (t.Count < 2) throw Bad("'expect' needs what to expect: toast, text, active or inactive");
+                    var kind = t[1] switch
+                    {
+                        "toast" => ScriptCommand.ExpectToast,
+                        "text" => ScriptCommand.ExpectText,
+                        "active" => ScriptCommand.ExpectActive,
+                        "inactive" => ScriptCommand.ExpectInactive,
+                        _ => throw Bad($"unknown expectation '{t[1]}'; use toast, text, active or inactive"),
+                    };
+                    if (t.Count != 3)
+                        throw Bad(kind is ScriptCommand.ExpectToast or ScriptCommand.ExpectText
+                            ? $"'expect {t[1]}' takes one quoted text"
+                            : $"'expect {t[1]}' takes one object path");
+                    if (t[2].Length == 0) throw Bad($"'expect {t[1]}' needs a non-empty argument");
+                    return step with { Command = kind, Argument = t[2] };
+                }
             default:
                 throw Bad($"unknown step '{cmd}'; steps are scene, wait, frames, tap, drag, item, key, screenshot, expect, move");
         }

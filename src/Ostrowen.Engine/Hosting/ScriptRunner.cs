@@ -77,28 +77,28 @@ public sealed class ScriptRunner
                 _target.World.Scenes.LoadSceneNow(step.Argument);
                 return Outcome.Done;
             case ScriptCommand.Wait:
-            {
-                float end = GameTime.RealNow + step.Number;
-                while (GameTime.RealNow < end - 1e-4f)
-                    if (!_target.StepFrame()) return Outcome.Aborted;
-                return Outcome.Done;
-            }
+                {
+                    float end = GameTime.RealNow + step.Number;
+                    while (GameTime.RealNow < end - 1e-4f)
+                        if (!_target.StepFrame()) return Outcome.Aborted;
+                    return Outcome.Done;
+                }
             case ScriptCommand.Frames:
                 for (int i = 0; i < (int)step.Number; i++)
                     if (!_target.StepFrame()) return Outcome.Aborted;
                 return Outcome.Done;
             case ScriptCommand.TapObject:
-            {
-                var obj = _target.World.Scenes.Find(step.Argument);
-                if (obj is null) return Fail($"'{step.Argument}' names no object");
-                return TapObject(obj);
-            }
+                {
+                    var obj = _target.World.Scenes.Find(step.Argument);
+                    if (obj is null) return Fail($"'{step.Argument}' names no object");
+                    return TapObject(obj);
+                }
             case ScriptCommand.Item:
-            {
-                var obj = FindItemButton(step.Argument);
-                if (obj is null) return Fail($"no bag button for the item '{step.Argument}'");
-                return TapObject(obj);
-            }
+                {
+                    var obj = FindItemButton(step.Argument);
+                    if (obj is null) return Fail($"no bag button for the item '{step.Argument}'");
+                    return TapObject(obj);
+                }
             case ScriptCommand.TapPoint:
                 if (!_target.TryWorldToScreen(new Vector3(step.Vector, 0), out var p)) return Fail("there is no main camera to aim through");
                 return Tap(p);
@@ -116,13 +116,13 @@ public sealed class ScriptRunner
                     () => $"no visible text contained \"{step.Argument}\" within {SecondsText} s (visible: {DescribeTexts()})");
             case ScriptCommand.ExpectActive:
             case ScriptCommand.ExpectInactive:
-            {
-                bool wantActive = step.Command == ScriptCommand.ExpectActive;
-                return Await(() => _target.World.Scenes.Find(step.Argument) is { } o && o.ActiveInHierarchy == wantActive,
-                    () => _target.World.Scenes.Find(step.Argument) is null
-                        ? $"'{step.Argument}' names no object"
-                        : $"'{step.Argument}' is still {(wantActive ? "inactive" : "active")} after {SecondsText} s");
-            }
+                {
+                    bool wantActive = step.Command == ScriptCommand.ExpectActive;
+                    return Await(() => _target.World.Scenes.Find(step.Argument) is { } o && o.ActiveInHierarchy == wantActive,
+                        () => _target.World.Scenes.Find(step.Argument) is null
+                            ? $"'{step.Argument}' names no object"
+                            : $"'{step.Argument}' is still {(wantActive ? "inactive" : "active")} after {SecondsText} s");
+                }
             default:
                 throw new InvalidOperationException($"Unhandled step {step.Command}.");
         }

@@ -323,7 +323,7 @@ public sealed partial class DialogueManager : Behaviour
 
     private void PlayTypeSound(char letter, int visibleCharacterCount)
     {
-        
+
         if (char.IsWhiteSpace(letter)) return;
         // The count includes white space, so a space shifts the rhythm.
         if (typeSoundEveryCharacters >= 2 && visibleCharacterCount % typeSoundEveryCharacters != 0) return;

@@ -37,7 +37,7 @@ public static class MobileSafeLayoutBootstrap
     {
         var cam = Camera.Main;
         if (cam is null) return;
-        var aspectLock = cam.GetComponent<RatioLockedCamera>() ?? cam.AddComponent<RatioLockedCamera>();
+        var aspectLock = cam.GetComponent<AspectLockedCamera>() ?? cam.AddComponent<AspectLockedCamera>();
         aspectLock.ApplyAspect();
     }
 

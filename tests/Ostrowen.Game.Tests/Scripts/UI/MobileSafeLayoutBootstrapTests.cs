@@ -42,14 +42,14 @@ public class MobileSafeLayoutBootstrapTests
     public void Every_scene_load_locks_the_camera_and_fits_the_named_ui_active_or_not()
     {
         var host = StartGame(2400, 1080);
-        Assert.NotNull(Camera.Main!.GetComponent<RatioLockedCamera>());
-        RatioLockedCameraTests.Near(new Rect(0.1f, 0, 0.8f, 1), Camera.Main.Viewport);
+        Assert.NotNull(Camera.Main!.GetComponent<AspectLockedCamera>());
+        AspectLockedCameraTests.Near(new Rect(0.1f, 0, 0.8f, 1), Camera.Main.Viewport);
         Assert.Equal(Fitted.Order().ToArray(), FittedNames(host));
         var arrows = host.Scenes.Find("Canvas/ButtonLR")!.GetComponent<RectTransform>()!;
         Assert.Equal(0.1f, arrows.AnchorMin.X, 4);
 
         host.Scenes.LoadSceneNow("Room"); // a later load: new objects, installed again
-        Assert.NotNull(Camera.Main!.GetComponent<RatioLockedCamera>());
+        Assert.NotNull(Camera.Main!.GetComponent<AspectLockedCamera>());
         Assert.Equal(Fitted.Order().ToArray(), FittedNames(host));
     }
 
@@ -64,7 +64,7 @@ public class MobileSafeLayoutBootstrapTests
         host.Platform.SafeArea = new Rect(0, 0, 1024, 768);
         host.Frames();
 
-        RatioLockedCameraTests.Near(new Rect(0, 0.125f, 1, 0.75f), Camera.Main!.Viewport);
+        AspectLockedCameraTests.Near(new Rect(0, 0.125f, 1, 0.75f), Camera.Main!.Viewport);
         Assert.Equal(0.125f, arrows.AnchorMin.Y, 4);
         Assert.Equal(0.875f, arrows.AnchorMax.Y, 4);
     }

@@ -29,7 +29,7 @@ public class SafeAreaFitterTests
         float minX, float minY, float maxX, float maxY, float fitMinX, float fitMinY, float fitMaxX, float fitMaxY)
     {
         var host = Host(width, height);
-        Camera.Main!.AddComponent<RatioLockedCamera>();
+        Camera.Main!.AddComponent<AspectLockedCamera>();
         host.Platform.SafeArea = new Rect(sx, sy, sw, sh);
         var rect = Element(new Vector2(minX, minY), new Vector2(maxX, maxY));
         var fitter = AddConfigured<SafeAreaFitter>(rect.Owner, f => f.constrainToMainCameraViewport = constrain);
@@ -45,7 +45,7 @@ public class SafeAreaFitterTests
     public void Changes_of_the_safe_area_refit_from_the_designed_anchors_so_fits_never_drift()
     {
         var host = Host(2400, 1080);
-        Camera.Main!.AddComponent<RatioLockedCamera>();
+        Camera.Main!.AddComponent<AspectLockedCamera>();
         var rect = Element(new Vector2(0.2f, 0.2f), new Vector2(0.8f, 0.8f));
         rect.AddComponent<SafeAreaFitter>();
         var first = (rect.AnchorMin, rect.AnchorMax);

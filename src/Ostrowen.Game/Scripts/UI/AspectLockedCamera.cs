@@ -9,7 +9,7 @@ namespace Ostrowen.Game.Scripts.UI;
 /// Keeps a camera's picture at <see cref="targetAspect"/> by shrinking its viewport: bars left and
 /// right on wider screens, top and bottom on taller ones.
 /// </summary>
-public sealed class RatioLockedCamera : Behaviour
+public sealed class AspectLockedCamera : Behaviour
 {
     public float targetAspect = 16f / 9f;
     /// <summary>Kept for scene files; the game has no edit mode, so the lock always applies.</summary>

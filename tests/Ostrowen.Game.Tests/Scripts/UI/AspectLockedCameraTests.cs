@@ -5,7 +5,7 @@ using static Ostrowen.Game.Tests.Support.InteractionStage;
 
 namespace Ostrowen.Game.Tests.Scripts.UI;
 
-public class RatioLockedCameraTests
+public class AspectLockedCameraTests
 {
     [Theory]
     [InlineData(2400, 1080, 0.1f, 0f, 0.8f, 1f)] // wider: bars left and right
@@ -14,7 +14,7 @@ public class RatioLockedCameraTests
     public void The_viewport_keeps_the_picture_at_16_by_9(float width, float height, float x, float y, float w, float h)
     {
         var host = Host(width, height);
-        var aspectLock = Camera.Main!.AddComponent<RatioLockedCamera>();
+        var aspectLock = Camera.Main!.AddComponent<AspectLockedCamera>();
         Near(new Rect(x, y, w, h), Camera.Main.Viewport);
         Assert.Equal(((int)width, (int)height), (aspectLock.lastScreenWidth, aspectLock.lastScreenHeight));
     }
@@ -23,7 +23,7 @@ public class RatioLockedCameraTests
     public void A_window_without_size_leaves_the_viewport_alone()
     {
         var host = Host(2400, 1080);
-        Camera.Main!.AddComponent<RatioLockedCamera>();
+        Camera.Main!.AddComponent<AspectLockedCamera>();
         host.Platform.ScreenSize = new System.Numerics.Vector2(0, 0);
         host.Frames();
         Near(new Rect(0.1f, 0f, 0.8f, 1f), Camera.Main.Viewport);
