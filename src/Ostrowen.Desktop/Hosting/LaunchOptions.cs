@@ -13,7 +13,8 @@ public sealed class LaunchOptions
           --frames N             run N frames, then exit 0 (after --screenshot, if given)
           --screenshot FILE      save a PNG of frame N (with --frames; default 60 frames)
           --script FILE          play a script of taps and expectations, then exit
-                                 (0 passed, 2 a step failed; see ARCHITECTURE.md "Scripts")
+                                 (0 passed, 2 a step failed; its format: the
+                                 repository's docs/ARCHITECTURE.md, "Scripts and routes")
           --mute                 no sound device; the game runs silent
           --safe-area L,T,R,B    pretend the screen's edges are covered by L, T, R, B pixels
           --bench                frame cost on every wall of both chapters (or of --scene):
