@@ -9,6 +9,7 @@ internal sealed class Routine
     public readonly Stack<IEnumerator> Stack = new();
     public object? Waiting;
     public bool Finished;
+    public bool Stepping;
     public long StartedFrame;
 
     public Routine(Behaviour owner, IEnumerator body, long frame)
@@ -16,5 +17,21 @@ internal sealed class Routine
         Owner = owner;
         Stack.Push(body);
         StartedFrame = frame;
+    }
+
+    /// <summary>
+    /// Ends it and runs the finally blocks (and <c>using</c> releases) of every body it was in,
+    /// innermost first; a routine that stops itself is disposed once its step returns.
+    /// </summary>
+    public void Stop()
+    {
+        Finished = true;
+        if (!Stepping) DisposeBodies();
+    }
+
+    public void DisposeBodies()
+    {
+        while (Stack.Count > 0)
+            (Stack.Pop() as IDisposable)?.Dispose();
     }
 }

@@ -9,5 +9,5 @@ public sealed class RoutineHandle
 
     public bool IsRunning => !Routine.Finished;
 
-    public void Stop() => Routine.Finished = true;
+    public void Stop() => Routine.Stop();
 }

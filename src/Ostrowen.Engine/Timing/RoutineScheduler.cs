@@ -25,11 +25,9 @@ internal sealed class RoutineScheduler
 
     public void StopAll(Behaviour owner)
     {
-        foreach (var r in _routines)
-            if (r.Owner == owner) r.Finished = true;
+        foreach (var r in _routines.ToArray())
+            if (r.Owner == owner && !r.Finished) r.Stop();
     }
-
-    public bool HasRoutines(Behaviour owner) => _routines.Any(r => r.Owner == owner && !r.Finished);
 
     public void Tick()
     {
@@ -54,6 +52,17 @@ internal sealed class RoutineScheduler
     };
 
     private void Step(Routine r)
+    {
+        r.Stepping = true;
+        try { StepBodies(r); }
+        finally
+        {
+            r.Stepping = false;
+            if (r.Finished) r.DisposeBodies();
+        }
+    }
+
+    private static void StepBodies(Routine r)
     {
         r.Waiting = null;
         while (!r.Finished && r.Stack.Count > 0)

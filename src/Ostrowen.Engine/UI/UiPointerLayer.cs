@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Platform;
 
 namespace Ostrowen.Engine.UI;
 
@@ -14,16 +15,21 @@ public sealed class UiPointerLayer : IPointerLayer
 {
     public SceneObject? Pick(Vector2 screenPoint) => PickAt(screenPoint);
 
-    /// <summary>What a press at this screen point reaches in the UI; null when the UI is off or nothing is there.</summary>
+    /// <summary>
+    /// What a press at this screen point reaches in the UI; null when nothing is there. While a hold
+    /// keeps presses from the UI, only canvases that answer over holds are asked, and a press that
+    /// misses them goes on to the world.
+    /// </summary>
     public static SceneObject? PickAt(Vector2 screenPoint)
     {
         var registry = UiRegistry.Current;
-        if (!registry.InputEnabled) return null;
+        bool held = InputHolds.HoldsUi;
         var canvases = registry.SortedScratch;
         UiHierarchy.SortedCanvases(canvases);
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
+            if (held && !canvas.AnswersOverHolds && !canvas.RootCanvas.AnswersOverHolds) continue;
             var t = canvas.Transform;
             var space = UiGeometry.Resolve(t, out var root);
             float scale = root?.ScaleFactor ?? 1f;

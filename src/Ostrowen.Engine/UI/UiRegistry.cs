@@ -18,8 +18,6 @@ internal sealed class UiRegistry
     /// <summary>The object a press at the pointer would reach, as of the last <see cref="UiLayout.Update"/>.</summary>
     public SceneObject? Hovered;
 
-    public bool InputEnabled = true;
-
     /// <summary>Bumped per render-list build, to tell this frame's button tints from stale ones.</summary>
     public int TintStamp;
 }

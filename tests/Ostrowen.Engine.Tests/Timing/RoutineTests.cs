@@ -1,6 +1,7 @@
 using System.Collections;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Timing;
 
 namespace Ostrowen.Engine.Tests.Timing;
@@ -111,5 +112,50 @@ public class RoutineTests
         host.World.Step(0.1f);
         Assert.Equal(0.05f, GameTime.Delta, 5);
         Assert.Throws<ArgumentOutOfRangeException>(() => GameTime.Scale = -1);
+    }
+
+    private static IEnumerator HoldFor(float seconds, IEnumerator? inner = null)
+    {
+        using var hold = InputHolds.Hold("sequence");
+        if (inner is not null) yield return inner;
+        yield return Wait.Seconds(seconds);
+    }
+
+    public static TheoryData<string> Stops => new() { "handle", "all of the owner's", "deactivating the owner", "itself" };
+
+    [Theory]
+    [MemberData(nameof(Stops))]
+    public void A_hold_a_routine_takes_with_using_is_let_go_however_the_routine_ends(string stop)
+    {
+        var host = new TestHost();
+        var r = host.Create<Runner>();
+        var handle = r.StartRoutine(HoldFor(5, HoldFor(5)))!; // nested: both bodies hold
+        RoutineHandle? self = null;
+        if (stop == "itself") self = r.StartRoutine(StopsItself(() => self))!;
+        host.Frames(2);
+        Assert.False(InputHolds.MayTap);
+        switch (stop)
+        {
+            case "handle": r.StopRoutine(handle); break;
+            case "all of the owner's": r.StopAllRoutines(); break;
+            case "deactivating the owner": r.Owner.SetActive(false); break;
+            case "itself": r.StopRoutine(handle); host.Frames(1); break;
+        }
+        Assert.True(InputHolds.MayTap);
+        Assert.Empty(InputHolds.Current);
+
+        r.Owner.SetActive(true);
+        r.StartRoutine(HoldFor(0.5f));
+        host.Seconds(0.6f); // and when it runs to its end
+        Assert.True(InputHolds.MayTap);
+    }
+
+    private static IEnumerator StopsItself(Func<RoutineHandle?> self)
+    {
+        using var hold = InputHolds.Hold("self");
+        yield return null;
+        self()!.Stop();
+        yield return null;
+        throw new InvalidOperationException("a stopped routine went on");
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.UI;
 using static Ostrowen.Engine.Tests.UI.UiBuilder;
@@ -150,30 +151,37 @@ public class UiPointerTests
     }
 
     [Fact]
-    public void With_ui_input_off_the_ui_gets_nothing_and_the_world_gets_the_press()
+    public void While_the_ui_is_held_only_canvases_over_holds_answer_and_the_world_gets_the_rest()
     {
         var (host, world) = Host();
-        int clicks = 0;
+        int clicks = 0, pauseClicks = 0;
         var button = Button(Canvas().Transform, "Button", Vector2.Zero, new Vector2(300, 100), () => clicks++);
+        var pauseCanvas = Canvas();
+        pauseCanvas.AnswersOverHolds = true;
+        var resume = Button(pauseCanvas.Transform, "Resume", new Vector2(0, 300), new Vector2(300, 100), () => pauseClicks++);
 
-        UiInput.Enabled = false;
+        var hold = InputHolds.Hold("intro", HeldInput.TapsAndUi);
         host.TapUi(button.Owner);
+        host.TapUi(resume.Owner);
+        Assert.Equal((0, 1), (clicks, pauseClicks));
+        Assert.Equal(1, world.Target.Downs);
+
+        using (InputHolds.Hold("cat", HeldInput.Taps)) host.TapUi(button.Owner); // taps only: still one UI hold
         Assert.Equal(0, clicks);
-        Assert.Equal(1, world.Target.Downs);
-
-        UiInput.Enabled = true;
-        host.TapUi(button.Owner);
+        hold.Dispose();
+        using (InputHolds.Hold("cat", HeldInput.Taps)) host.TapUi(button.Owner); // a taps-only hold leaves the UI be
         Assert.Equal(1, clicks);
-        Assert.Equal(1, world.Target.Downs);
+        Assert.Equal(2, world.Target.Downs);
     }
 
     [Fact]
-    public void The_ui_input_switch_starts_on_in_every_new_world()
+    public void Holds_start_empty_in_every_new_world()
     {
         _ = new TestHost();
-        UiInput.Enabled = false;
+        _ = InputHolds.Hold("left over", HeldInput.TapsAndUi);
         _ = new TestHost();
-        Assert.True(UiInput.Enabled);
+        Assert.True(InputHolds.MayTap);
+        Assert.False(InputHolds.HoldsUi);
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public sealed class DiceDragAndSnap : Behaviour
         public float rollOffset;
     }
 
-    private static readonly WorldLocal<bool> InputLock = new();
+    private const string HolderName = "die";
 
     public float dragSpeed = 5f;
     public float snapSpeed = 10f;
@@ -53,12 +53,10 @@ public sealed class DiceDragAndSnap : Behaviour
     private readonly List<Vector2> _cachedUvs = new();
     private readonly List<int> _cachedTriangles = new();
 
-    /// <summary>Some die holds the input: other room objects ignore taps. Shared by every die; the last writer wins.</summary>
-    public static bool IsInputLockedByDice
-    {
-        get => InputLock.Value;
-        private set => InputLock.Value = value;
-    }
+    private InputHold? _hold;
+
+    /// <summary>Some die holds the input: other room objects ignore taps.</summary>
+    public static bool IsInputLockedByDice => InputHolds.Current.Any(h => h.Holder == HolderName);
 
     public bool IsDragging => _isDragging;
     public bool IsSnapping => _isSnapping;
@@ -77,16 +75,26 @@ public sealed class DiceDragAndSnap : Behaviour
 
     protected override void OnEnabled()
     {
-        if (lockSceneInputWhileEnabled) IsInputLockedByDice = true;
+        if (lockSceneInputWhileEnabled) HoldInput(true);
     }
 
-    protected override void OnDisabled() => IsInputLockedByDice = false;
+    protected override void OnDisabled() => HoldInput(false);
+
+    private void HoldInput(bool hold)
+    {
+        if (hold) _hold ??= InputHolds.Hold(HolderName);
+        else
+        {
+            _hold?.Dispose();
+            _hold = null;
+        }
+    }
 
     protected override void OnPointerDown()
     {
         // The lock keeps the die disabled until it is inserted; a disabled die takes no input.
         if (!IsActiveAndEnabled) return;
-        if (!lockSceneInputWhileEnabled) IsInputLockedByDice = true;
+        if (!lockSceneInputWhileEnabled) HoldInput(true);
         _isDragging = true;
         _isSnapping = false;
     }
@@ -130,7 +138,7 @@ public sealed class DiceDragAndSnap : Behaviour
     {
         Transform.Rotation = _targetRotation;
         _isSnapping = false;
-        if (!lockSceneInputWhileEnabled) IsInputLockedByDice = false;
+        if (!lockSceneInputWhileEnabled) HoldInput(false);
         OnFaceSnapped.Invoke(_targetFaceValue);
     }
 

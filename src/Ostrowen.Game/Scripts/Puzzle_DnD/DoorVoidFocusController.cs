@@ -63,7 +63,7 @@ public sealed class DoorVoidFocusController : Behaviour, IBackKeyView
 
     protected override void OnPointerDown()
     {
-        if (DiceDragAndSnap.IsInputLockedByDice || stage >= 0) return;
+        if (!InputHolds.MayTap || stage >= 0) return;
         if (!MouseInteractionGuard.IsTopmost(Owner)) return;
         OpenVoid();
     }
@@ -84,7 +84,7 @@ public sealed class DoorVoidFocusController : Behaviour, IBackKeyView
 
     public void OpenVoid()
     {
-        if (DiceDragAndSnap.IsInputLockedByDice || stage >= 0) return;
+        if (!InputHolds.MayTap || stage >= 0) return;
         if (!CanEnterVoid()) return;
         stage = 0;
         stageChangedFrame = GameTime.Frame;
@@ -101,7 +101,7 @@ public sealed class DoorVoidFocusController : Behaviour, IBackKeyView
 
     public void AdvanceStage()
     {
-        if (DiceDragAndSnap.IsInputLockedByDice || stage < 0) return;
+        if (!InputHolds.MayTap || stage < 0) return;
         stage = Math.Min(stage + 1, StageCount);
         stageChangedFrame = GameTime.Frame;
         RefreshStage();
@@ -109,7 +109,7 @@ public sealed class DoorVoidFocusController : Behaviour, IBackKeyView
 
     public void StepBack()
     {
-        if (DiceDragAndSnap.IsInputLockedByDice || stage < 0) return;
+        if (!InputHolds.MayTap || stage < 0) return;
         stage--;
         stageChangedFrame = GameTime.Frame;
         if (stage < 0) CloseToRoom();

@@ -3,6 +3,7 @@ using System.Numerics;
 using Ostrowen.Engine;
 using Ostrowen.Engine.Audio;
 using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Physics;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.Timing;
@@ -138,12 +139,8 @@ public sealed partial class TavoriCatFoodController : Behaviour
     {
         Session.Close();
         RestoreDistortionValues();
-        // Deactivation stopped the routines; a sequence cut short must not keep the chapter locked.
-        if (sequenceRunning)
-        {
-            sequenceRunning = false;
-            TavoriInteractionGate.additionalLock = false;
-        }
+        // Deactivation stopped the routines, and with them their holds on the input.
+        sequenceRunning = false;
     }
 
     public void OpenFishTank()
@@ -155,7 +152,7 @@ public sealed partial class TavoriCatFoodController : Behaviour
     public void CloseFishTank()
     {
         if (!closeupOpen || sequenceRunning || TavoriInteractionGate.IsLocked) return;
-        StartRoutine(CloseFishTankRoutine(unlockAtEnd: true));
+        StartRoutine(CloseFishTankRoutine());
     }
 
     public void TakeFishFromWater()
@@ -201,7 +198,7 @@ public sealed partial class TavoriCatFoodController : Behaviour
     private IEnumerator OpenFishTankRoutine()
     {
         sequenceRunning = true;
-        TavoriInteractionGate.additionalLock = true;
+        using var hold = InputHolds.Hold("fish tank");
         Session.Open(fishCloseupRoot);
         yield return Fade(1f, viewFadeDuration);
 
@@ -212,14 +209,13 @@ public sealed partial class TavoriCatFoodController : Behaviour
         yield return Fade(0f, viewFadeDuration);
 
         sequenceRunning = false;
-        TavoriInteractionGate.additionalLock = false;
     }
 
-    private IEnumerator CloseFishTankRoutine(bool unlockAtEnd)
+    private IEnumerator CloseFishTankRoutine()
     {
         sequenceRunning = true;
         TavoriInteractionGate.HideAllDialogueBubbles();
-        TavoriInteractionGate.additionalLock = true;
+        using var hold = InputHolds.Hold("fish tank");
         yield return Fade(1f, viewFadeDuration);
 
         closeupOpen = false;
@@ -229,13 +225,12 @@ public sealed partial class TavoriCatFoodController : Behaviour
         // Off the back-key stack only once the room shows, so a second press in the fade cannot quit.
         Session.Close();
         sequenceRunning = false;
-        if (unlockAtEnd) TavoriInteractionGate.additionalLock = false;
     }
 
     private IEnumerator TakeFishRoutine()
     {
         sequenceRunning = true;
-        TavoriInteractionGate.additionalLock = true;
+        using var hold = InputHolds.Hold("fish catch");
         AudioManager.PlayClipOrResource(fishCatchSound, FishCatchResource, fishCatchSoundVolume);
 
         if (swimmingFishRenderer.IsAlive())
@@ -251,8 +246,7 @@ public sealed partial class TavoriCatFoodController : Behaviour
         ShowMessage(FishObtainedMessage);
 
         yield return Wait.Seconds(fishPickupHold);
-        yield return CloseFishTankRoutine(unlockAtEnd: false);
-        TavoriInteractionGate.additionalLock = false;
+        yield return CloseFishTankRoutine();
     }
 
     /// <summary>Fades the black canvas from where it is to the target on game time.</summary>

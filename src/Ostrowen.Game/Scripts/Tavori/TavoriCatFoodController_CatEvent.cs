@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.Timing;
 
@@ -15,7 +16,7 @@ public sealed partial class TavoriCatFoodController
     private IEnumerator CatEventRoutine()
     {
         sequenceRunning = true;
-        TavoriInteractionGate.additionalLock = true;
+        using var hold = InputHolds.Hold("cat event");
         TavoriInteractionGate.HideAllDialogueBubbles();
         // The bowl takes nothing more, for good.
         if (bowlCollider.IsAlive()) bowlCollider!.Enabled = false;
@@ -46,7 +47,6 @@ public sealed partial class TavoriCatFoodController
         ApplyAftermathState();
         TavoriChapterController.Instance?.CompleteCatEvent();
         sequenceRunning = false;
-        TavoriInteractionGate.additionalLock = false;
     }
 
     private IEnumerator WalkIdleCatToBowl()

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.Timing;
 
@@ -67,7 +68,6 @@ public sealed class TavoriCatMoveController : Behaviour
         StopRoutine(moveRoutine);
         moveRoutine = null;
         SetCatHidden();
-        TavoriInteractionGate.additionalLock = false;
     }
 
     /// <summary>Plays one move from the start anchor to the end anchor while the player stays in that location.</summary>
@@ -76,10 +76,8 @@ public sealed class TavoriCatMoveController : Behaviour
         if (catRenderers is null || catRenderers.Length == 0) GatherRenderers();
         StopRoutine(moveRoutine);
         moveRoutine = null;
-        TavoriInteractionGate.additionalLock = true;
         var handle = StartRoutine(PlayMoveRoutine(startAnchor, endAnchor, moveLocation));
         if (handle is { IsRunning: true }) moveRoutine = handle;
-        // An inactive cat cannot run the move, and the lock would never be given back.
         else if (handle is null) FinishMove();
     }
 
@@ -107,6 +105,7 @@ public sealed class TavoriCatMoveController : Behaviour
 
     private IEnumerator PlayMoveRoutine(Transform? startAnchor, Transform? endAnchor, TavoriChapterController.Location moveLocation)
     {
+        using var hold = InputHolds.Hold("cat move");
         if (!startAnchor.IsAlive() || !endAnchor.IsAlive())
         {
             FinishMove();
@@ -130,7 +129,6 @@ public sealed class TavoriCatMoveController : Behaviour
     {
         moveRoutine = null;
         SetCatHidden();
-        TavoriInteractionGate.additionalLock = false;
     }
 
     /// <summary>The start, middlePointCount evenly spaced points between, and the end.</summary>

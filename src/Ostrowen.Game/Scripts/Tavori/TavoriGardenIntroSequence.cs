@@ -26,7 +26,7 @@ public sealed class TavoriGardenIntroSequence : Behaviour
     // Lets float sums of frame times land on a duration, so 48 frames of 1/60 s make 0.8 s.
     private const float TimeEpsilon = 1e-5f;
 
-    private static readonly WorldLocal<bool> InputLock = new();
+    private static readonly WorldLocal<InputHold?> InputLock = new();
 
     // 开场标题
     public bool playOnEnable;
@@ -58,9 +58,6 @@ public sealed class TavoriGardenIntroSequence : Behaviour
     private List<Collider>? interactionColliders;
     private List<bool>? interactionColliderStates;
     private bool interactionCollidersLocked;
-    /// <summary>Whether the intro switched the UI's pointer dispatcher off and owes it back.</summary>
-    private bool eventSystemLocked;
-    private bool eventSystemWasEnabled;
     private SceneObject? openingOverlay;
     private CanvasGroup? openingCanvasGroup;
     private CanvasGroup? openingTitleCanvasGroup;
@@ -72,12 +69,8 @@ public sealed class TavoriGardenIntroSequence : Behaviour
     public bool SequenceCompleted => sequenceCompleted;
     public RoutineHandle? SequenceCoroutine => sequenceCoroutine;
 
-    /// <summary>True while an intro plays; the input gate and the dialogue manager read it.</summary>
-    public static bool IsInputLocked
-    {
-        get => InputLock.Value;
-        private set => InputLock.Value = value;
-    }
+    /// <summary>True while an intro holds the input; the dialogue manager reads it.</summary>
+    public static bool IsInputLocked => InputLock.Value is { IsHeld: true };
 
     protected override void OnCreated()
     {
@@ -101,7 +94,7 @@ public sealed class TavoriGardenIntroSequence : Behaviour
         DestroyOpeningOverlay();
         RestoreStandingSprite();
         RestoreInteractionColliders();
-        IsInputLocked = false;
+        ReleaseInput();
     }
 
     /// <summary>Starts the intro; ignored while one runs, and a finished one is reset first.</summary>
@@ -122,7 +115,8 @@ public sealed class TavoriGardenIntroSequence : Behaviour
         if (openingTitleCanvasGroup.IsAlive()) openingTitleCanvasGroup!.Alpha = 1f;
         if (openingTitleText.IsAlive()) openingTitleText!.MaxVisibleCharacters = 0;
 
-        IsInputLocked = true;
+        ReleaseInput();
+        InputLock.Value = InputHolds.Hold("garden intro", HeldInput.TapsAndUi);
         LockInteractionColliders();
         sequenceCoroutine = StartRoutine(PlaySequence());
     }
@@ -135,7 +129,14 @@ public sealed class TavoriGardenIntroSequence : Behaviour
         DestroyOpeningOverlay();
         RestoreStandingSprite();
         RestoreInteractionColliders();
-        IsInputLocked = false;
+        ReleaseInput();
+    }
+
+    /// <summary>Lets go of the intro's hold; the UI takes presses again with it.</summary>
+    private static void ReleaseInput()
+    {
+        InputLock.Value?.Dispose();
+        InputLock.Value = null;
     }
 
     private void StopSequence()
@@ -187,7 +188,7 @@ public sealed class TavoriGardenIntroSequence : Behaviour
         overlay.SetActive(false);
     }
 
-    /// <summary>Switches off every collider under this object, remembering each state, and the UI's pointer dispatcher.</summary>
+    /// <summary>Switches off every collider under this object, remembering each state.</summary>
     private void LockInteractionColliders()
     {
         if (interactionCollidersLocked) return;
@@ -199,10 +200,6 @@ public sealed class TavoriGardenIntroSequence : Behaviour
             c.Enabled = false;
         }
         interactionCollidersLocked = true;
-
-        eventSystemWasEnabled = UiInput.Enabled;
-        UiInput.Enabled = false;
-        eventSystemLocked = true;
     }
 
     private void RestoreInteractionColliders()
@@ -215,12 +212,6 @@ public sealed class TavoriGardenIntroSequence : Behaviour
                 if (interactionColliders[i].IsAlive()) interactionColliders[i].Enabled = interactionColliderStates[i];
         }
         interactionCollidersLocked = false;
-
-        if (eventSystemLocked)
-        {
-            UiInput.Enabled = eventSystemWasEnabled;
-            eventSystemLocked = false;
-        }
     }
 
     private IEnumerator PlaySequence()
@@ -240,7 +231,7 @@ public sealed class TavoriGardenIntroSequence : Behaviour
         yield return CrossFadeRuvaneToSeated();
 
         RestoreInteractionColliders();
-        IsInputLocked = false;
+        ReleaseInput();
         sequenceCoroutine = null;
         sequenceCompleted = true;
     }

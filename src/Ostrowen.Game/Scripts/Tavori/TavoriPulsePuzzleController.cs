@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Ostrowen.Engine.Audio;
 using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Physics;
 using Ostrowen.Game.Scripts.Puzzle;
 using Ostrowen.Engine.Rendering;
@@ -100,7 +101,6 @@ public sealed partial class TavoriPulsePuzzleController : Behaviour
     private bool puzzleOpen;
     private bool bookOpen;
     private bool pulseHasPlayed;
-    private bool interactionLocked;
     private bool solved;
     private bool endingPlaying;
     private bool handRaised;
@@ -115,6 +115,9 @@ public sealed partial class TavoriPulsePuzzleController : Behaviour
     public bool BookOpen => bookOpen;
     public bool PulseHasPlayed => pulseHasPlayed;
     public bool IsInteractionLocked => interactionLocked;
+
+    /// <summary>The view takes no taps while anyone holds the input, its own sequences included.</summary>
+    private static bool interactionLocked => !InputHolds.MayTap;
     public bool Solved => solved;
     public bool EndingPlaying => endingPlaying;
     public bool HandRaised => handRaised;
@@ -150,11 +153,12 @@ public sealed partial class TavoriPulsePuzzleController : Behaviour
     protected override void OnDisabled()
     {
         if (endingPlaying) return;
-        interactionLocked = false;
+        // Stopping them lets go of their holds on the input.
+        StopRoutine(activeViewRoutine);
+        StopRoutine(pulseRoutine);
         activeViewRoutine = null;
         pulseRoutine = null;
         _returningFingers.Clear();
-        TavoriInteractionGate.additionalLock = false;
         Session.Close();
     }
 
@@ -190,11 +194,10 @@ public sealed partial class TavoriPulsePuzzleController : Behaviour
         if (chapter is null || chapter.CurrentLocation != TavoriChapterController.Location.AnnexInterior) yield break;
 
         introShown = true;
-        TavoriInteractionGate.additionalLock = true;
+        using var hold = InputHolds.Hold("pulse intro line");
         var dialogue = DialogueManager.Instance;
         dialogue?.StartDialogue(new[] { introDialogue }, dialogueAnchor, true);
         while (dialogue.IsAlive() && dialogue!.IsDialogueActive) yield return null;
-        TavoriInteractionGate.additionalLock = false;
     }
 
     /// <summary>Opening and closing share one slot: a new one stops the one under way.</summary>
@@ -208,8 +211,7 @@ public sealed partial class TavoriPulsePuzzleController : Behaviour
 
     private IEnumerator OpenRoutine()
     {
-        interactionLocked = true;
-        TavoriInteractionGate.additionalLock = true;
+        using var hold = InputHolds.Hold("pulse view");
         Session.Open(puzzleRoot);
         yield return Fade(1f);
 
@@ -224,15 +226,12 @@ public sealed partial class TavoriPulsePuzzleController : Behaviour
         yield return Fade(0f);
 
         yield return EntryAnimation();
-        interactionLocked = false;
-        TavoriInteractionGate.additionalLock = false;
         activeViewRoutine = null;
     }
 
     private IEnumerator CloseRoutine()
     {
-        interactionLocked = true;
-        TavoriInteractionGate.additionalLock = true;
+        using var hold = InputHolds.Hold("pulse view");
         TavoriInteractionGate.HideAllDialogueBubbles();
         yield return Fade(1f);
 
@@ -244,8 +243,6 @@ public sealed partial class TavoriPulsePuzzleController : Behaviour
 
         // Off the back-key stack only now, so a second press during the fade cannot quit the game.
         Session.Close();
-        interactionLocked = false;
-        TavoriInteractionGate.additionalLock = false;
         activeViewRoutine = null;
     }
 

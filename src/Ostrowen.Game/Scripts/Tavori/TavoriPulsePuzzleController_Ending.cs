@@ -45,7 +45,6 @@ public sealed partial class TavoriPulsePuzzleController
         pulseRoutine = null;
         _returningFingers.Clear();
         pulseHasPlayed = false;
-        interactionLocked = false;
         solved = false;
         endingPlaying = false;
         bookOpen = false;
@@ -67,7 +66,6 @@ public sealed partial class TavoriPulsePuzzleController
             foreach (var finger in fingers)
                 if (finger.IsAlive()) finger!.ResetToStart();
         ResetHandRaise();
-        TavoriInteractionGate.additionalLock = false;
         TavoriChapterController.Instance?.ResetPulseAndChapterForTesting();
     }
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Physics;
 using Ostrowen.Engine.Timing;
 using Ostrowen.Game.Scripts.UI;
@@ -88,15 +89,13 @@ public sealed partial class TavoriPulsePuzzleController
 
     private IEnumerator RaiseHandRoutine(TavoriPulseFinger pendingFinger)
     {
-        interactionLocked = true;
-        TavoriInteractionGate.additionalLock = true;
+        using var hold = InputHolds.Hold("doctor's hand");
         DialogueManager.Instance?.HideCurrentBubble();
 
         if (doctorHandRoot.IsAlive()) yield return Move(doctorHandRoot!, doctorHandRaiseTarget, handRaiseDuration);
 
+        hold.Dispose();
         if (pendingFinger.IsAlive()) pendingFinger.BeginDragAfterHandRaise();
-        interactionLocked = false;
-        TavoriInteractionGate.additionalLock = false;
     }
 
     /// <summary>Back to where the finger was picked up, with a small sideways wobble that dies out.</summary>

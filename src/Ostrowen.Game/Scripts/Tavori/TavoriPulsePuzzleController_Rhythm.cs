@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.Timing;
 
@@ -63,9 +64,8 @@ public sealed partial class TavoriPulsePuzzleController
 
     private IEnumerator PlayPulseRoutine()
     {
-        interactionLocked = true;
+        using var hold = InputHolds.Hold("pulse");
         SetWristReplayInput(false);
-        TavoriInteractionGate.additionalLock = true;
 
         foreach (char symbol in CorrectRhythm)
         {
@@ -93,15 +93,13 @@ public sealed partial class TavoriPulsePuzzleController
         pulseHasPlayed = true;
         SetFingerInput(false);
         SetWristReplayInput(true);
-        interactionLocked = false;
-        TavoriInteractionGate.additionalLock = false;
         pulseRoutine = null;
     }
 
     /// <summary>Four wrong symbols shake and stay until cleared.</summary>
     private IEnumerator ShakeRhythmRoutine()
     {
-        interactionLocked = true;
+        using var hold = InputHolds.Hold("wrong rhythm");
         PlayFeedback(rhythmWrongSound, WrongResource);
 
         var labels = (rhythmSlots ?? Array.Empty<TextLabel?>()).Where(l => l.IsAlive()).Select(l => l!).ToArray();
@@ -121,16 +119,15 @@ public sealed partial class TavoriPulsePuzzleController
         }
         for (int i = 0; i < labels.Length; i++)
             if (labels[i].IsAlive()) labels[i].Transform.LocalPosition = rest[i];
-        interactionLocked = false;
     }
 
     /// <summary>The right rhythm: "喜脉", then the ending. The view stays locked from here on.</summary>
     private IEnumerator SolveRoutine()
     {
         if (solved) yield break;
-        interactionLocked = true;
+        // Held through the ending and the credits, until the chapter starts again.
+        using var hold = InputHolds.Hold("pulse solved");
         solved = true;
-        TavoriInteractionGate.additionalLock = true;
 
         TavoriChapterController.Instance?.MarkPulseSolved();
         PlayFeedback(successSound, SuccessResource);

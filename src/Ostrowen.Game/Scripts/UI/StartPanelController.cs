@@ -65,6 +65,7 @@ public sealed class StartPanelController : Behaviour
     private Vector2 playTargetPosition;
     private bool playPositionCached;
     private bool inputLocked;
+    private InputHold? _shownHold;
 
     public bool InputLocked => inputLocked;
     public RoutineHandle? IntroCoroutine => introCoroutine;
@@ -89,11 +90,16 @@ public sealed class StartPanelController : Behaviour
 
     protected override void OnEnabled()
     {
-        TavoriInteractionGate.SetAdditionalLock(true);
+        _shownHold?.Dispose();
+        _shownHold = InputHolds.Hold("start panel");
         StartIntroAnimation();
     }
 
-    protected override void OnDisabled() => TavoriInteractionGate.SetAdditionalLock(false);
+    protected override void OnDisabled()
+    {
+        _shownHold?.Dispose();
+        _shownHold = null;
+    }
 
     protected override void OnDestroyed()
     {

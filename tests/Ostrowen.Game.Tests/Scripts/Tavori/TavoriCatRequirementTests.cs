@@ -1,3 +1,4 @@
+using Ostrowen.Engine.Platform;
 using System.Numerics;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Rendering;
@@ -23,11 +24,12 @@ public class TavoriCatRequirementTests
         Assert.Equal(new Sprite?[] { Fish, Powder }, stage.BubbleIcons);
         Assert.Same(cat.Transform, stage.Dialogue!.CurrentSpeaker);
 
-        TavoriInteractionGate.SetAdditionalLock(true); // the cat food sequence plays
-        stage.Dialogue.HideCurrentBubble();
-        stage.Host.TapObject(cat);
-        Assert.False(stage.Dialogue.IsDialogueActive);
-        TavoriInteractionGate.SetAdditionalLock(false);
+        using (InputHolds.Hold("cat food")) // the cat food sequence plays
+        {
+            stage.Dialogue.HideCurrentBubble();
+            stage.Host.TapObject(cat);
+            Assert.False(stage.Dialogue.IsDialogueActive);
+        }
 
         var c = stage.Controller!;
         c.GivePeonyToEmpress(); c.ServeTea(); c.ObtainPowder(); c.AddPowderToBowl(); c.ObtainFish(); c.PlaceFishInBowl();

@@ -90,14 +90,14 @@ public class TavoriChapterActionTests
         var trigger = new SceneEvent();
         trigger.AddListener(action.Execute);
 
-        TavoriInteractionGate.SetAdditionalLock(true); // the start panel is up
+        var panel = InputHolds.Hold("start panel");
         stage.Host.TapObject(action.Owner);
         trigger.Invoke();
         Assert.Equal(0, runs());
         Assert.False(stage.Controller!.PeonyGiven);
         Assert.False(action.Executed);
 
-        TavoriInteractionGate.SetAdditionalLock(false);
+        panel.Dispose();
         trigger.Invoke();
         Assert.True(stage.Controller.PeonyGiven);
     }

@@ -1,3 +1,4 @@
+using Ostrowen.Engine.Platform;
 using System.Numerics;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Objects;
@@ -206,7 +207,7 @@ public class TavoriCharacterRequirementTests
         var stage = new PalaceStage();
         var empress = stage.MakeCharacter("Empress", Vector2.Zero, EmpressLine, ActionType.GivePeonyToEmpress, ("peony", Peony));
         stage.Hold("peony");
-        TavoriInteractionGate.SetAdditionalLock(true);
+        using var hold = InputHolds.Hold("sequence");
         stage.Host.TapObject(empress.Object);
         Assert.False(empress.Requirement!.IsCompleted);
         Assert.False(stage.Dialogue!.IsDialogueActive);

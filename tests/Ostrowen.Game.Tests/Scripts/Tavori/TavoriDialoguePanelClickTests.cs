@@ -1,3 +1,4 @@
+using Ostrowen.Engine.Platform;
 using System.Numerics;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Objects;
@@ -40,11 +41,12 @@ public class TavoriDialoguePanelClickTests
         Assert.False(talk.IsTyping);
         Assert.Equal("近日总觉倦怠，", stage.BubbleLine);
 
-        TavoriInteractionGate.SetAdditionalLock(true);
-        Tap();
-        Assert.Equal("近日总觉倦怠，", stage.BubbleLine);
+        using (InputHolds.Hold("sequence"))
+        {
+            Tap();
+            Assert.Equal("近日总觉倦怠，", stage.BubbleLine);
+        }
 
-        TavoriInteractionGate.SetAdditionalLock(false);
         Tap();
         Assert.Equal("还请替我诊上一诊。", stage.BubbleLine);
     }

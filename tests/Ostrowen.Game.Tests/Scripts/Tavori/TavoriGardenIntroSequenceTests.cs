@@ -1,3 +1,4 @@
+using Ostrowen.Engine.Platform;
 using System.Numerics;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Objects;
@@ -80,7 +81,7 @@ public class TavoriGardenIntroSequenceTests
         var locked = new List<bool>();
         void Locked()
         {
-            locked.Add(TavoriGardenIntroSequence.IsInputLocked && TavoriInteractionGate.IsLocked && !UiInput.Enabled &&
+            locked.Add(TavoriGardenIntroSequence.IsInputLocked && TavoriInteractionGate.IsLocked && InputHolds.HoldsUi &&
                        g.Colliders.All(c => !c.Enabled));
         }
 
@@ -106,7 +107,7 @@ public class TavoriGardenIntroSequenceTests
 
         Assert.All(locked, Assert.True);
         Assert.False(TavoriInteractionGate.IsLocked);
-        Assert.True(UiInput.Enabled);
+        Assert.False(InputHolds.HoldsUi);
         Assert.All(g.Colliders, c => Assert.Equal(c != g.Vase, c.Enabled)); // the vase was off before
         Assert.Same(Seated, g.RuvanePicture.Sprite);
         Assert.Equal(new Color(1f, 0.9f, 0.8f, 0.9f), g.RuvanePicture.Color);
@@ -194,7 +195,7 @@ public class TavoriGardenIntroSequenceTests
         g.Host.Frames(120);
 
         Assert.False(TavoriGardenIntroSequence.IsInputLocked);
-        Assert.True(UiInput.Enabled);
+        Assert.False(InputHolds.HoldsUi);
         Assert.All(g.Colliders, c => Assert.Equal(c != g.Vase, c.Enabled));
         Assert.Same(Standing, g.RuvanePicture.Sprite);
         Assert.Equal(new Color(1f, 0.9f, 0.8f, 0.9f), g.RuvanePicture.Color);

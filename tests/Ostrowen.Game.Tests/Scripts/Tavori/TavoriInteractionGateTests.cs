@@ -1,4 +1,5 @@
 using Ostrowen.Engine.Hosting;
+using Ostrowen.Engine.Platform;
 using Ostrowen.Game.Scripts.Tavori;
 using static Ostrowen.Game.Tests.Support.InteractionStage;
 
@@ -7,17 +8,18 @@ namespace Ostrowen.Game.Tests.Scripts.Tavori;
 public class TavoriInteractionGateTests
 {
     [Fact]
-    public void The_lock_is_one_flag_so_the_last_writer_wins()
+    public void A_sequence_ending_does_not_open_the_gate_another_holder_keeps_shut()
     {
         var host = new TestHost();
         Assert.False(TavoriInteractionGate.IsLocked);
 
-        TavoriInteractionGate.SetAdditionalLock(true); // the start panel is shown
+        var panel = InputHolds.Hold("start panel");
         Assert.True(TavoriInteractionGate.IsLocked);
-        TavoriInteractionGate.SetAdditionalLock(true); // a sequence starts...
-        TavoriInteractionGate.SetAdditionalLock(false); // ...and ends
-        Assert.False(TavoriInteractionGate.IsLocked); // although the panel is still shown
-        Assert.False(TavoriInteractionGate.additionalLock);
+        using (InputHolds.Hold("cat move")) Assert.True(TavoriInteractionGate.IsLocked);
+        Assert.True(TavoriInteractionGate.IsLocked); // the panel is still shown
+        panel.Dispose();
+        panel.Dispose(); // a second release takes nobody else's hold
+        Assert.False(TavoriInteractionGate.IsLocked);
     }
 
     [Fact]

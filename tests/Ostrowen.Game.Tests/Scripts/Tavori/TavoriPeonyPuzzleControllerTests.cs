@@ -1,3 +1,4 @@
+using Ostrowen.Engine.Platform;
 using System.Numerics;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Physics;
@@ -164,15 +165,15 @@ public class TavoriPeonyPuzzleControllerTests
     public void While_the_gate_is_closed_only_the_back_arrow_works()
     {
         var s = new PeonyStage();
-        TavoriInteractionGate.SetAdditionalLock(true);
+        var hold = InputHolds.Hold("sequence");
         s.Tap(ClickAction.Entry);
         s.Host.Seconds(0.5f);
         Assert.False(s.Puzzle.IsViewOpen);
 
-        TavoriInteractionGate.SetAdditionalLock(false);
+        hold.Dispose();
         s.Open();
         s.Pick(Payload.CorrectRed);
-        TavoriInteractionGate.SetAdditionalLock(true);
+        using var again = InputHolds.Hold("sequence");
 
         s.Tap(ClickAction.Source, Payload.Double);
         s.Tap(ClickAction.Target);

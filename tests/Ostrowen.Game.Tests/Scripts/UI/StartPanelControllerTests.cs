@@ -199,7 +199,7 @@ public class StartPanelControllerTests
         Assert.False(s.Shown);
         Assert.False(s.Panel.contactRoot!.ActiveSelf);
         Assert.True(TavoriGardenIntroSequence.IsInputLocked);
-        Assert.False(TavoriInteractionGate.additionalLock); // the hidden panel gave its lock back
+        Assert.DoesNotContain(InputHolds.Current, h => h.Holder == "start panel"); // the hidden panel gave its hold back
         host.StepUntil(() => intro.SequenceCompleted);
         Assert.False(TavoriInteractionGate.IsLocked);
 
@@ -238,10 +238,9 @@ public class StartPanelControllerTests
         host.TapObject(empress.Object);
         Assert.Null(stage.BubbleLine);
 
-        // The lock is one flag: a sequence that sets and clears it opens the gate under the panel.
-        TavoriInteractionGate.SetAdditionalLock(true);
-        TavoriInteractionGate.SetAdditionalLock(false);
-        Assert.False(TavoriInteractionGate.IsLocked);
+        // A sequence that takes and gives back its own hold leaves the panel's hold in place.
+        using (InputHolds.Hold("sequence")) { }
+        Assert.True(TavoriInteractionGate.IsLocked);
 
         host.StepUntil(() => s.Panel.IntroCoroutine is null);
         s.Panel.Owner.SetActive(false);
