@@ -7,7 +7,7 @@ public class FontFinderTests
     [Fact]
     public void Without_a_Chinese_font_the_fallback_is_named_in_one_line_that_says_what_to_install()
     {
-        var choice = FontFinder.Find(families: new[] { "No Such Family Anywhere" }, byLanguage: false);
+        var choice = FontFinder.Find(families: new[] { "No Such Family Anywhere" }, byLanguage: false, shippedFont: null);
 
         Assert.False(string.IsNullOrWhiteSpace(choice.Family));
         Assert.Equal(FontFinder.CoversChinese(choice.Typeface), choice.CoversChinese);
