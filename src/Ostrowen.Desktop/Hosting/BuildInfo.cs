@@ -23,6 +23,13 @@ public static class BuildInfo
             : $"Ostrowen {version} (commit {commit[..Math.Min(12, commit.Length)]})";
     }
 
+    /// <summary>A Debug build (what `dotnet run` and the tests make), as opposed to the Release build players get.</summary>
+#if DEBUG
+    public const bool IsDebug = true;
+#else
+    public const bool IsDebug = false;
+#endif
+
     public static string Current =>
         Describe(typeof(BuildInfo).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0");
 }

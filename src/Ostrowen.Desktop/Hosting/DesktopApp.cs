@@ -145,7 +145,7 @@ public sealed class DesktopApp : IDisposable
         World = new World(Platform, audio) { LogSink = PrintLog };
         _artCache = ArtCache.ForUser(_options.NoArtCache, warn: m => Console.Error.WriteLine($"[warning] {m}"));
         _renderer = new FrameRenderer(_backend.Graphics, _fonts, _artCache);
-        _devMenu = new DevMenu(_renderer.Text, _backend.Graphics);
+        _devMenu = new DevMenu(_renderer.Text, _backend.Graphics) { Enabled = _options.Dev || BuildInfo.IsDebug };
         _cursor = new TapCursor();
         Platform.InputFilter = _devMenu.Filter;
         // A new chapter's walls replace the old one's: without this, software GL keeps both in memory.

@@ -37,10 +37,11 @@ public sealed class LaunchOptions
                                  named on screen and the last good version keeps running
           --no-art-cache         rasterise every picture afresh instead of reading the
                                  on-disk cache (also: OSTROWEN_NO_ART_CACHE=1)
+          --dev                  the developer menu on F1 (always on in a Debug build)
           --version              print the version and the commit it was built from
           --help                 show this text
 
-        Keys: F11 or Alt+Enter full screen, F1 developer menu, Escape back,
+        Keys: F11 or Alt+Enter full screen, F1 developer menu (with --dev), Escape back,
               hold Tab to outline what can be tapped.
         """;
 
@@ -67,6 +68,8 @@ public sealed class LaunchOptions
     public string? CheckRoot { get; private set; }
     /// <summary>Each screenshot is followed by a report of the contrast of every text on it.</summary>
     public bool Contrast { get; private set; }
+    /// <summary>The developer menu is wanted in a player build.</summary>
+    public bool Dev { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
 
@@ -101,6 +104,7 @@ public sealed class LaunchOptions
                 case "--screenshot": o.ScreenshotPath = FilePath(a, Value(), forWriting: true); break;
                 case "--script": o.ScriptPath = FilePath(a, Value(), forWriting: false); break;
                 case "--mute": o.Mute = true; break;
+                case "--dev": o.Dev = true; break;
                 case "--safe-area": o.SafeAreaInsets = ParseInsets(Value()); break;
                 case "--bench":
                     o.Bench = true;

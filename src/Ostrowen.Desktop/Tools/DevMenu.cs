@@ -10,6 +10,7 @@ namespace Ostrowen.Desktop.Tools;
 /// <summary>
 /// The developer menu: F1 shows every [DevCommand] method of the components in the loaded
 /// scenes; a click runs it on its component. While open, presses on the menu do not reach the game.
+/// Off (F1 does nothing) unless <see cref="Enabled"/>: a player's build has it only with --dev.
 /// </summary>
 public sealed class DevMenu
 {
@@ -28,6 +29,7 @@ public sealed class DevMenu
         _graphics = graphics;
     }
 
+    public bool Enabled { get; init; }
     public bool IsOpen { get; private set; }
     public IReadOnlyList<DevCommand> Commands => _commands;
 
@@ -48,6 +50,7 @@ public sealed class DevMenu
     /// <summary>Takes F1 and, while open, presses on the menu from the frame's input.</summary>
     public void Filter(InputFrame f)
     {
+        if (!Enabled) return;
         if (f.KeysPressed.Contains(Key.F1)) Toggle();
         if (!IsOpen) return;
         var layout = Layout();
