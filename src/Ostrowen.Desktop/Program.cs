@@ -40,6 +40,7 @@ public static class Program
 
         if (options is { Bench: true, BenchKind: BenchKind.BareWindow }) return BareWindow.Run(DesktopApp.WindowWidth, DesktopApp.WindowHeight);
 
+        NativeHeap.Configure();
         // The one place that names a backend.
         using IDesktopBackend backend = new RaylibBackend();
         using var app = new DesktopApp(options, backend, addScenes: addScenes);

@@ -26,22 +26,33 @@ public sealed class ArtPreparer(ArtCache? cache, int maxFinished = 2)
     /// <summary>Buffers handed out and not yet released: none once everything is taken and released.</summary>
     public int BuffersOut => Volatile.Read(ref _rented);
 
-    /// <summary>Asks for a picture; <paramref name="soon"/> puts it before everything queued. A picture already asked for only moves up.</summary>
-    public void Enqueue(Texture texture, bool soon)
+    /// <summary>
+    /// Asks for a picture at a pixel size; <paramref name="soon"/> puts it before everything queued.
+    /// A picture already asked for at that size only moves up; at another size (the window changed)
+    /// the new size replaces it, and one already made at the old size is thrown away.
+    /// </summary>
+    public void Enqueue(Texture texture, int width, int height, bool soon)
     {
         if (texture.SourceFile is null || texture.HasPixels) return;
         lock (_gate)
         {
             if (_jobs.TryGetValue(texture, out var known))
             {
-                if (soon && known.State == PictureJob.Queued && _queue.Find(known) is { } node)
+                if (known.State == PictureJob.Queued && _queue.Find(known) is { } node)
                 {
-                    _queue.Remove(node);
-                    _queue.AddFirst(node);
+                    (known.Width, known.Height) = (width, height);
+                    if (soon)
+                    {
+                        _queue.Remove(node);
+                        _queue.AddFirst(node);
+                    }
+                    return;
                 }
-                return;
+                if (known.Width == width && known.Height == height) return;
+                _jobs.Remove(texture); // running: dropped when it finishes
+                if (known.State == PictureJob.Done) { known.State = PictureJob.Taken; Release(known); }
             }
-            var job = new PictureJob(texture, _generation);
+            var job = new PictureJob(texture, width, height, _generation);
             _jobs[texture] = job;
             if (soon) _queue.AddFirst(job);
             else _queue.AddLast(job);
@@ -168,14 +179,15 @@ public sealed class ArtPreparer(ArtCache? cache, int maxFinished = 2)
     private void Make(PictureJob job)
     {
         var t = job.Texture;
-        var buffer = new PixelBuffer(t.Width * t.Height * 4);
+        var buffer = new PixelBuffer(job.Width * job.Height * 4);
         Interlocked.Increment(ref _rented);
         job.Pixels = buffer;
         string error;
         bool made;
         try
         {
-            made = PictureMaker.TryMake(cache, t.SourceFile!, t.SourceRoot, t.Width, t.Height, buffer.Span, out error, job.Warnings.Add);
+            made = PictureMaker.TryMake(cache, t.SourceFile!, t.SourceRoot, job.Width, job.Height, buffer.Span, out error, job.Warnings.Add);
+            job.Opaque = made && PixelBuffer.AllOpaque(buffer.Span);
         }
         catch (Exception e)
         {

@@ -20,6 +20,16 @@ public sealed unsafe class PixelBuffer : IDisposable
 
     public Span<byte> Span => _data is null ? throw new ObjectDisposedException(nameof(PixelBuffer)) : new Span<byte>(_data, Length);
 
+    /// <summary>Whether every pixel is fully opaque (premultiplied RGBA); stops at the first that is not.</summary>
+    public static bool AllOpaque(ReadOnlySpan<byte> rgba)
+    {
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
+        uint alpha = BitConverter.IsLittleEndian ? 0xFF000000u : 0xFFu;
+        foreach (uint w in words)
+            if ((w & alpha) != alpha) return false;
+        return true;
+    }
+
     public void Dispose()
     {
         if (_data is null) return;

@@ -42,6 +42,8 @@ public sealed class DesktopApp : IDisposable
     private LiveReload? _live;
     private ContentWatcher? _watcher;
     private ProblemBanner? _banner;
+    private Task<(byte[]? Pixels, string Error)>? _icon;
+    private bool _iconSet;
 
     /// <param name="seconds">The clock frames are timed by, in seconds; a stopwatch unless a test brings its own.</param>
     /// <param name="addScenes">Registers scenes beside the game's (a host's own), before the start scene is looked up.</param>
@@ -120,8 +122,6 @@ public sealed class DesktopApp : IDisposable
             exitCode = 1;
             return false;
         }
-        if (WindowIcon.Pixels(AppContext.BaseDirectory, out var iconError) is { } icon) _backend.SetWindowIcon(WindowIcon.Size, icon);
-        else Console.Error.WriteLine($"[warning] The window has no icon: {WindowIcon.FileName}: {iconError}.");
 
         IAudioDevice audio;
         if (_options.Mute)
@@ -151,7 +151,9 @@ public sealed class DesktopApp : IDisposable
         // A new chapter's walls replace the old one's: without this, software GL keeps both in memory.
         World.Scenes.ActiveSceneChanged += (old, loaded) =>
         {
-            if (old.Name != loaded.Name) Renderer.Textures.Clear();
+            if (old.Name == loaded.Name) return;
+            Renderer.Textures.Clear();
+            NativeHeap.Trim(); // the old chapter's pixels, freed by the renderer, back to the system
         };
 
         exitCode = StartGame(World, contentRoot, _options.Scene, _backend.DecodeSoundFile, Console.Error, _addScenes, read);
@@ -263,8 +265,38 @@ public sealed class DesktopApp : IDisposable
         else SkipDraw();
         double t2 = _seconds();
         FramesRun++;
+        IconAfterFirstFrame(wait: false);
+        TrimAfterUploads();
         Platform.WaitForNextFrame(Paced || !shown);
         return new FrameCost((t1 - t0) * 1000, (t2 - t1) * 1000, GC.GetAllocatedBytesForCurrentThread() - before, updated - before);
+    }
+
+    /// <summary>After a burst of pictures put on the device, once the work ahead is done: the buffers they came in, freed, back to the system.</summary>
+    private void TrimAfterUploads()
+    {
+        var textures = _renderer!.Textures;
+        if (textures.UploadedSinceTrim < TrimAfterBytes || textures.Preparer.Pending > 0) return;
+        textures.UploadedSinceTrim = 0;
+        NativeHeap.Trim();
+    }
+
+    private const long TrimAfterBytes = 16L << 20;
+
+    /// <summary>
+    /// The window's icon is drawn from its SVG on a worker once the first frame is up (nothing on
+    /// the first wall needs it), and set on the game's thread as soon as it is ready.
+    /// </summary>
+    /// <param name="wait">Waits for the icon (tests).</param>
+    public void IconAfterFirstFrame(bool wait)
+    {
+        if (FramesRun == 0 || _iconSet) return;
+        _icon ??= Task.Run(() => (WindowIcon.Pixels(AppContext.BaseDirectory, out var error), error));
+        if (!wait && !_icon.IsCompleted) return;
+        var (icon, iconError) = _icon.GetAwaiter().GetResult();
+        _iconSet = true;
+        _icon = null;
+        if (icon is not null) _backend.SetWindowIcon(WindowIcon.Size, icon);
+        else if (iconError != "") Console.Error.WriteLine($"[warning] The window has no icon: {WindowIcon.FileName}: {iconError}.");
     }
 
     /// <summary>Whether anything drawn now would be seen: not while minimised or while the framebuffer has no area.</summary>

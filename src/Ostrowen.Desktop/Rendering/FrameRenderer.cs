@@ -30,6 +30,9 @@ public sealed class FrameRenderer : IDisposable
         Ahead = new UpcomingArt(Textures);
     }
 
+    /// <summary>The size the vector art is made at, following the window.</summary>
+    public ArtScale ArtScale { get; } = new();
+
     /// <summary>The pictures readied ahead of their first draw.</summary>
     public UpcomingArt Ahead { get; }
 
@@ -61,6 +64,7 @@ public sealed class FrameRenderer : IDisposable
         var effects = PostProcessBlend.Evaluate();
         var on = effects.IsNeutral ? PostEffects.None : PostEffectsOf.Of(effects);
         bool overlay = on == PostEffects.Vignette && !ReferenceEffects;
+        ArtScale.Update(Textures, Camera.Main, GameTime.RealNow);
         long start = Mark();
         _graphics.BeginFrame(Color.Black);
         bool post = !effects.IsNeutral && !overlay && _graphics.BeginPostProcess();

@@ -6,11 +6,15 @@ using Ostrowen.Engine.Rendering;
 namespace Ostrowen.Desktop.Rendering;
 
 /// <summary>
-/// Puts engine textures on the graphics device: vector files are rasterised once at their
-/// pixel size (or read back from the art cache), run-time pixels are uploaded and uploaded
-/// again when their version changes. A file that cannot be drawn shows nothing and is reported once.
+/// Puts engine textures on the graphics device: vector files are rasterised at the pixel size
+/// they are drawn at in the window as it is (their own size times <see cref="Scale"/>; or read back
+/// from the art cache), run-time pixels are uploaded and uploaded again when their version changes.
+/// A file that cannot be drawn shows nothing and is reported once.
 /// Pictures asked for ahead (<see cref="Prepare"/>) are made on a background thread and put on the
-/// device a slice at a time (<see cref="UploadAhead"/>); a texture is only handed out whole.
+/// device a slice at a time (<see cref="UploadAhead"/>); a texture is only handed out whole. A new
+/// scale re-makes the pictures on the device the same way, each drawn as it was until its new one is up.
+/// The handles handed out measure source rectangles in the engine texture's pixels, whatever the
+/// size the picture was made at.
 /// </summary>
 public sealed class TextureStore
 {
@@ -18,8 +22,8 @@ public sealed class TextureStore
     private readonly List<Slot> _slots = new();
     private readonly ArtCache? _artCache;
     private byte[] _scratch = Array.Empty<byte>();
-    private byte[] _vectorPixels = Array.Empty<byte>();
     private Upload? _upload;
+    private float _scale = 1f;
 
     public TextureStore(IGraphics graphics, ArtCache? artCache = null)
     {
@@ -37,7 +41,7 @@ public sealed class TextureStore
             long bytes = 0;
             int count = 0;
             foreach (var s in _slots)
-                if (s.Gpu.IsValid) { count++; bytes += (long)s.Width * s.Height * 4; }
+                if (s.Gpu.IsValid) { count++; bytes += (long)s.PixelWidth * s.PixelHeight * 4; }
             return (count, bytes);
         }
     }
@@ -48,8 +52,54 @@ public sealed class TextureStore
     /// <summary>The background maker of the pictures asked for ahead.</summary>
     public ArtPreparer Preparer { get; }
 
-    /// <summary>Whether this texture is on the device, whole.</summary>
+    /// <summary>Whether this texture is on the device, whole (perhaps still at the size of an earlier <see cref="Scale"/>).</summary>
     public bool IsResident(Texture texture) => texture.BackendHandle is Slot slot && slot.Owner == this && !slot.Failed;
+
+    /// <summary>Whether this texture is on the device at the pixel size of the current <see cref="Scale"/>.</summary>
+    public bool IsCurrent(Texture texture) => IsResident(texture) && !((Slot)texture.BackendHandle!).Stale;
+
+    /// <summary>The pixel size a texture's picture has on the device, or (0, 0) when it has none.</summary>
+    public (int Width, int Height) PixelSizeOnDevice(Texture texture) =>
+        texture.BackendHandle is Slot { Failed: false } slot && slot.Owner == this ? (slot.PixelWidth, slot.PixelHeight) : (0, 0);
+
+    /// <summary>Whether this texture is on the device and covers its whole rectangle, every pixel opaque.</summary>
+    public bool IsOpaque(Texture texture) => texture.BackendHandle is Slot { Failed: false, Opaque: true } slot && slot.Owner == this;
+
+    /// <summary>Device pixels per pixel of a vector file's own size: how much larger than its SVG the window draws it.</summary>
+    public float Scale => _scale;
+
+    /// <summary>
+    /// Sets <see cref="Scale"/>: every vector picture on the device is made again at its new size in the
+    /// background (those drawn before the others), and keeps drawing at its old size until the new one is up.
+    /// </summary>
+    public void SetScale(float scale)
+    {
+        if (!(scale > 0) || float.IsInfinity(scale)) throw new ArgumentOutOfRangeException(nameof(scale), scale, "The scale must be positive.");
+        if (scale == _scale) return;
+        _scale = scale;
+        if (_upload is { } u && (u.Job.Width, u.Job.Height) != PixelSize(u.Job.Texture))
+        {
+            _upload = null;
+            _graphics.DestroyTexture(u.Gpu);
+            Preparer.Release(u.Job);
+        }
+        foreach (var drawnFirst in new[] { true, false })
+            foreach (var s in _slots)
+                if (s.Owner == this && !s.Failed && s.Of is { SourceFile: not null } t && s.Drawn == drawnFirst && s.Stale)
+                {
+                    var (w, h) = PixelSize(t);
+                    Preparer.Enqueue(t, w, h, soon: false);
+                }
+    }
+
+    /// <summary>The pixel size a vector texture is made at for the current scale, no side over the largest picture's.</summary>
+    public (int Width, int Height) PixelSize(Texture texture)
+    {
+        if (texture.HasPixels || texture.SourceFile is null) return (texture.Width, texture.Height);
+        float k = MathF.Min(_scale, (float)FileResourceProvider.MaxPictureSide / Math.Max(texture.Width, texture.Height));
+        return (Math.Clamp((int)MathF.Round(texture.Width * k), 1, FileResourceProvider.MaxPictureSide),
+                Math.Clamp((int)MathF.Round(texture.Height * k), 1, FileResourceProvider.MaxPictureSide));
+    }
 
     /// <summary>
     /// Asks for a vector picture ahead of its first draw; <paramref name="soon"/> puts it before
@@ -58,9 +108,10 @@ public sealed class TextureStore
     public void Prepare(Texture texture, bool soon)
     {
         if (texture.HasPixels || texture.SourceFile is null) return;
-        if (texture.BackendHandle is Slot slot && slot.Owner == this) return;
+        if (texture.BackendHandle is Slot slot && slot.Owner == this && (slot.Failed || !slot.Stale)) return;
         if (_upload is { } u && ReferenceEquals(u.Job.Texture, texture)) return;
-        Preparer.Enqueue(texture, soon);
+        var (w, h) = PixelSize(texture);
+        Preparer.Enqueue(texture, w, h, soon);
     }
 
     /// <summary>
@@ -77,7 +128,14 @@ public sealed class TextureStore
             {
                 var job = Preparer.TakeFinished();
                 if (job is null) break;
-                if (job.Texture.BackendHandle is Slot s && s.Owner == this) { Preparer.Release(job); continue; } // drawn meanwhile
+                if (IsCurrent(job.Texture) || Resident(job.Texture) is { Failed: true }) { Preparer.Release(job); continue; } // drawn meanwhile
+                if ((job.Width, job.Height) != PixelSize(job.Texture))
+                {
+                    // Made for a window that has changed since.
+                    Preparer.Release(job);
+                    Prepare(job.Texture, soon: false);
+                    continue;
+                }
                 if (!StartUpload(job)) continue;
             }
             sent += UploadRows(_upload!, budgetBytes - sent);
@@ -91,43 +149,61 @@ public sealed class TextureStore
         var t = job.Texture;
         if (job.Pixels is null)
         {
-            Fail(t, NewSlot(t), job);
+            Fail(t, Resident(t) ?? NewSlot(t), job);
             return false;
         }
-        var gpu = _graphics.CreateTexture(t.Width, t.Height, ReadOnlySpan<byte>.Empty, t.PointFilter);
+        var gpu = _graphics.CreateTexture(job.Width, job.Height, ReadOnlySpan<byte>.Empty, t.PointFilter);
         _upload = new Upload(job, gpu);
         return true;
     }
 
     private long UploadRows(Upload u, long budgetBytes)
     {
-        var t = u.Job.Texture;
-        int rowBytes = t.Width * 4;
-        int rows = (int)Math.Clamp(budgetBytes / rowBytes, 1, t.Height - u.Row);
-        _graphics.UpdateTexture(u.Gpu, 0, u.Row, t.Width, rows, u.Job.Pixels!.Span.Slice(u.Row * rowBytes, rows * rowBytes));
+        var job = u.Job;
+        int rowBytes = job.Width * 4;
+        int rows = (int)Math.Clamp(budgetBytes / rowBytes, 1, job.Height - u.Row);
+        _graphics.UpdateTexture(u.Gpu, 0, u.Row, job.Width, rows, job.Pixels!.Span.Slice(u.Row * rowBytes, rows * rowBytes));
         u.Row += rows;
-        if (u.Row >= t.Height) FinishUpload(u);
+        if (u.Row >= job.Height) FinishUpload(u);
         return (long)rows * rowBytes;
     }
 
-    private GpuTexture FinishUpload(Upload u)
+    private void FinishUpload(Upload u)
     {
         _upload = null;
-        var slot = NewSlot(u.Job.Texture);
-        slot.Gpu = u.Gpu;
-        slot.MadeAhead = true;
+        var t = u.Job.Texture;
+        // A picture re-made for a new window size takes its old one's place, which is freed only now.
+        var slot = Resident(t) ?? NewSlot(t, madeAhead: true);
+        _graphics.DestroyTexture(slot.Gpu);
+        Place(slot, t, u.Gpu, u.Job.Width, u.Job.Height);
+        slot.Opaque = u.Job.Opaque;
         PassOnWarnings(u.Job);
         Preparer.Release(u.Job);
-        if (!slot.Gpu.IsValid) Unplaced(u.Job.Texture, slot);
-        return slot.Gpu;
+        if (!u.Gpu.IsValid) Unplaced(t, slot);
+        UploadedSinceTrim += (long)u.Job.Width * u.Job.Height * 4;
     }
 
-    private Slot NewSlot(Texture texture)
+    /// <summary>Bytes of pictures put on the device since the host last gave freed memory back to the system (it resets this).</summary>
+    public long UploadedSinceTrim { get; set; }
+
+    /// <summary>The texture's slot when it is on the device (at any scale, or failed).</summary>
+    private Slot? Resident(Texture texture) => texture.BackendHandle is Slot slot && slot.Owner == this ? slot : null;
+
+    private Slot NewSlot(Texture texture, bool madeAhead = false)
     {
-        var slot = new Slot(this) { Version = texture.Version, PointFilter = texture.PointFilter, Width = texture.Width, Height = texture.Height, File = texture.SourceFile, Of = texture };
+        var slot = new Slot(this) { Version = texture.Version, PointFilter = texture.PointFilter, File = texture.SourceFile, Of = texture, MadeAhead = madeAhead };
         texture.BackendHandle = slot;
         _slots.Add(slot);
         return slot;
+    }
+
+    /// <summary>Gives the slot its device texture of <paramref name="width"/> × <paramref name="height"/> pixels, handed out in the texture's own measure.</summary>
+    private void Place(Slot slot, Texture texture, GpuTexture gpu, int width, int height)
+    {
+        slot.Gpu = gpu.IsValid ? gpu with { Width = texture.Width, Height = texture.Height } : gpu;
+        slot.PixelWidth = width;
+        slot.PixelHeight = height;
+        slot.Scale = _scale;
     }
 
     private static void PassOnWarnings(PictureJob job)
@@ -197,45 +273,40 @@ public sealed class TextureStore
             }
             if (Preparer.Claim(texture) is { } job)
             {
-                if (job.Pixels is null) return Fail(texture, NewSlot(texture), job);
-                var made = NewSlot(texture);
-                made.Gpu = _graphics.CreateTexture(texture.Width, texture.Height, job.Pixels.Span, texture.PointFilter);
-                PassOnWarnings(job);
-                Preparer.Release(job);
-                if (!made.Gpu.IsValid) Unplaced(texture, made);
-                return made.Gpu;
+                if ((job.Width, job.Height) == PixelSize(texture))
+                {
+                    if (job.Pixels is null) return Fail(texture, NewSlot(texture), job);
+                    var made = NewSlot(texture);
+                    Place(made, texture, _graphics.CreateTexture(job.Width, job.Height, job.Pixels.Span, texture.PointFilter), job.Width, job.Height);
+                    made.Opaque = job.Opaque;
+                    PassOnWarnings(job);
+                    Preparer.Release(job);
+                    if (!made.Gpu.IsValid) Unplaced(texture, made);
+                    return made.Gpu;
+                }
+                Preparer.Release(job); // made for a window that has changed since
             }
         }
         var slot = NewSlot(texture);
         if (texture.HasPixels)
         {
-            slot.Gpu = _graphics.CreateTexture(texture.Width, texture.Height, Premultiplied(texture.Pixels), texture.PointFilter);
+            Place(slot, texture, _graphics.CreateTexture(texture.Width, texture.Height, Premultiplied(texture.Pixels), texture.PointFilter),
+                texture.Width, texture.Height);
         }
         else if (texture.SourceFile is { } file)
         {
             MadeAtDraw++;
-            if (!VectorPixels(file, texture.SourceRoot, texture.Width, texture.Height, out var pixels, out var error))
+            var (w, h) = PixelSize(texture);
+            // Outside the managed heap, freed at once: the device has copied it.
+            using var pixels = new PixelBuffer(w * h * 4);
+            if (!PictureMaker.TryMake(_artCache, file, texture.SourceRoot, w, h, pixels.Span, out var error))
                 return Fail(texture, slot, null, error);
-            slot.Gpu = _graphics.CreateTexture(texture.Width, texture.Height, pixels, texture.PointFilter);
+            Place(slot, texture, _graphics.CreateTexture(w, h, pixels.Span, texture.PointFilter), w, h);
+            UploadedSinceTrim += pixels.Length;
+            slot.Opaque = PixelBuffer.AllOpaque(pixels.Span);
         }
         if (!slot.Gpu.IsValid) Unplaced(texture, slot);
         return slot.Gpu;
-    }
-
-    /// <summary>
-    /// The picture of a vector file, from the cache or else rasterised and then cached, in a buffer
-    /// reused for every picture: the device copies it at once, and a large array per picture would
-    /// only wait for the collector.
-    /// </summary>
-    private bool VectorPixels(string file, string? root, int width, int height, out ReadOnlySpan<byte> pixels, out string error)
-    {
-        pixels = default;
-        long size = (long)width * height * 4;
-        if (size <= (long)FileResourceProvider.MaxPictureSide * FileResourceProvider.MaxPictureSide * 4 && _vectorPixels.Length < size)
-            _vectorPixels = new byte[size];
-        if (!PictureMaker.TryMake(_artCache, file, root, width, height, _vectorPixels, out error)) return false;
-        pixels = _vectorPixels.AsSpan(0, (int)size);
-        return true;
     }
 
     private void Reupload(Texture texture, Slot slot)
@@ -318,10 +389,16 @@ public sealed class TextureStore
         public int Version;
         public bool PointFilter;
         public bool Failed;
-        public int Width, Height;
+        /// <summary>The picture's own pixels on the device, and the scale a vector picture was made at.</summary>
+        public int PixelWidth, PixelHeight;
+        public float Scale = 1f;
         public string? File;
         public Texture? Of;
         /// <summary>Put on the device ahead of its first draw, and whether that draw has come.</summary>
         public bool MadeAhead, Drawn;
+        public bool Opaque;
+
+        /// <summary>A vector picture made for another window size than the store's now.</summary>
+        public bool Stale => File is not null && Of is { HasPixels: false } && Scale != Owner?._scale;
     }
 }

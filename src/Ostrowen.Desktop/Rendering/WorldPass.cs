@@ -60,9 +60,9 @@ public sealed class WorldPass
                           Matrix4x4.CreateTranslation(_viewport.X + _viewport.Width / 2f, _viewport.Y + _viewport.Height / 2f, 0f);
         _worldToPixels = _view * _projection * ndcToPixels;
 
-        _graphics.FillRect(_viewport, camera.BackgroundColor);
-        _graphics.SetClip(_viewport);
         RenderQueue.CollectWorld(_queue);
+        if (!BackdropCovers()) _graphics.FillRect(_viewport, camera.BackgroundColor);
+        _graphics.SetClip(_viewport);
         int version = RenderQueue.Version;
         _reusePlaces = _orthographic && version == _placedVersion && _worldToPixels == _placedView;
         _placedVersion = version;
@@ -87,6 +87,22 @@ public sealed class WorldPass
         if (_in3D) { _graphics.End3D(); _in3D = false; }
         _graphics.SetBlend(BlendKind.Alpha);
         _graphics.SetClip(null);
+    }
+
+    /// <summary>
+    /// Whether the first thing drawn is an opaque picture over the whole viewport, plainly drawn:
+    /// the camera's background under it would be a full-screen layer no one sees.
+    /// </summary>
+    private bool BackdropCovers()
+    {
+        if (!_orthographic || _queue.Count == 0 || _queue[0] is not SpriteRenderer { Sprite: { } sprite } r) return false;
+        if (r.Color.A < 1f || MaterialShaders.For(r.Material) is not null) return false;
+        if (!_textures.IsOpaque(sprite.Texture) || sprite.PixelRect != new Rect(0, 0, sprite.Texture.Width, sprite.Texture.Height)) return false;
+        var m = r.Transform.LocalToWorld * _worldToPixels;
+        if (MathF.Abs(m.M12) > 1e-4f || MathF.Abs(m.M21) > 1e-4f) return false; // turned: its box is not its picture
+        var box = ScreenBox(r);
+        const float e = 0.01f;
+        return box.XMin <= _viewport.XMin + e && box.YMin <= _viewport.YMin + e && box.XMax >= _viewport.XMax - e && box.YMax >= _viewport.YMax - e;
     }
 
     private Vector2 ToPixels(Vector3 p, in Matrix4x4 m)

@@ -21,7 +21,10 @@ public sealed class FileResourceProvider : IResourceProvider
     /// </summary>
     public const int MaxPictureSide = 4096;
 
-    public FileResourceProvider(string root, float pixelsPerUnit = 100f)
+    /// <summary>The art's own pixels per world unit: an SVG of 300 × 220 covers 3 × 2.2 units.</summary>
+    public const float DefaultPixelsPerUnit = 100f;
+
+    public FileResourceProvider(string root, float pixelsPerUnit = DefaultPixelsPerUnit)
     {
         Root = root;
         PixelsPerUnit = pixelsPerUnit;

@@ -105,6 +105,9 @@ public class StartUpTests
         using var rig = new AppRig(args: ["--mute"]);
 
         var b = rig.Backend;
+        Assert.Null(b.Icon); // drawn after the first frame, which does not wait for it
+        rig.Frames();
+        rig.App.IconAfterFirstFrame(wait: true);
         Assert.Equal(DesktopApp.WindowTitle, b.Title);
         Assert.Equal(WindowIcon.Size, b.IconSize);
         byte[] Pixel(int x, int y) => b.Icon![((y * b.IconSize + x) * 4)..((y * b.IconSize + x) * 4 + 4)];

@@ -41,8 +41,10 @@ public class WindowEventsTests
 
         var expected = AppRig.Letterboxed(width, height);
         Near(expected, rig.CameraPixels);
-        // The world's backdrop fills exactly the viewport; the bars stay the frame's black.
-        Assert.Contains(rig.Backend.Recorder.Fills, f => Near(f.Rect, expected, 0.01f));
+        // The world's backdrop fills exactly the viewport (no background drawn under it); the bars stay the frame's black.
+        static Rect Box(Vector2[] c) => Rect.FromMinMax(Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3])), Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3])));
+        Assert.True(Near(Box(rig.Backend.Recorder.Quads[0].Corners), expected, 0.01f), "the first quad is the backdrop over the viewport");
+        Assert.DoesNotContain(rig.Backend.Recorder.Fills, f => Near(f.Rect, expected, 0.01f));
         Assert.Contains(expected, rig.Backend.Recorder.Clips.Where(c => c is not null).Select(c => c!.Value));
 
         // The curtain's and the fuse's drawn places, worked out from the window alone.

@@ -1,0 +1,48 @@
+using System.Runtime.InteropServices;
+
+namespace Ostrowen.Desktop.Hosting;
+
+/// <summary>
+/// The C heap the graphics driver and the image libraries allocate from. A software renderer
+/// keeps every texture there; glibc keeps what they free resident unless told otherwise, so a
+/// chapter's pictures would stay in the process after the chapter is gone. Elsewhere (another C
+/// library, another system) both calls do nothing.
+/// </summary>
+public static partial class NativeHeap
+{
+    // glibc's mallopt parameters.
+    private const int TrimThreshold = -1, MmapThreshold = -3, ArenaMax = -8;
+
+    private static bool _absent = !OperatingSystem.IsLinux();
+
+    /// <summary>
+    /// At start, before the window: blocks of 128 KiB and more (every texture, every picture
+    /// buffer) are mapped on their own and so go back to the system when freed; free memory at
+    /// the heap's top above 16 MiB is given back; worker threads share few heaps.
+    /// </summary>
+    public static void Configure()
+    {
+        Call(() =>
+        {
+            mallopt(MmapThreshold, 128 << 10);
+            mallopt(TrimThreshold, 16 << 20);
+            mallopt(ArenaMax, 2);
+        });
+    }
+
+    /// <summary>Gives the free pages of every heap back to the system: after a chapter change or a burst of uploads.</summary>
+    public static void Trim() => Call(() => malloc_trim(0));
+
+    private static void Call(Action call)
+    {
+        if (_absent) return;
+        try { call(); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _absent = true; }
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int mallopt(int param, int value);
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int malloc_trim(nuint pad);
+}
