@@ -30,6 +30,10 @@ internal static class Guard
     public static float Positive(float v, string name) =>
         Finite(v, name) > 0 ? v : throw new ArgumentOutOfRangeException(name, v, $"{name} must be positive.");
 
+    /// <summary>Positive and no more than <paramref name="max"/>, past which the value can only be a slip.</summary>
+    public static float Positive(float v, float max, string name, string why) =>
+        Positive(v, name) <= max ? v : throw new ArgumentOutOfRangeException(name, v, Invariant($"{name} must be at most {max}: {why}."));
+
     public static Vector2 NonNegative(Vector2 v, string name) =>
         Finite(v, name).X >= 0 && v.Y >= 0 ? v : throw new ArgumentOutOfRangeException(name, v, $"{name} must not be negative.");
 

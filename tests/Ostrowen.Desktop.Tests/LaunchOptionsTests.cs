@@ -57,6 +57,7 @@ public class LaunchOptionsTests
     [InlineData("--safe-area 5000,5000,5000,5000", "leaves nothing of the 1280 × 720 window")]
     [InlineData("--safe-area 640,0,640,0", "leaves nothing")]
     [InlineData("--safe-area 0,2147483647,0,2147483647", "leaves nothing")]
+    [InlineData("--contrast", "--contrast reports on screenshots: it needs --screenshot FILE or a --script")]
     public void A_bad_command_line_is_refused_with_a_reason(string line, string reason)
     {
         var e = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(line.Split(' ')));

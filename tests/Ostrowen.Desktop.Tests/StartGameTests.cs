@@ -14,6 +14,8 @@ public class StartGameTests
     [InlineData("        OrthographicSize: 5.4", "        OrthographicSize: -1", "Camera refused \"OrthographicSize\": OrthographicSize must be positive.")]
     [InlineData("  - name: Main Camera", "  - name: Main Camera\n\t  active: true", "a tab in the indentation")]
     [InlineData("        OrthographicSize: 5.4", "        OrthographicSize: 1e30", "OrthographicSize must be at most 1000")]
+    [InlineData("        FontSize: 52\n", "        FontSize: 1e30\n", "Text refused \"FontSize\": FontSize must be at most 1000")]
+    [InlineData("        FontSize: 0.9\n", "        FontSize: 1e30\n", "TextLabel refused \"FontSize\": FontSize must be at most 1000")]
     public void A_scene_file_that_fails_to_parse_or_build_stops_start_up_with_one_line_and_exit_code_1(string find, string replace, string reason)
     {
         var root = DesktopRun.NewTempDir();

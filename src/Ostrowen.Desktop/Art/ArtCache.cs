@@ -83,6 +83,7 @@ public sealed class ArtCache
     public static byte[]? KeyFor(string svgFile, int width, int height)
     {
         byte[] content;
+        if (!IsPlainFile(svgFile)) return null;
         try { content = File.ReadAllBytes(svgFile); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -108,6 +109,8 @@ public sealed class ArtCache
         long size = (long)width * height * 4;
         if (width <= 0 || height <= 0 || destination.Length < size) return false;
         var path = EntryPath(key);
+        // Something else by the entry's name (a pipe would block the read for ever) is a miss; the store renames over it.
+        if (!IsPlainFile(path)) return false;
         try
         {
             bool read;
@@ -191,6 +194,7 @@ public sealed class ArtCache
     /// <summary>Whether the entry can still be read back: its layout is this one and its SVG exists with the same contents.</summary>
     private static bool IsLive(string entry)
     {
+        if (!IsPlainFile(entry)) return false;
         try
         {
             using var fs = new FileStream(entry, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
@@ -203,6 +207,9 @@ public sealed class ArtCache
             return false; // unreadable, or shorter than a header
         }
     }
+
+    /// <summary>A regular file: not a pipe, a device, a folder or a link in a loop, none of which may be opened.</summary>
+    private static bool IsPlainFile(string path) => Ostrowen.Engine.Assets.RegularFile.WhyNot(path) is null;
 
     private static bool TryDelete(FileInfo file)
     {

@@ -39,8 +39,14 @@ public static class SvgRasterizer
             error = $"it is larger than {TextFileReader.MaxBytes / (1 << 20)} MB";
             return null;
         }
+        var content = File.ReadAllText(file);
+        if (SvgLimits.Refusal(content) is { } tooMuch)
+        {
+            error = tooMuch;
+            return null;
+        }
         var refused = new List<string>();
-        var confined = SvgReferences.Confine(File.ReadAllText(file), file, root, refused);
+        var confined = SvgReferences.Confine(content, file, root, refused);
         if (confined is null) return svg.Load(file);
         if (refused.Count > 0)
             warn($"{file}: refers to {string.Join(", ", refused.Distinct().Select(r => $"'{r}'"))} outside the art folder; left out.");

@@ -247,15 +247,60 @@ internal sealed unsafe class RaylibGraphics : IGraphics
         }
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        byte[]? png;
         try
         {
-            if (Raylib.ExportImage(image, path)) return true;
-            error = "the image could not be written";
-            return false;
+            png = EncodePng(image);
         }
         finally
         {
             Raylib.UnloadImage(image);
+        }
+        if (png is null)
+        {
+            error = "the picture could not be encoded";
+            return false;
+        }
+        return WriteWhole(path, png, out error);
+    }
+
+    private static unsafe byte[]? EncodePng(Image image)
+    {
+        int size = 0;
+        byte* data;
+        fixed (byte* kind = ".png\0"u8) data = Raylib.ExportImageToMemory(image, (sbyte*)kind, &size);
+        if (data == null) return null;
+        try
+        {
+            return size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null;
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
+    }
+
+    /// <summary>
+    /// Writes the file through .NET rather than the library, whose writer reports a full disk only
+    /// on the console and then says it succeeded. A partial file is removed (a device is not).
+    /// </summary>
+    internal static bool WriteWhole(string path, byte[] bytes, out string error)
+    {
+        error = "";
+        try
+        {
+            using (var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None)) fs.Write(bytes);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            try
+            {
+                if (Engine.Assets.RegularFile.WhyNot(path) is null) File.Delete(path);
+            }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            return false;
         }
     }
 

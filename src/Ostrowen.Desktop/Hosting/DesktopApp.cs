@@ -86,6 +86,11 @@ public sealed class DesktopApp : IDisposable
         }
 
         if (_options is { Bench: true, BenchKind: BenchKind.Startup }) return StartupBench.Run(_options);
+        if (_options.Bench && Bench.Refusal(_options) is { } refusal)
+        {
+            Console.Error.WriteLine(refusal);
+            return 1;
+        }
         if (!Start(out int failure)) return failure;
 
         if (_options.Bench) return new Bench(this, _backend, _options).Run();
@@ -357,6 +362,9 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>Saves a picture of the current state now, drawing one extra frame for it.</summary>
+    /// <summary>Whether a screenshot asked for could not be saved.</summary>
+    public bool ScreenshotFailed => _screenshotFailed;
+
     public void ScreenshotNow(string path)
     {
         _pendingScreenshot = path;

@@ -143,6 +143,9 @@ public sealed class LaunchOptions
                 default: throw new ArgumentException($"Unknown option '{a}'.");
             }
         }
+        // A script may take its screenshots in its own steps.
+        if (o is { Contrast: true, ScreenshotPath: null, ScriptPath: null })
+            throw new ArgumentException("--contrast reports on screenshots: it needs --screenshot FILE or a --script that takes them.");
         return o;
     }
 

@@ -29,11 +29,33 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
     private const double PlayReadySeconds = 10, IntroSeconds = 40;
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
+    /// <summary>Why this bench cannot run at all, said before the window opens; null when it can.</summary>
+    public static string? Refusal(LaunchOptions options)
+    {
+        if (options.BenchKind != BenchKind.Effects) return null;
+        var folder = EffectsFolder(options);
+        try
+        {
+            // Written once and removed: a folder that exists may still refuse files (read-only, full).
+            Directory.CreateDirectory(folder);
+            var probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
+            File.WriteAllBytes(probe, new byte[1]);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"--bench effects: cannot write the screenshots into '{folder}': {e.Message.Split('\n')[0].Trim()}";
+        }
+    }
+
+    private static string EffectsFolder(LaunchOptions options) => options.BenchFolder ?? "out/effects";
+
     public int Run() => options.BenchKind switch
     {
         BenchKind.Sprites => RunSprites(options.BenchSprites ?? 1),
         BenchKind.FirstFrame => RunFirstFrame(),
-        BenchKind.Effects => RunEffects(options.BenchFolder ?? "out/effects"),
+        BenchKind.Effects => RunEffects(EffectsFolder(options)),
         _ => RunWalls(),
     };
 
@@ -383,7 +405,7 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
             Console.WriteLine(string.Format(Inv, "  {0,-11} {1,6:0.00} {2,7:0.00} {3,9:0.00} {4,9:0.00} {5,9:0.00}", caseName, none, now, old, now / old, now / none));
         }
         if (sceneVolume is not null) sceneVolume.Enabled = true;
-        return 0;
+        return app.ScreenshotFailed ? 1 : 0;
     }
 
     /// <summary>Frames in turn without <paramref name="volume"/>, with it now and with it the old way.</summary>

@@ -58,7 +58,8 @@ public sealed class FileResourceProvider : IResourceProvider
 
     private object? LoadSprite(string path, Type type)
     {
-        var file = ResourcePath.Resolve(Root, path, ".svg");
+        var file = ResourcePath.Resolve(Root, path, ".svg", out var problem);
+        if (problem is not null) Warn(path, $"{Named(path, ".svg")}: {problem}; no picture.");
         if (file is null) return null;
         if (!TryReadSvgSize(file, out var w, out var h))
         {
@@ -76,7 +77,12 @@ public sealed class FileResourceProvider : IResourceProvider
 
     private AudioClip? LoadClip(string path)
     {
-        var wav = ResourcePath.Resolve(Root, path, ".wav");
+        var wav = ResourcePath.Resolve(Root, path, ".wav", out var problem);
+        if (problem is not null)
+        {
+            Warn(path, $"{Named(path, ".wav")}: {problem}; the file is left out.");
+            return null;
+        }
         if (wav is not null)
         {
             try
@@ -110,6 +116,8 @@ public sealed class FileResourceProvider : IResourceProvider
             return null;
         }
     }
+
+    private string Named(string path, string extension) => Path.GetFullPath(Path.Combine(Root, path + extension));
 
     // Each (path, type) is loaded once and cached, so this writes once per broken file.
     private static void Warn(string path, string message)

@@ -21,11 +21,27 @@ public static class RegularFile
             0x1000 => "it is a pipe, not a file",
             0x2000 or 0x6000 => "it is a device, not a file",
             0xC000 => "it is a socket, not a file",
+            LoopType => "it is a link that leads round in a loop",
             _ => "it is not a regular file",
         };
     }
 
     private const int RegularType = 0x8000;
+    private const int LoopType = -1; // not a file type: stat found only links
+
+    /// <summary>Whether following the links from <paramref name="path"/> never reaches a file (stat fails on it).</summary>
+    private static bool LoopsBack(string path)
+    {
+        try
+        {
+            new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true);
+            return false;
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
 
     // The runtime's own stat shim: the same record on every Unix and processor, unlike libc's
     // struct stat. Its file-type bits are the portable S_IFMT values.
@@ -37,7 +53,7 @@ public static class RegularFile
         var status = new byte[256]; // larger than the record in any runtime so far
         try
         {
-            if (Stat(path, status) != 0) return null;
+            if (Stat(path, status) != 0) return LoopsBack(path) ? LoopType : null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -17,19 +17,39 @@ public static class ResourcePath
     /// The file for a path and extension under root, or null when it is missing, is not a regular
     /// file (a pipe would hang the read), or resolves (through links) to somewhere outside the root.
     /// </summary>
-    public static string? Resolve(string root, string path, string extension)
+    public static string? Resolve(string root, string path, string extension) => Resolve(root, path, extension, out _);
+
+    /// <inheritdoc cref="Resolve(string, string, string)"/>
+    /// <param name="problem">
+    /// Why something by that name that is there cannot be read (a folder, a pipe, a device, a link
+    /// in a loop); null when the file is usable or simply absent.
+    /// </param>
+    public static string? Resolve(string root, string path, string extension, out string? problem)
     {
+        problem = null;
         if (!IsSafe(path)) return null;
         var full = Path.GetFullPath(Path.Combine(root, path + extension));
-        if (!File.Exists(full) || RegularFile.WhyNot(full) is not null) return null;
+        if (!File.Exists(full) && !Directory.Exists(full)) return null;
+        if (RegularFile.WhyNot(full) is { } why)
+        {
+            problem = why;
+            return null;
+        }
         return IsInside(root, full) ? full : null;
     }
 
     /// <summary>Whether <paramref name="file"/>, with every link on the way followed, lies under <paramref name="root"/>.</summary>
     public static bool IsInside(string root, string file)
     {
-        var realRoot = RealPath(Path.GetFullPath(root).TrimEnd(Path.DirectorySeparatorChar)) + Path.DirectorySeparatorChar;
-        return RealPath(file).StartsWith(realRoot, StringComparison.Ordinal);
+        try
+        {
+            var realRoot = RealPath(Path.GetFullPath(root).TrimEnd(Path.DirectorySeparatorChar)) + Path.DirectorySeparatorChar;
+            return RealPath(file).StartsWith(realRoot, StringComparison.Ordinal);
+        }
+        catch (IOException)
+        {
+            return false; // a link on the way leads round in a loop: it reaches nothing, inside or out
+        }
     }
 
     private static string RealPath(string path)

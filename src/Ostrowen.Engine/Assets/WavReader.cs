@@ -29,8 +29,16 @@ public static class WavReader
                 r.ReadInt32();
                 r.ReadInt16();
                 bits = r.ReadInt16();
-                stream.Position += size - 16;
-                if (format == unchecked((short)0xFFFE)) format = bits == 32 ? 3 : 1; // extensible: treat by width
+                if (format == unchecked((short)0xFFFE))
+                {
+                    // Extensible: the real format is the first two bytes of the sub-format GUID,
+                    // after the extension's size, the valid bits and the speaker mask.
+                    if (size < 40) throw new InvalidDataException("an extensible fmt chunk too short to name its sub-format");
+                    r.ReadBytes(8);
+                    format = r.ReadInt16();
+                    stream.Position += size - 26;
+                }
+                else stream.Position += size - 16;
             }
             else if (id == "data")
             {

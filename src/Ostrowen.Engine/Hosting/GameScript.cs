@@ -13,6 +13,9 @@ namespace Ostrowen.Engine.Hosting;
 /// </summary>
 public sealed class GameScript
 {
+    /// <summary>The longest wait or drag: ten minutes, past anything the game plays, short of a run that never ends.</summary>
+    public const float MaxSeconds = 600f;
+
     private GameScript(string file, IReadOnlyList<ScriptStep> steps)
     {
         File = file;
@@ -92,6 +95,14 @@ public sealed class GameScript
             return v;
         }
 
+        float Seconds(int index)
+        {
+            float v = Num(index, "seconds");
+            if (v < 0) throw Bad($"seconds must not be negative, found {t[index]}");
+            if (v > MaxSeconds) throw Bad($"seconds must be at most {MaxSeconds}, found {t[index]}");
+            return v;
+        }
+
         // A quoted "" names no scene, object, item or file; caught here rather than mid-run.
         if (cmd is "scene" or "tap" or "drag" or "item" or "screenshot" && t.Count > 1 && t[1].Length == 0)
             throw Bad($"'{cmd}' needs a non-empty argument");
@@ -104,8 +115,7 @@ public sealed class GameScript
             case "wait":
                 {
                     Count(1, 1, "seconds");
-                    float s = Num(1, "seconds");
-                    if (s < 0) throw Bad($"seconds must not be negative, found {t[1]}");
+                    float s = Seconds(1);
                     return step with { Command = ScriptCommand.Wait, Number = s };
                 }
             case "frames":
@@ -122,8 +132,7 @@ public sealed class GameScript
             case "drag":
                 {
                     Count(3, 4, "an object path, DX, DY and optionally seconds");
-                    float seconds = t.Count == 5 ? Num(4, "seconds") : 0.5f;
-                    if (seconds < 0) throw Bad($"seconds must not be negative, found {t[4]}");
+                    float seconds = t.Count == 5 ? Seconds(4) : 0.5f;
                     return step with { Command = ScriptCommand.Drag, Argument = t[1], Vector = new Vector2(Num(2, "dx"), Num(3, "dy")), Number = seconds };
                 }
             case "item":

@@ -50,6 +50,10 @@ public sealed class ScriptRunner
             Trace?.Invoke(step.ToString());
             var outcome = Execute(step);
             if (outcome == Outcome.Done) continue;
+            // The game quitting on a step is the script's doing, a failure at that step; a window
+            // closed from outside is not.
+            if (outcome == Outcome.Aborted && _target.World.Platform.QuitRequested)
+                return ScriptResult.Failure(script.File, step, "the game quit before the script ended");
             return outcome == Outcome.Aborted
                 ? ScriptResult.Aborted(script.File, step)
                 : ScriptResult.Failure(script.File, step, _failure!);

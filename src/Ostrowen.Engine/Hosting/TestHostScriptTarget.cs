@@ -28,7 +28,7 @@ public sealed class TestHostScriptTarget : IScriptTarget
         _host.Frames();
         foreach (var k in _releaseAfterFrame) _host.Platform.Next.KeysHeld.Remove(k);
         _releaseAfterFrame.Clear();
-        return true;
+        return !_host.Platform.QuitRequested; // the game quit, as a window would close
     }
 
     public void SetPointer(Vector2 screen, bool held)

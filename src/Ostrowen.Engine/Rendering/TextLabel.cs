@@ -22,7 +22,7 @@ public sealed class TextLabel : Renderer
     public float FontSize
     {
         get => _fontSize;
-        set => _fontSize = Guard.Positive(value, nameof(FontSize));
+        set => _fontSize = Guard.Positive(value, Camera.MaxOrthographicSize, nameof(FontSize), "a letter that size is taller than the widest view");
     }
 
     public Color Color

@@ -19,6 +19,7 @@ internal sealed partial class SceneFileParser
     private readonly SceneTypeCatalog _types;
     private readonly List<SceneReference> _references = new();
     private readonly List<string> _warnings = new();
+    private readonly List<(string Layer, int Line)> _layersUsed = new();
 
     /// <summary>When given, faults are gathered here and reading goes on; otherwise the first one is thrown.</summary>
     private readonly List<SceneFileException>? _problems;
@@ -56,6 +57,7 @@ internal sealed partial class SceneFileParser
             if (why is not null) Part(() => throw new SceneFileException(_file, r.Line, why + r.Where));
         }
         WarnUnusedTemplates();
+        WarnUnknownLayers(sortingLayers);
         return new SceneDefinition(name ?? stem, _file, sortingLayers, installers, objects, _warnings);
 
         void ReadTopKey(YamlNode keyNode, YamlNode value)
@@ -208,6 +210,18 @@ internal sealed partial class SceneFileParser
         return list;
     }
 
+    /// <summary>A layer the file's own list leaves out would sort as the first; said here, at its line, rather than when drawn.</summary>
+    private void WarnUnknownLayers(List<string>? listed)
+    {
+        if (listed is null) return; // the layers come from whoever set them; nothing to check against
+        foreach (var (layer, line) in _layersUsed)
+        {
+            if (layer == Rendering.SortingLayers.Default || listed.Contains(layer)) continue;
+            var warning = $"{_file}:{line}: unknown sorting layer \"{layer}\" (sortingLayers lists {string.Join(", ", listed)}); it sorts as the first layer";
+            if (!_warnings.Contains(warning)) _warnings.Add(warning);
+        }
+    }
+
     private void ParseObjects(YamlNode node, List<SceneObjectDefinition> into, string parentPath)
     {
         foreach (var item in Sequence(node, parentPath.Length == 0 ? "objects" : "children", "a list of objects"))
@@ -330,6 +344,7 @@ internal sealed partial class SceneFileParser
                 var key = KeyName(keyNode);
                 if (key == "type") return;
                 var member = FindMember(type, key, keyNode);
+                if (member.Name == "SortingLayer" && value is YamlScalarNode { Value: { } layer }) _layersUsed.Add((layer, (int)keyNode.Start.Line));
                 def.Fields.Add(new SceneFieldSetting(member, ReadValue(value, member.Type, key), (int)keyNode.Start.Line, Where));
             });
         }

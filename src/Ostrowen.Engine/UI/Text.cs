@@ -46,12 +46,15 @@ public class Text : Graphic
         }
     }
 
+    /// <summary>In canvas pixels, of which the screen is 1080 tall.</summary>
+    public const float MaxFontSize = 1000f;
+
     public float FontSize
     {
         get => _fontSize;
         set
         {
-            Guard.Positive(value, nameof(FontSize));
+            Guard.Positive(value, MaxFontSize, nameof(FontSize), "a letter that size is taller than the whole screen");
             if (value == _fontSize) return;
             _fontSize = value;
             _version++;

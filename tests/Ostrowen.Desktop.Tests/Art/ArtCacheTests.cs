@@ -72,7 +72,7 @@ public sealed class ArtCacheTests : IDisposable
         Assert.Null(cache.TryLoad(before, W * 2, H * 2)); // the entry's own size is checked too
     }
 
-    public static TheoryData<string> Damage => new() { "truncated", "flipped byte", "empty", "not an entry", "other size" };
+    public static TheoryData<string> Damage => new() { "truncated", "flipped byte", "empty", "not an entry", "other size", "a pipe" };
 
     [Theory]
     [MemberData(nameof(Damage))]
@@ -93,6 +93,12 @@ public sealed class ArtCacheTests : IDisposable
             case "empty": File.WriteAllBytes(entry, Array.Empty<byte>()); break;
             case "not an entry": File.WriteAllText(entry, "hello"); break;
             case "other size": cache.Store(key, H, W, detailed); break; // same key, the header says 4 × 8
+            case "a pipe": // opened for reading, it would wait for a writer for ever; pruning must pass it by too
+                File.Delete(entry);
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", new[] { entry })) mkfifo.WaitForExit();
+                Assert.True(File.Exists(entry));
+                cache.Prune();
+                break;
         }
 
         Assert.Null(cache.TryLoad(key, W, H));

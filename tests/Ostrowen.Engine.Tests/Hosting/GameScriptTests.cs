@@ -57,6 +57,8 @@ public class GameScriptTests
     [InlineData("jump 3", "unknown step 'jump'")]
     [InlineData("wait", "'wait' takes seconds")]
     [InlineData("wait -1", "must not be negative")]
+    [InlineData("wait 1e30", "seconds must be at most 600, found 1e30")]
+    [InlineData("drag Finger 1 0 601", "seconds must be at most 600")]
     [InlineData("wait 1,5", "not a number (use a dot")]
     [InlineData("wait NaN", "not a number")]
     [InlineData("frames 0", "whole number ≥ 1")]

@@ -24,6 +24,12 @@ public class ScriptRunnerTests
         protected internal override void OnPointerClick() => Events.Add("click");
     }
 
+    /// <summary>Quits the game when tapped, as the pause panel's quit button does.</summary>
+    private sealed class Quitter : Behaviour
+    {
+        protected internal override void OnPointerClick() => World.Current.Platform.Quit();
+    }
+
     private sealed class KeyWatcher : Behaviour
     {
         public int Escapes;
@@ -62,7 +68,7 @@ public class ScriptRunnerTests
             Host.Frames();
             Frames++;
             Host.Platform.Next.KeysHeld.Clear();
-            return true;
+            return !Host.Platform.QuitRequested;
         }
 
         public void SetPointer(Vector2 screen, bool held)
@@ -206,11 +212,15 @@ public class ScriptRunnerTests
     [InlineData("item fish", "no bag button for the item 'fish'")]
     [InlineData("expect active Room/Off", "is still inactive after 5 s")]
     [InlineData("expect inactive Room/Plain", "is still active after 5 s")]
+    [InlineData("tap Room/Quit\nframes 1", "tap Room/Quit: the game quit before the script ended")]
     public void A_step_that_cannot_be_done_fails_with_code_2(string line, string reason)
     {
         var t = new FakeTarget();
         var room = new SceneObject("Room");
         _ = new SceneObject("Plain", room.Transform);
+        var quit = new SceneObject("Quit", room.Transform);
+        quit.AddComponent<Quitter>();
+        t.Points[quit] = new Vector2(100, 100);
         new SceneObject("Off", room.Transform).SetActive(false);
 
         var result = t.Run("frames 1\n" + line);

@@ -546,6 +546,32 @@ public class SceneFileLoaderTests
     }
 
     [Fact]
+    public void A_sorting_layer_the_file_does_not_list_warns_at_its_line_once_per_line()
+    {
+        const string yaml = """
+            scene: Layers
+            sortingLayers: [Back, Default]
+            templates:
+              Pic:
+                components:
+                  - type: SpriteRenderer
+                    SortingLayer: Fore
+            objects:
+              - { use: Pic, name: A }
+              - { use: Pic, name: B }
+              - name: C
+                components:
+                  - type: SpriteRenderer
+                    SortingLayer: Back
+            """;
+        _ = new TestHost();
+        var def = NewLoader().Parse("Layers.scene.yaml", yaml);
+
+        var warning = Assert.Single(def.Warnings);
+        Assert.StartsWith($"Layers.scene.yaml:{LineOf(yaml, "SortingLayer: Fore")}: unknown sorting layer \"Fore\" (sortingLayers lists Back, Default)", warning);
+    }
+
+    [Fact]
     public void Duplicate_sibling_names_warn_once_and_paths_take_the_first()
     {
         const string yaml = """
