@@ -5,7 +5,11 @@ namespace Ostrowen.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, addScenes: null);
+    public static int Main(string[] args)
+    {
+        WindowsConsole.AttachToParent();
+        return Run(args, addScenes: null);
+    }
 
     /// <summary>
     /// The whole app; <paramref name="addScenes"/> registers scenes beside the game's, for a host
