@@ -39,7 +39,7 @@ for rid in "${rids[@]}"; do
         if [ -n "${RAYLIB_LINUX_ARM64:-}" ] && [ "$rid" = linux-arm64 ]; then
           cp "$RAYLIB_LINUX_ARM64" "$dir/libraylib.so"
         else
-          echo "warning: $rid has no libraylib.so; the game will need the system's raylib 5.5" >&2
+          echo "warning: $rid has no libraylib.so; players need raylib 5.5 installed (Fedora: raylib-devel; Arch: raylib) or its libraylib.so in the folder; set RAYLIB_LINUX_ARM64 to ship one" >&2
         fi
       fi
       cp "$stage/icons/icon-256.png" "$dir/ostrowen.png"

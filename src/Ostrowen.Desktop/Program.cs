@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Ostrowen.Desktop.Backend;
 using Ostrowen.Desktop.Hosting;
 
@@ -55,10 +56,17 @@ public static class Program
         catch (Exception e) when (MissingLibrary(e) is { } missing)
         {
             Console.Error.WriteLine($"Ostrowen cannot start: {missing}");
-            Console.Error.WriteLine("A library it needs is not in its folder: the download may be incomplete, or made for another kind of computer.");
+            Console.Error.WriteLine(MissingLibraryAdvice(missing, OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture == Architecture.Arm64));
             return 1;
         }
     }
+
+    /// <summary>What to do about a library that did not load. The Linux Arm64 package ships without raylib, which no package source builds for it.</summary>
+    public static string MissingLibraryAdvice(string missing, bool linuxArm64) =>
+        linuxArm64 && missing.Contains("raylib", StringComparison.OrdinalIgnoreCase)
+            ? "This package needs raylib 5.5 as a shared library: install it (Fedora: sudo dnf install raylib-devel; Arch: sudo pacman -S raylib), " +
+              "or build it (https://github.com/raysan5/raylib, cmake -DBUILD_SHARED_LIBS=ON) and put libraylib.so into the Ostrowen folder."
+            : "A library it needs is not in its folder: the download may be incomplete, or made for another kind of computer.";
 
     /// <summary>The first line of a native library's load failure, also when it surfaced through a type's initialiser.</summary>
     private static string? MissingLibrary(Exception? e)

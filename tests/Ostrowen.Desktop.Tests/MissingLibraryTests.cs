@@ -16,4 +16,13 @@ public class MissingLibraryTests
         Assert.Contains("Ostrowen cannot start: Unable to load shared library 'raylib'", run.Errors);
         Assert.DoesNotContain("Unhandled exception", run.Errors);
     }
+
+    [Theory]
+    [InlineData("Unable to load shared library 'raylib' or one of its dependencies.", true, "raylib 5.5")]
+    [InlineData("Unable to load shared library 'raylib' or one of its dependencies.", false, "download may be incomplete")]
+    [InlineData("Unable to load shared library 'libSkiaSharp' or one of its dependencies.", true, "download may be incomplete")]
+    public void The_advice_names_what_to_install_where_the_package_has_no_raylib(string missing, bool linuxArm64, string advice)
+    {
+        Assert.Contains(advice, Program.MissingLibraryAdvice(missing, linuxArm64));
+    }
 }

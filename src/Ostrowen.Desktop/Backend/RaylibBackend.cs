@@ -19,6 +19,13 @@ public sealed class RaylibBackend : IDesktopBackend, IRawSpriteLoop
 
     public string Name => "Raylib";
 
+    /// <summary>
+    /// The window's class on X11 (WM_CLASS), which docks match to the menu entry's StartupWMClass.
+    /// The window library takes it from the title the window is created with, so the window is
+    /// created under this plain name and given its real title at once.
+    /// </summary>
+    public const string WindowClass = "ostrowen";
+
     public IDesktopPlatform Platform => _platform ?? throw new InvalidOperationException("The window is not open.");
     public IGraphics Graphics => _graphics ?? throw new InvalidOperationException("The window is not open.");
 
@@ -29,12 +36,13 @@ public sealed class RaylibBackend : IDesktopBackend, IRawSpriteLoop
         if (probe is null) return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, title);
+        Raylib.InitWindow(width, height, WindowClass);
         if (!Raylib.IsWindowReady())
         {
             reason = "the window could not be created";
             return false;
         }
+        Raylib.SetWindowTitle(title);
         _window = true;
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
