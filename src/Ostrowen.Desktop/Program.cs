@@ -46,6 +46,14 @@ public static class Program
         if (options is { Bench: true, BenchKind: BenchKind.BareWindow }) return BareWindow.Run(DesktopApp.WindowWidth, DesktopApp.WindowHeight);
 
         NativeHeap.Configure();
+
+        using var log = RunLog.Open(RunLog.DefaultFolder, DateTime.Now,
+            $"{BuildInfo.Current} on {RuntimeInformation.OSDescription} ({RuntimeInformation.ProcessArchitecture}), " +
+            $"started {DateTime.Now:yyyy-MM-dd HH:mm:ss zzz}, arguments: {string.Join(' ', args)}");
+        log.Capture();
+        // A fault on another thread ends the process whatever is done here: it is at least in the log.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => Report(log, e.ExceptionObject as Exception);
+
         // The one place that names a backend.
         using IDesktopBackend backend = new RaylibBackend();
         using var app = new DesktopApp(options, backend, addScenes: addScenes);
@@ -59,7 +67,26 @@ public static class Program
             Console.Error.WriteLine(MissingLibraryAdvice(missing, OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture == Architecture.Arm64));
             return 1;
         }
+        catch (Exception e)
+        {
+            app.ShowFault(Report(log, e));
+            return 1;
+        }
     }
+
+    /// <summary>The whole fault into the log, one line for the player on the console; returns that line.</summary>
+    private static string Report(RunLog log, Exception? e)
+    {
+        log.Write($"{DateTime.Now:HH:mm:ss} unhandled {e}{Environment.NewLine}");
+        var line = FaultLine(log.FilePath, e);
+        Console.Error.WriteLine(line);
+        return line;
+    }
+
+    /// <summary>What the player is told after a fault: where its details are, to send with a report.</summary>
+    public static string FaultLine(string? logFile, Exception? e) => logFile is not null
+        ? $"Ostrowen stopped on an error (游戏出错，已停止). The details are in {logFile}: please send that file with your report."
+        : $"Ostrowen stopped on an error (游戏出错，已停止): {e?.GetType().Name}: {e?.Message} (no log could be written).";
 
     /// <summary>What to do about a library that did not load. The Linux Arm64 package ships without raylib, which no package source builds for it.</summary>
     public static string MissingLibraryAdvice(string missing, bool linuxArm64) =>

@@ -25,6 +25,9 @@ public static class DemoScene
     /// <summary>The demo with every post-processing effect on and a line of ink, to look at.</summary>
     public const string EffectsName = "DemoEffects";
 
+    /// <summary>The demo scene with a component that throws once the window shows it.</summary>
+    public const string FaultName = "DemoFault";
+
     /// <summary>Colours the window tests look for.</summary>
     public static readonly Color Panel = new(0.10f, 0.20f, 0.45f);
     public static readonly Color LampOff = new(0.35f, 0.35f, 0.35f);
@@ -52,6 +55,11 @@ public static class DemoScene
             var v = Volume().Add<VignetteSettings>();
             v.Intensity = 1f;
             v.Smoothness = 0.5f;
+        });
+        world.Scenes.Register(FaultName, scene =>
+        {
+            Build(scene);
+            new SceneObject("Fault").AddComponent<Fault>();
         });
         world.Scenes.Register(EffectsName, scene =>
         {

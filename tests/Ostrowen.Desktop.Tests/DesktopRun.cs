@@ -62,13 +62,20 @@ internal static class DesktopRun
     /// <summary>Runs the app with the demo scenes the window tests look at (<c>--scene Demo</c> and its variants).</summary>
     public static Result DemoInVirtualScreen(params string[] args) => InVirtualScreenFrom(DemoExecutable.Value, args);
 
+    /// <summary>As <see cref="DemoInVirtualScreen"/>, with its logs in <paramref name="stateHome"/>.</summary>
+    public static Result DemoInVirtualScreenLoggingTo(string stateHome, params string[] args) =>
+        InVirtualScreenFrom(DemoExecutable.Value, args, stateHome);
+
     /// <summary>Runs another copy of the app: <paramref name="dll"/> is its Ostrowen.dll.</summary>
-    public static Result InVirtualScreenFrom(string dll, params string[] args)
+    public static Result InVirtualScreenFrom(string dll, params string[] args) => InVirtualScreenFrom(dll, args, stateHome: null);
+
+    private static Result InVirtualScreenFrom(string dll, string[] args, string? stateHome)
     {
         var start = new ProcessStartInfo("dotnet") { ArgumentList = { dll } };
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = Display.Value;
         start.Environment.Remove("WAYLAND_DISPLAY");
+        if (stateHome is not null) start.Environment["XDG_STATE_HOME"] = stateHome;
         return Run(start);
     }
 
@@ -84,6 +91,8 @@ internal static class DesktopRun
 
     private static Result Run(ProcessStartInfo start)
     {
+        // The runs' logs stay out of the user's own log folder.
+        if (!start.Environment.ContainsKey("XDG_STATE_HOME")) start.Environment["XDG_STATE_HOME"] = LogsOfRuns.Value;
         start.UseShellExecute = false;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
@@ -99,6 +108,8 @@ internal static class DesktopRun
         }
         return new Result(p.ExitCode, output.Result, errors.Result);
     }
+
+    private static readonly Lazy<string> LogsOfRuns = new(NewTempDir);
 
     private static readonly DirectoryInfo TestOutput =
         new(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar));

@@ -316,6 +316,59 @@ public sealed class DesktopApp : IDisposable
         _screenshotFailed = true;
     }
 
+    /// <summary>
+    /// After a fault the game can't go on from: the line about it alone on the screen, until the
+    /// player closes the window (with --frames, for the frames left, and the screenshot at the last).
+    /// Does nothing when the window never opened; a fault while showing it ends the showing.
+    /// </summary>
+    public void ShowFault(string line)
+    {
+        if (_renderer is null) return;
+        try
+        {
+            var g = _backend.Graphics;
+            long frames = _options.FrameLimit is { } limit ? Math.Max(1, limit - FramesRun) : long.MaxValue;
+            for (long n = 1; n <= frames && !Platform.CloseRequested; n++)
+            {
+                g.BeginFrame(new Color(0.07f, 0.06f, 0.08f, 1f));
+                float w = g.Width, h = g.Height, px = MathF.Round(Math.Clamp(h / 40f, 13f, 26f));
+                var lines = FaultLines(line, w - 2 * px, px);
+                float y = h / 2 + lines.Count * px * 0.75f;
+                foreach (var l in lines)
+                {
+                    _renderer.Text.DrawLine(l, new System.Numerics.Vector2(px, y), px, Color.White);
+                    y -= px * 1.5f;
+                }
+                if (n == frames && _options.ScreenshotPath is { } shot && g.SaveScreenshot(shot, out _)) Console.WriteLine($"Screenshot: {shot}");
+                g.EndFrame();
+                Platform.WaitForNextFrame(paced: true);
+            }
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"The error could not be shown in the window: {e.Message}");
+        }
+    }
+
+    /// <summary>The line broken at spaces (or anywhere, for a long path) to fit <paramref name="width"/>.</summary>
+    private List<string> FaultLines(string line, float width, float px)
+    {
+        var lines = new List<string>();
+        var rest = line;
+        while (rest.Length > 0)
+        {
+            int n = rest.Length;
+            while (n > 1 && _renderer!.Text.Measure(rest.AsSpan(0, n), px) > width)
+            {
+                int space = rest.LastIndexOf(' ', n - 1, n - 1);
+                n = space > 0 ? space : n - 1;
+            }
+            lines.Add(rest[..n]);
+            rest = rest[n..].TrimStart();
+        }
+        return lines;
+    }
+
     /// <summary>Draws the current state (without stepping the world) and presents it.</summary>
     public void Draw()
     {
