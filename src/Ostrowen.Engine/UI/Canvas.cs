@@ -4,10 +4,12 @@ using Ostrowen.Engine.Objects;
 namespace Ostrowen.Engine.UI;
 
 /// <summary>
-/// A screen-space overlay that draws above the world. A root canvas covers the whole screen
-/// and measures it in canvas units, scaled from <see cref="ReferenceResolution"/> so that the
-/// layout keeps its proportions at any window size. A canvas under another one is an ordinary
-/// rectangle of its parent; with <see cref="OverrideSorting"/> it sorts on its own.
+/// A screen-space overlay that draws above the world. A root canvas covers the share of the
+/// screen its RectTransform's anchors give (the whole screen without one; its offsets play no
+/// part) and measures it in canvas units, scaled so that <see cref="ReferenceResolution"/>
+/// matches that share: a layout made for a 16:9 frame keeps its proportions wherever the frame
+/// sits on a screen of any shape. A canvas under another one is an ordinary rectangle of its
+/// parent; with <see cref="OverrideSorting"/> it sorts on its own.
 /// Disabling a canvas hides everything below it, nested canvases included.
 /// </summary>
 public class Canvas : Behaviour
@@ -76,12 +78,15 @@ public class Canvas : Behaviour
         get
         {
             var root = RootCanvas;
-            return ComputeScaleFactor(World.Current.Platform.ScreenSize, root._referenceResolution, root._match);
+            return ComputeScaleFactor(ScreenSize * root.ScreenShare.Size, root._referenceResolution, root._match);
         }
     }
 
-    /// <summary>The screen in canvas units (the root canvas's rectangle); nested canvases report their root's.</summary>
+    /// <summary>The whole screen in canvas units; nested canvases report their root's.</summary>
     public Vector2 Size => ScreenSize / ScaleFactor;
+
+    /// <summary>The part of the screen this canvas covers as a root, in fractions of the screen: its anchors.</summary>
+    public Rect ScreenShare => GetComponent<RectTransform>() is { } rt ? Rect.FromMinMax(rt.AnchorMin, rt.AnchorMax) : new Rect(0f, 0f, 1f, 1f);
 
     private static Vector2 ScreenSize
     {

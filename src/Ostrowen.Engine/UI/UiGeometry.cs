@@ -29,7 +29,7 @@ internal static class UiGeometry
             if (canvas is not null)
             {
                 root = canvas;
-                return UiSpace.Root(canvas.Size);
+                return UiSpace.Root(canvas.Size, canvas.ScreenShare);
             }
         }
         return ChildSpace(parent, t);

@@ -22,8 +22,12 @@ internal readonly struct UiSpace
     /// <summary>The parent space of an object that is under no canvas: an empty rectangle at the origin.</summary>
     public static UiSpace None => new(Vector2.Zero, Vector2.One, default);
 
-    /// <summary>A root canvas: the whole canvas, pivot in the middle.</summary>
-    public static UiSpace Root(Vector2 size) => new(size / 2, Vector2.One, new Rect(-size.X / 2, -size.Y / 2, size.X, size.Y));
+    /// <summary>A root canvas: its share of the screen (<paramref name="screen"/> canvas units), pivot in the middle.</summary>
+    public static UiSpace Root(Vector2 screen, Rect share)
+    {
+        var size = share.Size * screen;
+        return new(share.Center * screen, Vector2.One, new Rect(-size.X / 2, -size.Y / 2, size.X, size.Y));
+    }
 
     public Rect CanvasRect
     {

@@ -46,6 +46,35 @@ public class CanvasTests
         UiAssert.Near(new Rect(760 * 2f / 3, 440 * 2f / 3, 400 * 2f / 3, 200 * 2f / 3), inner.ScreenRect);
     }
 
+    [Theory]
+    [InlineData(2400, 1080, 0.1f, 0f, 0.9f, 1f)]     // 21:9-ish, bars left and right
+    [InlineData(1920, 1200, 0f, 0.05f, 1f, 0.95f)]   // 16:10, bars above and below
+    [InlineData(1024, 768, 0f, 0.125f, 1f, 0.875f)]  // 4:3
+    public void A_root_canvas_with_anchors_lays_out_in_its_share_and_matches_its_resolution_to_it(
+        float width, float height, float x0, float y0, float x1, float y1)
+    {
+        var host = new TestHost(width, height);
+        host.EnsureUiPointerLayer();
+        var canvas = Canvas();
+        var share = canvas.AddComponent<RectTransform>();
+        share.AnchorMin = new Vector2(x0, y0);
+        share.AnchorMax = new Vector2(x1, y1);
+        share.SizeDelta = new Vector2(123, 45); // offsets play no part at the root
+        int clicks = 0;
+        var corner = Button(canvas.Transform, "Corner", Vector2.Zero, new Vector2(192, 108), () => clicks++).GetComponent<RectTransform>()!;
+        corner.AnchorMin = corner.AnchorMax = corner.Pivot = Vector2.Zero;
+
+        var frame = new Rect(x0 * width, y0 * height, (x1 - x0) * width, (y1 - y0) * height);
+        // The share is 16:9 in each case, so the 1920 × 1080 layout fills it exactly.
+        Assert.Equal(frame.Width / 1920f, canvas.ScaleFactor, 4);
+        UiAssert.Near(frame, Stretch(canvas.Transform, "Full").ScreenRect, 0.05f);
+        UiAssert.Near(new Rect(frame.X, frame.Y, frame.Width / 10, frame.Height / 10), corner.ScreenRect, 0.05f);
+
+        host.Tap(new Vector2(frame.X + 5, frame.Y + 5));
+        host.Tap(new Vector2(frame.X - 5, frame.Y - 5)); // in the bar, outside the share
+        Assert.Equal(1, clicks);
+    }
+
     [Fact]
     public void Bad_scaler_settings_are_rejected()
     {

@@ -156,6 +156,7 @@ public sealed class TavoriGardenIntroSequence : Behaviour
         canvas.SortingOrder = OverlaySortingOrder;
         canvas.ReferenceResolution = new Vector2(1920f, 1080f);
         canvas.MatchWidthOrHeight = 0.5f;
+        SafeAreaFitter.FitToFrame(overlay);
         var group = overlay.AddComponent<CanvasGroup>();
         group.Alpha = 1f;
         group.Interactable = false;

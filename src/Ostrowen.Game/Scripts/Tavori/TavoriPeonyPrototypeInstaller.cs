@@ -6,6 +6,7 @@ using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.Scenes;
 using Ostrowen.Engine.UI;
+using Ostrowen.Game.Scripts.UI;
 using static Ostrowen.Game.Scripts.Tavori.TavoriPeonyPuzzleController;
 
 namespace Ostrowen.Game.Scripts.Tavori;
@@ -92,6 +93,7 @@ public sealed partial class TavoriPeonyPrototypeInstaller : ISceneInstaller
         canvas.SortingOrder = 32000;
         canvas.ReferenceResolution = new Vector2(1920f, 1080f);
         canvas.MatchWidthOrHeight = 0.5f;
+        SafeAreaFitter.FitToFrame(overlay);
         var group = overlay.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.Interactable = false;

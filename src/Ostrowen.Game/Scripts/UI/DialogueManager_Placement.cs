@@ -74,16 +74,16 @@ public sealed partial class DialogueManager
         return value;
     }
 
-    /// <summary>The canvas's rectangle in root-canvas units; a root canvas covers the whole screen.</summary>
+    /// <summary>The canvas's rectangle in root-canvas units; a root canvas without a rectangle covers the whole screen.</summary>
     private static bool TryGetCanvasRect(Canvas canvas, out Rect rect)
     {
-        if (canvas.IsRootCanvas)
+        var rt = canvas.GetComponent<RectTransform>();
+        if (rt is null && canvas.IsRootCanvas)
         {
             var size = canvas.Size;
             rect = new Rect(0f, 0f, size.X, size.Y);
             return true;
         }
-        var rt = canvas.GetComponent<RectTransform>();
         rect = rt?.CanvasRect ?? default;
         return rt is not null;
     }

@@ -28,6 +28,16 @@ public sealed class SafeAreaFitter : Behaviour
 
     private bool _cached;
 
+    /// <summary>Lays a root canvas built in code out in the game frame, as the scene files do for theirs.</summary>
+    public static void FitToFrame(SceneObject canvasObject)
+    {
+        var rect = canvasObject.GetComponent<RectTransform>() ?? canvasObject.AddComponent<RectTransform>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        if (canvasObject.GetComponent<SafeAreaFitter>() is null) canvasObject.AddComponent<SafeAreaFitter>();
+    }
+
     public void ApplySafeArea()
     {
         if (!_cached) CacheInitialRect();
