@@ -5,8 +5,8 @@ namespace Ostrowen.Engine.UI;
 
 /// <summary>
 /// A screen-space overlay that draws above the world. A root canvas covers the share of the
-/// screen its RectTransform's anchors give (the whole screen without one; its offsets play no
-/// part) and measures it in canvas units, scaled so that <see cref="ReferenceResolution"/>
+/// screen its RectTransform's anchors give (<see cref="ScreenShare"/>; the whole screen without
+/// one; its offsets play no part) and measures it in canvas units, scaled so that <see cref="ReferenceResolution"/>
 /// matches that share: a layout made for a 16:9 frame keeps its proportions wherever the frame
 /// sits on a screen of any shape. A canvas under another one is an ordinary rectangle of its
 /// parent; with <see cref="OverrideSorting"/> it sorts on its own.
@@ -85,8 +85,20 @@ public class Canvas : Behaviour
     /// <summary>The whole screen in canvas units; nested canvases report their root's.</summary>
     public Vector2 Size => ScreenSize / ScaleFactor;
 
-    /// <summary>The part of the screen this canvas covers as a root, in fractions of the screen: its anchors.</summary>
-    public Rect ScreenShare => GetComponent<RectTransform>() is { } rt ? Rect.FromMinMax(rt.AnchorMin, rt.AnchorMax) : new Rect(0f, 0f, 1f, 1f);
+    /// <summary>
+    /// The part of the screen this canvas covers as a root, in fractions of the screen: its
+    /// anchors. Anchors that enclose no area (a RectTransform left at its defaults) place nothing,
+    /// so the canvas keeps the whole screen.
+    /// </summary>
+    public Rect ScreenShare
+    {
+        get
+        {
+            if (GetComponent<RectTransform>() is not { } rt) return new Rect(0f, 0f, 1f, 1f);
+            var share = Rect.FromMinMax(rt.AnchorMin, rt.AnchorMax);
+            return share.Width > 0f && share.Height > 0f ? share : new Rect(0f, 0f, 1f, 1f);
+        }
+    }
 
     private static Vector2 ScreenSize
     {

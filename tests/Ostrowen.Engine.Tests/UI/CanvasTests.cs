@@ -76,6 +76,15 @@ public class CanvasTests
     }
 
     [Fact]
+    public void Anchors_that_enclose_no_area_leave_a_root_canvas_on_the_whole_screen()
+    {
+        var host = new TestHost(2400, 1080);
+        var canvas = Canvas();
+        canvas.AddComponent<RectTransform>(); // its defaults: both anchors at the centre
+        UiAssert.Near(new Rect(0, 0, 2400, 1080), Stretch(canvas.Transform, "Full").ScreenRect, 0.05f);
+    }
+
+    [Fact]
     public void Bad_scaler_settings_are_rejected()
     {
         var host = new TestHost();
