@@ -80,6 +80,7 @@ public sealed class World
         _current = this;
         Clock.Advance(realDelta);
         Platform.PollInput(CurrentInput);
+        VirtualPointer.Apply(CurrentInput);
 
         // New components start before the frame's input reaches them, as they would before their first frame.
         var list = Snapshot();

@@ -115,6 +115,12 @@ internal sealed class RaylibPlatform : IDesktopPlatform, IScriptedInput
 
     public void PressScriptedKey(Key key) => _input.PressScriptedKey(key);
 
+    public void SetScriptedKey(Key key, bool held) => _input.SetScriptedKey(key, held);
+
+    public void SetScriptedPadButton(PadButton button, bool held) => _input.SetScriptedPadButton(button, held);
+
+    public void SetScriptedStick(Vector2 stick) => _input.SetScriptedStick(stick);
+
     public void SetHandCursor(bool hand)
     {
         if (hand == _hand) return;

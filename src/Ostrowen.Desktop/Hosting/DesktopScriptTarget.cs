@@ -23,6 +23,12 @@ public sealed class DesktopScriptTarget(DesktopApp app, IScriptedInput input) : 
 
     public void PressKey(Key key) => input.PressScriptedKey(key);
 
+    public void SetKey(Key key, bool held) => input.SetScriptedKey(key, held);
+
+    public void SetPadButton(PadButton button, bool held) => input.SetScriptedPadButton(button, held);
+
+    public void SetStick(Vector2 stick) => input.SetScriptedStick(stick);
+
     public bool TryGetScreenPoint(SceneObject obj, out Vector2 screen) => ScriptLocator.TryGetScreenPoint(obj, out screen);
 
     public bool TryWorldToScreen(Vector3 world, out Vector2 screen) => ScriptLocator.TryWorldToScreen(world, out screen);

@@ -17,4 +17,13 @@ public interface IScriptedInput
 
     /// <summary>A scripted key press for the next frame.</summary>
     void PressScriptedKey(Key key);
+
+    /// <summary>A scripted key held from the next frame on, or let go.</summary>
+    void SetScriptedKey(Key key, bool held);
+
+    /// <summary>A scripted controller button held from the next frame on, or let go.</summary>
+    void SetScriptedPadButton(PadButton button, bool held);
+
+    /// <summary>The scripted left stick from the next frame on.</summary>
+    void SetScriptedStick(Vector2 stick);
 }

@@ -103,8 +103,24 @@ public sealed class GameScript
             return v;
         }
 
+        Key ParseKey(string name)
+        {
+            // "1" to "9" name the number keys; other digits would read as the enum's numbers.
+            if (name.Length == 1 && name[0] is >= '1' and <= '9') return Key.Digit1 + (name[0] - '1');
+            if (!Enum.TryParse<Key>(name, ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key) || name.Length == 0 || char.IsDigit(name[0]))
+                throw Bad($"unknown key '{name}'; known keys: {string.Join(", ", Enum.GetNames<Key>().Where(n => n != nameof(Key.None)))}");
+            return key;
+        }
+
+        PadButton ParseButton(string name)
+        {
+            if (!Enum.TryParse<PadButton>(name, ignoreCase: true, out var b) || b == PadButton.None || !Enum.IsDefined(b) || name.Length == 0 || char.IsDigit(name[0]))
+                throw Bad($"unknown button '{name}'; known buttons: {string.Join(", ", Enum.GetNames<PadButton>().Where(n => n != nameof(PadButton.None)))}");
+            return b;
+        }
+
         // A quoted "" names no scene, object, item or file; caught here rather than mid-run.
-        if (cmd is "scene" or "tap" or "drag" or "item" or "screenshot" && t.Count > 1 && t[1].Length == 0)
+        if (cmd is "scene" or "tap" or "drag" or "item" or "screenshot" or "focus" or "aim" && t.Count > 1 && t[1].Length == 0)
             throw Bad($"'{cmd}' needs a non-empty argument");
 
         switch (cmd)
@@ -139,12 +155,44 @@ public sealed class GameScript
                 Count(1, 1, "an item id");
                 return step with { Command = ScriptCommand.Item, Argument = t[1] };
             case "key":
-                {
-                    Count(1, 1, "a key name");
-                    if (!Enum.TryParse<Key>(t[1], ignoreCase: true, out var key) || key == Key.None || !Enum.IsDefined(key) || char.IsDigit(t[1][0]))
-                        throw Bad($"unknown key '{t[1]}'; known keys: {string.Join(", ", Enum.GetNames<Key>().Where(n => n != nameof(Key.None)))}");
-                    return step with { Command = ScriptCommand.Key, Key = key };
-                }
+                if (t.Count == 3 && t[1] is "down" or "up")
+                    return step with { Command = t[1] == "down" ? ScriptCommand.KeyDown : ScriptCommand.KeyUp, Key = ParseKey(t[2]) };
+                Count(1, 1, "a key name, Shift+NAME, or down/up and a key name");
+            {
+                var parts = t[1].Split('+');
+                var mods = new List<Key>();
+                for (int i = 0; i < parts.Length - 1; i++)
+                    mods.Add(parts[i].ToLowerInvariant() switch
+                    {
+                        "shift" => Key.LeftShift,
+                        "ctrl" or "control" => Key.LeftControl,
+                        "alt" => Key.LeftAlt,
+                        _ => throw Bad($"unknown modifier '{parts[i]}'; use Shift, Ctrl or Alt"),
+                    });
+                return step with { Command = ScriptCommand.Key, Key = ParseKey(parts[^1]), Modifiers = mods };
+            }
+            case "hold":
+            {
+                Count(2, 2, "a key name and seconds");
+                float s = Seconds(2);
+                return step with { Command = ScriptCommand.Hold, Key = ParseKey(t[1]), Number = s };
+            }
+            case "pad":
+                if (t.Count == 3 && t[1] is "down" or "up")
+                    return step with { Command = t[1] == "down" ? ScriptCommand.PadDown : ScriptCommand.PadUp, Button = ParseButton(t[2]) };
+                Count(1, 1, "a button name, or down/up and a button name");
+                return step with { Command = ScriptCommand.Pad, Button = ParseButton(t[1]) };
+            case "stick":
+            {
+                Count(3, 3, "X, Y (each -1 to 1) and seconds");
+                float x = Num(1, "x"), y = Num(2, "y"), s = Seconds(3);
+                if (MathF.Abs(x) > 1 || MathF.Abs(y) > 1) throw Bad("a stick reaches at most 1 each way");
+                return step with { Command = ScriptCommand.Stick, Vector = new Vector2(x, y), Number = s };
+            }
+            case "focus":
+            case "aim":
+                Count(1, 1, "an object path");
+                return step with { Command = cmd == "focus" ? ScriptCommand.Focus : ScriptCommand.Aim, Argument = t[1] };
             case "move":
                 // The rest of the line names it, spaces and all.
                 if (t.Count < 2) throw Bad("'move' needs a name");
@@ -171,7 +219,7 @@ public sealed class GameScript
                     return step with { Command = kind, Argument = t[2] };
                 }
             default:
-                throw Bad($"unknown step '{cmd}'; steps are scene, wait, frames, tap, drag, item, key, screenshot, expect, move");
+                throw Bad($"unknown step '{cmd}'; steps are scene, wait, frames, tap, drag, item, key, hold, pad, stick, focus, aim, screenshot, expect, move");
         }
     }
 

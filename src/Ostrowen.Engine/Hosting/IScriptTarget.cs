@@ -24,6 +24,15 @@ public interface IScriptTarget
     /// <summary>The key is pressed on the next frame and released after it.</summary>
     void PressKey(Key key);
 
+    /// <summary>The key is held from the next frame on (a press), or let go (a release).</summary>
+    void SetKey(Key key, bool held);
+
+    /// <summary>The controller button is held from the next frame on, or let go; a controller counts as plugged in from then.</summary>
+    void SetPadButton(PadButton button, bool held);
+
+    /// <summary>The left stick from the next frame on, each axis −1..1, y up.</summary>
+    void SetStick(Vector2 stick);
+
     /// <summary>Where a tap on the object lands: its collider's centre, or its UI rectangle's.</summary>
     bool TryGetScreenPoint(SceneObject obj, out Vector2 screen);
 

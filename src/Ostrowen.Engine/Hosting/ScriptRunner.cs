@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Physics;
+using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Timing;
 
 namespace Ostrowen.Engine.Hosting;
@@ -109,8 +111,42 @@ public sealed class ScriptRunner
             case ScriptCommand.Drag:
                 return Drag(step);
             case ScriptCommand.Key:
+            {
+                foreach (var m in step.Modifiers) _target.SetKey(m, held: true);
                 _target.PressKey(step.Key);
+                bool alive = _target.StepFrame();
+                foreach (var m in step.Modifiers) _target.SetKey(m, held: false);
+                return alive ? Outcome.Done : Outcome.Aborted;
+            }
+            case ScriptCommand.KeyDown:
+            case ScriptCommand.KeyUp:
+                _target.SetKey(step.Key, step.Command == ScriptCommand.KeyDown);
                 return _target.StepFrame() ? Outcome.Done : Outcome.Aborted;
+            case ScriptCommand.Hold:
+            {
+                _target.SetKey(step.Key, held: true);
+                if (!_target.StepFrame() || !RunFor(step.Number)) return Outcome.Aborted;
+                _target.SetKey(step.Key, held: false);
+                return _target.StepFrame() ? Outcome.Done : Outcome.Aborted;
+            }
+            case ScriptCommand.Pad:
+                _target.SetPadButton(step.Button, held: true);
+                if (!_target.StepFrame()) return Outcome.Aborted;
+                _target.SetPadButton(step.Button, held: false);
+                return _target.StepFrame() ? Outcome.Done : Outcome.Aborted;
+            case ScriptCommand.PadDown:
+            case ScriptCommand.PadUp:
+                _target.SetPadButton(step.Button, step.Command == ScriptCommand.PadDown);
+                return _target.StepFrame() ? Outcome.Done : Outcome.Aborted;
+            case ScriptCommand.Stick:
+                _target.SetStick(step.Vector);
+                if (!_target.StepFrame() || !RunFor(step.Number)) return Outcome.Aborted;
+                _target.SetStick(Vector2.Zero);
+                return _target.StepFrame() ? Outcome.Done : Outcome.Aborted;
+            case ScriptCommand.Focus:
+                return FocusOn(step.Argument);
+            case ScriptCommand.Aim:
+                return AimAt(step.Argument);
             case ScriptCommand.Screenshot:
                 _target.Screenshot(step.Argument);
                 return Outcome.Done;
@@ -130,6 +166,67 @@ public sealed class ScriptRunner
             default:
                 throw new InvalidOperationException($"Unhandled step {step.Command}.");
         }
+    }
+
+    private bool RunFor(float seconds)
+    {
+        float end = GameTime.RealNow + seconds;
+        while (GameTime.RealNow < end - 1e-4f)
+            if (!_target.StepFrame()) return false;
+        return true;
+    }
+
+    private static bool IsAtOrBelow(SceneObject? o, SceneObject obj)
+    {
+        for (var t = o?.Transform; t is not null; t = t.Parent)
+            if (t.Owner == obj) return true;
+        return false;
+    }
+
+    /// <summary>Tab, as a player would press it, until the focus ring is on the object.</summary>
+    private Outcome FocusOn(string path)
+    {
+        const int most = 80;
+        var obj = _target.World.Scenes.Find(path);
+        if (obj is null) return Fail($"'{path}' names no object");
+        for (int i = 0; i <= most; i++)
+        {
+            if (IsAtOrBelow(VirtualPointer.Focus, obj)) return Outcome.Done;
+            if (i == most) break;
+            _target.PressKey(Key.Tab);
+            if (!_target.StepFrame()) return Outcome.Aborted;
+        }
+        return Fail($"{most} presses of Tab never brought the focus to '{path}' (it is on '{VirtualPointer.Focus?.Transform.Path ?? "nothing"}')");
+    }
+
+    /// <summary>The left stick steered, as a player would, until the cursor is over the object; then at rest.</summary>
+    private Outcome AimAt(string path)
+    {
+        var obj = _target.World.Scenes.Find(path);
+        if (obj is null) return Fail($"'{path}' names no object");
+        float deadline = GameTime.RealNow + ExpectSeconds * 2f;
+        var targets = new List<PointerTarget>();
+        while (GameTime.RealNow < deadline)
+        {
+            Vector2 goal;
+            PointerTargets.Collect(targets);
+            int found = targets.FindIndex(t => IsAtOrBelow(t.Object, obj));
+            if (found >= 0) goal = targets[found].Aim;
+            else if (!_target.TryGetScreenPoint(obj, out goal)) return Fail($"'{path}' has neither a collider nor a UI rectangle to aim at");
+            var at = VirtualPointer.CursorShown ? VirtualPointer.Position : (Vector2?)null;
+            if (at is { } p && IsAtOrBelow(_target.World.Pick(p), obj))
+            {
+                _target.SetStick(Vector2.Zero);
+                return _target.StepFrame() ? Outcome.Done : Outcome.Aborted;
+            }
+            var d = at is { } q ? goal - q : new Vector2(0.01f, 0f);
+            // Full tilt from afar, gently near, as a thumb does.
+            float tilt = d.Length() > 240f ? 1f : 0.4f;
+            _target.SetStick(d.LengthSquared() > 0 ? Vector2.Normalize(d) * tilt : Vector2.Zero);
+            if (!_target.StepFrame()) return Outcome.Aborted;
+        }
+        _target.SetStick(Vector2.Zero);
+        return Fail($"the stick never brought the cursor over '{path}' within {ExpectSeconds * 2f:0.#} s");
     }
 
     private Outcome TapObject(SceneObject obj)

@@ -13,6 +13,9 @@ public sealed record ScriptStep(int Line, ScriptCommand Command, string Source)
     public Vector2 Vector { get; init; }
     public float Number { get; init; }
     public Key Key { get; init; }
+    /// <summary>The keys held around <see cref="Key"/> (<c>key Shift+Tab</c>).</summary>
+    public IReadOnlyList<Key> Modifiers { get; init; } = Array.Empty<Key>();
+    public PadButton Button { get; init; }
 
     public override string ToString() => $"line {Line}: {Source}";
 }

@@ -15,6 +15,7 @@ public sealed class TestHostScriptTarget : IScriptTarget
 
     private readonly TestHost _host;
     private readonly List<Key> _releaseAfterFrame = new();
+    private readonly HashSet<Key> _heldKeys = new();
 
     public TestHostScriptTarget(TestHost host) => _host = host ?? throw new ArgumentNullException(nameof(host));
 
@@ -26,7 +27,8 @@ public sealed class TestHostScriptTarget : IScriptTarget
     public bool StepFrame()
     {
         _host.Frames();
-        foreach (var k in _releaseAfterFrame) _host.Platform.Next.KeysHeld.Remove(k);
+        foreach (var k in _releaseAfterFrame)
+            if (!_heldKeys.Contains(k)) _host.Platform.Next.KeysHeld.Remove(k);
         _releaseAfterFrame.Clear();
         return !_host.Platform.QuitRequested; // the game quit, as a window would close
     }
@@ -46,6 +48,38 @@ public sealed class TestHostScriptTarget : IScriptTarget
         _host.Platform.Next.KeysPressed.Add(key);
         _host.Platform.Next.KeysHeld.Add(key);
         _releaseAfterFrame.Add(key);
+    }
+
+    public void SetKey(Key key, bool held)
+    {
+        var n = _host.Platform.Next;
+        if (held)
+        {
+            if (_heldKeys.Add(key)) n.KeysPressed.Add(key);
+            n.KeysHeld.Add(key);
+        }
+        else
+        {
+            _heldKeys.Remove(key);
+            n.KeysHeld.Remove(key);
+        }
+    }
+
+    public void SetPadButton(PadButton button, bool held)
+    {
+        var n = _host.Platform.Next;
+        n.PadConnected = true;
+        if (held)
+        {
+            if (n.PadHeld.Add(button)) n.PadPressed.Add(button);
+        }
+        else n.PadHeld.Remove(button);
+    }
+
+    public void SetStick(Vector2 stick)
+    {
+        _host.Platform.Next.PadConnected = true;
+        _host.Platform.Next.LeftStick = stick;
     }
 
     public bool TryGetScreenPoint(SceneObject obj, out Vector2 screen) => ScriptLocator.TryGetScreenPoint(obj, out screen);

@@ -29,7 +29,7 @@ public static class Hotspots
         }
     }
 
-    private static Rect ScreenRectOf(Camera cam, Bounds b)
+    internal static Rect ScreenRectOf(Camera cam, Bounds b)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);

@@ -21,6 +21,13 @@ public sealed class InputFrame
     public readonly HashSet<Key> KeysHeld = new();
     public readonly HashSet<Key> KeysPressed = new();
 
+    /// <summary>Whether a game controller is plugged in.</summary>
+    public bool PadConnected;
+    public readonly HashSet<PadButton> PadHeld = new();
+    public readonly HashSet<PadButton> PadPressed = new();
+    /// <summary>The left stick, each axis −1..1, x right and y up, with its dead zone already taken out.</summary>
+    public Vector2 LeftStick;
+
     /// <summary>Forgets what lasts one frame (presses, releases, scrolling), keeping what is held.</summary>
     public void ClearEdges()
     {
@@ -28,6 +35,7 @@ public sealed class InputFrame
         PointerReleased = false;
         PointerAxes = Vector2.Zero;
         KeysPressed.Clear();
+        PadPressed.Clear();
     }
 
     public void CopyFrom(InputFrame o)
@@ -41,5 +49,11 @@ public sealed class InputFrame
         KeysHeld.UnionWith(o.KeysHeld);
         KeysPressed.Clear();
         KeysPressed.UnionWith(o.KeysPressed);
+        PadConnected = o.PadConnected;
+        PadHeld.Clear();
+        PadHeld.UnionWith(o.PadHeld);
+        PadPressed.Clear();
+        PadPressed.UnionWith(o.PadPressed);
+        LeftStick = o.LeftStick;
     }
 }

@@ -47,6 +47,39 @@ public class GameScriptTests
     }
 
     [Fact]
+    public void Keyboard_and_controller_steps_parse_with_their_arguments()
+    {
+        var s = GameScript.Parse("""
+            key Shift+Tab
+            key Ctrl+Alt+Enter
+            key 7
+            key down Right
+            key up Right
+            hold Space 0.4
+            pad A
+            pad down rightshoulder
+            pad up RightShoulder
+            stick -0.5 1 0.25
+            focus Room/Wall_TV/TV
+            aim Canvas/Bag
+            """).Steps;
+
+        Assert.Equal((ScriptCommand.Key, Key.Tab), (s[0].Command, s[0].Key));
+        Assert.Equal(new[] { Key.LeftShift }, s[0].Modifiers);
+        Assert.Equal(new[] { Key.LeftControl, Key.LeftAlt }, s[1].Modifiers);
+        Assert.Equal(Key.Digit7, s[2].Key);
+        Assert.Equal((ScriptCommand.KeyDown, Key.Right), (s[3].Command, s[3].Key));
+        Assert.Equal((ScriptCommand.KeyUp, Key.Right), (s[4].Command, s[4].Key));
+        Assert.Equal((ScriptCommand.Hold, Key.Space, 0.4f), (s[5].Command, s[5].Key, s[5].Number));
+        Assert.Equal((ScriptCommand.Pad, PadButton.A), (s[6].Command, s[6].Button));
+        Assert.Equal((ScriptCommand.PadDown, PadButton.RightShoulder), (s[7].Command, s[7].Button));
+        Assert.Equal((ScriptCommand.PadUp, PadButton.RightShoulder), (s[8].Command, s[8].Button));
+        Assert.Equal((ScriptCommand.Stick, new Vector2(-0.5f, 1f), 0.25f), (s[9].Command, s[9].Vector, s[9].Number));
+        Assert.Equal((ScriptCommand.Focus, "Room/Wall_TV/TV"), (s[10].Command, s[10].Argument));
+        Assert.Equal((ScriptCommand.Aim, "Canvas/Bag"), (s[11].Command, s[11].Argument));
+    }
+
+    [Fact]
     public void A_hash_inside_quotes_is_text_and_escapes_keep_quotes()
     {
         var step = Assert.Single(GameScript.Parse("expect text \"第 #3 \\\"号\\\"\"   # a comment").Steps);
@@ -68,7 +101,16 @@ public class GameScriptTests
     [InlineData("tap 1 y", "y 'y' is not a number")]
     [InlineData("drag Finger 1", "'drag' takes")]
     [InlineData("key Banana", "unknown key 'Banana'")]
-    [InlineData("key 3", "unknown key '3'")]
+    [InlineData("key 0", "unknown key '0'")]
+    [InlineData("key Hyper+Tab", "unknown modifier 'Hyper'")]
+    [InlineData("key up Banana", "unknown key 'Banana'")]
+    [InlineData("hold Tab", "'hold' takes a key name and seconds")]
+    [InlineData("pad Z", "unknown button 'Z'")]
+    [InlineData("pad 1", "unknown button '1'")]
+    [InlineData("stick 2 0 1", "at most 1")]
+    [InlineData("stick 0.5 0", "'stick' takes")]
+    [InlineData("focus", "'focus' takes an object path")]
+    [InlineData("aim \"\"", "'aim' needs a non-empty argument")]
     [InlineData("key None", "unknown key 'None'")]
     [InlineData("expect", "needs what to expect")]
     [InlineData("expect visible X", "unknown expectation 'visible'")]

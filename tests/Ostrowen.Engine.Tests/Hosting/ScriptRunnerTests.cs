@@ -87,6 +87,15 @@ public class ScriptRunnerTests
             Host.Platform.Next.KeysHeld.Add(key);
         }
 
+        public void SetKey(Key key, bool held)
+        {
+            if (held) Host.Platform.Next.KeysPressed.Add(key);
+        }
+
+        public void SetPadButton(PadButton button, bool held) { }
+
+        public void SetStick(Vector2 stick) { }
+
         public bool TryGetScreenPoint(SceneObject obj, out Vector2 screen) => Points.TryGetValue(obj, out screen);
 
         public bool TryWorldToScreen(Vector3 world, out Vector2 screen)
