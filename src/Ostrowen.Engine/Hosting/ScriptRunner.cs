@@ -116,7 +116,7 @@ public sealed class ScriptRunner
                 _target.PressKey(step.Key);
                 bool alive = _target.StepFrame();
                 foreach (var m in step.Modifiers) _target.SetKey(m, held: false);
-                return alive ? Outcome.Done : Outcome.Aborted;
+                return alive && Settle() ? Outcome.Done : Outcome.Aborted;
             }
             case ScriptCommand.KeyDown:
             case ScriptCommand.KeyUp:
@@ -133,7 +133,7 @@ public sealed class ScriptRunner
                 _target.SetPadButton(step.Button, held: true);
                 if (!_target.StepFrame()) return Outcome.Aborted;
                 _target.SetPadButton(step.Button, held: false);
-                return _target.StepFrame() ? Outcome.Done : Outcome.Aborted;
+                return _target.StepFrame() && Settle() ? Outcome.Done : Outcome.Aborted;
             case ScriptCommand.PadDown:
             case ScriptCommand.PadUp:
                 _target.SetPadButton(step.Button, step.Command == ScriptCommand.PadDown);
@@ -166,6 +166,17 @@ public sealed class ScriptRunner
             default:
                 throw new InvalidOperationException($"Unhandled step {step.Command}.");
         }
+    }
+
+    /// <summary>
+    /// Lets a tap that a key or button asked for reach the world before the next step, as a
+    /// player's next press never comes within the same frame or two.
+    /// </summary>
+    private bool Settle()
+    {
+        for (int i = 0; i < 10 && VirtualPointer.Busy; i++)
+            if (!_target.StepFrame()) return false;
+        return true;
     }
 
     private bool RunFor(float seconds)

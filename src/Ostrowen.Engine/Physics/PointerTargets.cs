@@ -49,6 +49,31 @@ public static class PointerTargets
         }
     }
 
+    private static readonly WorldLocal<List<PointerTarget>> One = new(() => new List<PointerTarget>());
+
+    /// <summary>Where a press would reach this one object now; false when nothing of it can be pressed.</summary>
+    public static bool TryGet(SceneObject obj, out PointerTarget target)
+    {
+        target = default;
+        if (!obj.IsAlive() || !obj.ActiveInHierarchy) return false;
+        var world = World.Current;
+        var screen = new Rect(0, 0, world.Platform.ScreenSize.X, world.Platform.ScreenSize.Y);
+        var list = One.Value;
+        list.Clear();
+        if (obj.GetComponent<RectTransform>() is { } rt && obj.GetComponentInParent<Canvas>() is not null)
+            Consider(obj, rt.ScreenRect, list, screen, world);
+        else if (Camera.Main is { } cam)
+            foreach (var c in obj.Components)
+                if (c is Collider { IsActiveAndEnabled: true } col)
+                {
+                    Consider(obj, Hotspots.ScreenRectOf(cam, col.Bounds), list, screen, world);
+                    break;
+                }
+        if (list.Count == 0) return false;
+        target = list[0];
+        return true;
+    }
+
     private static void CollectUi(Transform t, List<PointerTarget> into, Rect screen, World world)
     {
         if (!t.Owner.ActiveSelf) return;

@@ -11,15 +11,18 @@ namespace Ostrowen.Engine.Platform;
 /// </summary>
 public static class VirtualPointer
 {
+    private enum Kind { Move, Press, Release }
+
     private sealed class State
     {
         public bool InUse;
-        public Vector2 Position;
-        public Vector2 Reported;
-        public bool Held;
-        public bool PressNext;
-        public bool ReleaseNext;
-        public bool ReleaseAfterPress;
+        public Vector2 Position;   // where it is asked to be, after everything queued
+        public Vector2 Reported;   // where the world last saw it
+        public bool Held;          // as the world last saw it
+        public bool HeldAfterQueue;
+        // Presses and releases wait their turn, each at the place it was asked for, one edge a frame:
+        // a tap then a move away must still release where it pressed.
+        public readonly Queue<(Kind Kind, Vector2 At)> Queue = new();
         public SceneObject? Focus;
         public bool CursorShown;
     }
@@ -29,11 +32,14 @@ public static class VirtualPointer
     /// <summary>Whether keys or a controller drive the pointer now rather than the mouse.</summary>
     public static bool InUse => Current.Value.InUse;
 
-    /// <summary>Where the pointer is, in screen pixels (origin bottom left).</summary>
+    /// <summary>Where the pointer is (or is on its way to), in screen pixels (origin bottom left).</summary>
     public static Vector2 Position => Current.Value.Position;
 
-    /// <summary>Whether its press is held (a keyboard or controller drag).</summary>
-    public static bool Held => Current.Value.Held || Current.Value.PressNext;
+    /// <summary>Whether its press is held, or about to be (a keyboard or controller drag).</summary>
+    public static bool Held => Current.Value.HeldAfterQueue;
+
+    /// <summary>Whether presses or releases it was asked for have yet to reach the world.</summary>
+    public static bool Busy => Current.Value.Queue.Count > 0;
 
     /// <summary>The thing keys have focused, drawn with a ring; null when none or the mouse took over.</summary>
     public static SceneObject? Focus
@@ -52,30 +58,30 @@ public static class VirtualPointer
     /// <summary>Takes the pointer over (from where the mouse last was, the first time) and moves it.</summary>
     public static void MoveTo(Vector2 screen)
     {
-        var s = Current.Value;
-        if (!s.InUse) TakeOver(s);
+        var s = Take();
         s.Position = screen;
+        if (s.Queue.Count > 0) s.Queue.Enqueue((Kind.Move, screen));
     }
 
-    /// <summary>Goes down where it is on the next frame, and stays down until <see cref="Release"/>.</summary>
+    /// <summary>Goes down where it is, and stays down until <see cref="Release"/>.</summary>
     public static void Press()
     {
-        var s = Current.Value;
-        if (!s.InUse) TakeOver(s);
-        if (s.Held || s.PressNext) return;
-        s.PressNext = true;
-        s.ReleaseAfterPress = false;
+        var s = Take();
+        if (s.HeldAfterQueue) return;
+        s.Queue.Enqueue((Kind.Press, s.Position));
+        s.HeldAfterQueue = true;
     }
 
-    /// <summary>Lets go on the next frame (after a pending press, on the frame after it).</summary>
+    /// <summary>Lets go where it is.</summary>
     public static void Release()
     {
         var s = Current.Value;
-        if (s.PressNext) s.ReleaseAfterPress = true;
-        else if (s.Held) s.ReleaseNext = true;
+        if (!s.InUse || !s.HeldAfterQueue) return;
+        s.Queue.Enqueue((Kind.Release, s.Position));
+        s.HeldAfterQueue = false;
     }
 
-    /// <summary>A tap where the pointer is: down on the next frame, up on the one after, as a quick click.</summary>
+    /// <summary>A tap where the pointer is: down on one frame, up on the next, as a quick click.</summary>
     public static void Tap()
     {
         Press();
@@ -87,16 +93,20 @@ public static class VirtualPointer
     {
         var s = Current.Value;
         s.InUse = false;
-        s.Held = s.PressNext = s.ReleaseNext = s.ReleaseAfterPress = false;
+        s.Held = s.HeldAfterQueue = false;
+        s.Queue.Clear();
         s.Focus = null;
         s.CursorShown = false;
     }
 
-    private static void TakeOver(State s)
+    private static State Take()
     {
+        var s = Current.Value;
+        if (s.InUse) return s;
         s.InUse = true;
         var last = World.Current.CurrentInput.PointerPosition;
         s.Position = s.Reported = last;
+        return s;
     }
 
     /// <summary>Puts the virtual pointer into this frame's input, or hands it back if the mouse moved.</summary>
@@ -105,29 +115,28 @@ public static class VirtualPointer
         var s = Current.Value;
         if (!s.InUse) return;
         // A hand on the mouse wins, except in the middle of a keyboard drag, which must end cleanly.
-        if ((f.PointerAxes != Vector2.Zero || f.PointerPressed) && !s.Held && !s.PressNext)
+        if ((f.PointerAxes != Vector2.Zero || f.PointerPressed) && !s.Held && !s.HeldAfterQueue)
         {
             HandBack();
             return;
         }
-        f.PointerAxes = (s.Position - s.Reported) * InputFrame.AxisUnitsPerPixel;
-        s.Reported = s.Position;
-        f.PointerPosition = s.Position;
+        var at = s.Queue.Count == 0 ? s.Position : s.Reported;
         f.PointerPressed = f.PointerReleased = false;
-        if (s.PressNext)
+        while (s.Queue.Count > 0)
         {
-            f.PointerPressed = true;
-            s.Held = true;
-            s.PressNext = false;
-            s.ReleaseNext = s.ReleaseAfterPress;
-            s.ReleaseAfterPress = false;
+            // One edge a frame, so a press and its release reach the world on frames of their own,
+            // each where it was asked for.
+            if (f.PointerPressed || f.PointerReleased) break;
+            var (kind, where) = s.Queue.Dequeue();
+            at = where;
+            if (kind == Kind.Move) continue;
+            if (kind == Kind.Press && !s.Held) { f.PointerPressed = true; s.Held = true; }
+            else if (kind == Kind.Release && s.Held) { f.PointerReleased = true; s.Held = false; }
         }
-        else if (s.ReleaseNext)
-        {
-            f.PointerReleased = true;
-            s.Held = false;
-            s.ReleaseNext = false;
-        }
+        if (s.Queue.Count == 0) at = s.Position;
+        f.PointerAxes = (at - s.Reported) * InputFrame.AxisUnitsPerPixel;
+        s.Reported = at;
+        f.PointerPosition = at;
         f.PointerHeld = s.Held;
     }
 }

@@ -21,6 +21,32 @@ public static class PointerHandlers
         return false;
     }
 
+    /// <summary>Whether the object has a live, enabled component that follows a drag (overrides <see cref="Component.OnPointerDrag"/>).</summary>
+    public static bool AnyDrag(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Alive || c is Behaviour { Enabled: false }) continue;
+            if (HandlesDrag(c.GetType())) return true;
+        }
+        return false;
+    }
+
+    private static readonly Dictionary<Type, bool> DragCache = new();
+
+    public static bool HandlesDrag(Type t)
+    {
+        lock (DragCache)
+        {
+            if (DragCache.TryGetValue(t, out bool v)) return v;
+            v = Overrides(t, nameof(Component.OnPointerDrag));
+            DragCache[t] = v;
+            return v;
+        }
+    }
+
     public static bool Handles(Type t)
     {
         lock (Cache)

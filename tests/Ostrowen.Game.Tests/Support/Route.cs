@@ -13,6 +13,9 @@ public sealed class Route
     public static Route LivingRoom { get; } = new(ScriptPath("living_room.script"));
     public static Route Palace { get; } = new(ScriptPath("palace_chapter.script"));
 
+    /// <summary>The same route with another way of playing it (<c>keys</c>, <c>pad</c>): <c>living_room.keys.script</c>.</summary>
+    public static Route Played(string chapterFile, string way) => new(ScriptPath($"{chapterFile}.{way}.script"));
+
     public GameScript Script { get; }
 
     public IReadOnlyList<string> Moves => Script.MoveNames;

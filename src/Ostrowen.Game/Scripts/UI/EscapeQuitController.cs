@@ -43,12 +43,14 @@ public sealed class EscapeQuitController : Behaviour
     public void QuitGame() => World.Current.Platform.Quit();
 
     /// <summary>
-    /// True once per frame, for the first caller, when the back key went down in this frame.
+    /// True once per frame, for the first caller, when the back key (or a controller's B or Start) went down in this frame.
     /// Everything that reacts to the back key asks this, so a press is acted on only once.
     /// </summary>
     internal static bool TryTakeBackKey()
     {
-        if (!Input.GetKeyDown(Key.Escape) || HandledFrame.Value == GameTime.Frame) return false;
+        // A controller's B and Start are the back key too: B steps back, Start brings up the pause panel the same way.
+        bool back = Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.B) || Input.GetPadButtonDown(PadButton.Start);
+        if (!back || HandledFrame.Value == GameTime.Frame) return false;
         HandledFrame.Value = GameTime.Frame;
         return true;
     }
