@@ -158,37 +158,37 @@ public sealed class GameScript
                 if (t.Count == 3 && t[1] is "down" or "up")
                     return step with { Command = t[1] == "down" ? ScriptCommand.KeyDown : ScriptCommand.KeyUp, Key = ParseKey(t[2]) };
                 Count(1, 1, "a key name, Shift+NAME, or down/up and a key name");
-            {
-                var parts = t[1].Split('+');
-                var mods = new List<Key>();
-                for (int i = 0; i < parts.Length - 1; i++)
-                    mods.Add(parts[i].ToLowerInvariant() switch
-                    {
-                        "shift" => Key.LeftShift,
-                        "ctrl" or "control" => Key.LeftControl,
-                        "alt" => Key.LeftAlt,
-                        _ => throw Bad($"unknown modifier '{parts[i]}'; use Shift, Ctrl or Alt"),
-                    });
-                return step with { Command = ScriptCommand.Key, Key = ParseKey(parts[^1]), Modifiers = mods };
-            }
+                {
+                    var parts = t[1].Split('+');
+                    var mods = new List<Key>();
+                    for (int i = 0; i < parts.Length - 1; i++)
+                        mods.Add(parts[i].ToLowerInvariant() switch
+                        {
+                            "shift" => Key.LeftShift,
+                            "ctrl" or "control" => Key.LeftControl,
+                            "alt" => Key.LeftAlt,
+                            _ => throw Bad($"unknown modifier '{parts[i]}'; use Shift, Ctrl or Alt"),
+                        });
+                    return step with { Command = ScriptCommand.Key, Key = ParseKey(parts[^1]), Modifiers = mods };
+                }
             case "hold":
-            {
-                Count(2, 2, "a key name and seconds");
-                float s = Seconds(2);
-                return step with { Command = ScriptCommand.Hold, Key = ParseKey(t[1]), Number = s };
-            }
+                {
+                    Count(2, 2, "a key name and seconds");
+                    float s = Seconds(2);
+                    return step with { Command = ScriptCommand.Hold, Key = ParseKey(t[1]), Number = s };
+                }
             case "pad":
                 if (t.Count == 3 && t[1] is "down" or "up")
                     return step with { Command = t[1] == "down" ? ScriptCommand.PadDown : ScriptCommand.PadUp, Button = ParseButton(t[2]) };
                 Count(1, 1, "a button name, or down/up and a button name");
                 return step with { Command = ScriptCommand.Pad, Button = ParseButton(t[1]) };
             case "stick":
-            {
-                Count(3, 3, "X, Y (each -1 to 1) and seconds");
-                float x = Num(1, "x"), y = Num(2, "y"), s = Seconds(3);
-                if (MathF.Abs(x) > 1 || MathF.Abs(y) > 1) throw Bad("a stick reaches at most 1 each way");
-                return step with { Command = ScriptCommand.Stick, Vector = new Vector2(x, y), Number = s };
-            }
+                {
+                    Count(3, 3, "X, Y (each -1 to 1) and seconds");
+                    float x = Num(1, "x"), y = Num(2, "y"), s = Seconds(3);
+                    if (MathF.Abs(x) > 1 || MathF.Abs(y) > 1) throw Bad("a stick reaches at most 1 each way");
+                    return step with { Command = ScriptCommand.Stick, Vector = new Vector2(x, y), Number = s };
+                }
             case "focus":
             case "aim":
                 Count(1, 1, "an object path");

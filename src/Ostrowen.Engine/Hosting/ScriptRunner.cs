@@ -111,24 +111,24 @@ public sealed class ScriptRunner
             case ScriptCommand.Drag:
                 return Drag(step);
             case ScriptCommand.Key:
-            {
-                foreach (var m in step.Modifiers) _target.SetKey(m, held: true);
-                _target.PressKey(step.Key);
-                bool alive = _target.StepFrame();
-                foreach (var m in step.Modifiers) _target.SetKey(m, held: false);
-                return alive && Settle() ? Outcome.Done : Outcome.Aborted;
-            }
+                {
+                    foreach (var m in step.Modifiers) _target.SetKey(m, held: true);
+                    _target.PressKey(step.Key);
+                    bool alive = _target.StepFrame();
+                    foreach (var m in step.Modifiers) _target.SetKey(m, held: false);
+                    return alive && Settle() ? Outcome.Done : Outcome.Aborted;
+                }
             case ScriptCommand.KeyDown:
             case ScriptCommand.KeyUp:
                 _target.SetKey(step.Key, step.Command == ScriptCommand.KeyDown);
                 return _target.StepFrame() ? Outcome.Done : Outcome.Aborted;
             case ScriptCommand.Hold:
-            {
-                _target.SetKey(step.Key, held: true);
-                if (!_target.StepFrame() || !RunFor(step.Number)) return Outcome.Aborted;
-                _target.SetKey(step.Key, held: false);
-                return _target.StepFrame() ? Outcome.Done : Outcome.Aborted;
-            }
+                {
+                    _target.SetKey(step.Key, held: true);
+                    if (!_target.StepFrame() || !RunFor(step.Number)) return Outcome.Aborted;
+                    _target.SetKey(step.Key, held: false);
+                    return _target.StepFrame() ? Outcome.Done : Outcome.Aborted;
+                }
             case ScriptCommand.Pad:
                 _target.SetPadButton(step.Button, held: true);
                 if (!_target.StepFrame()) return Outcome.Aborted;

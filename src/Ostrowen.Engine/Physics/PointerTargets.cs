@@ -31,12 +31,9 @@ public static class PointerTargets
         var world = World.Current;
         var screen = new Rect(0, 0, world.Platform.ScreenSize.X, world.Platform.ScreenSize.Y);
 
-        if (UiInput.Enabled)
-        {
-            var canvases = Canvases.Value;
-            UiHierarchy.SortedCanvases(canvases);
-            foreach (var canvas in canvases) CollectUi(canvas.Transform, into, screen, world);
-        }
+        var canvases = Canvases.Value;
+        UiHierarchy.SortedCanvases(canvases);
+        foreach (var canvas in canvases) CollectUi(canvas.Transform, into, screen, world);
 
         var cam = Camera.Main;
         if (cam is null) return;
