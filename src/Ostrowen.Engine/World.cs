@@ -51,6 +51,8 @@ public sealed class World
     public IAudioDevice Audio { get; }
     public SceneManager Scenes { get; }
     public ResourceStore Resources { get; }
+    /// <summary>The lines of every language, and the one shown.</summary>
+    public Localization.Strings Strings { get; } = new();
     internal Clock Clock { get; }
     internal RoutineScheduler Routines { get; }
     internal Lifecycle Lifecycle { get; }

@@ -18,6 +18,7 @@ public static class GameBootstrap
     {
         world.Scenes.StartupAssemblies.Add(typeof(GameBootstrap).Assembly);
         AddResources(world, contentRoot);
+        AddStrings(world, contentRoot);
         scenes ??= ReadScenes(contentRoot);
         scenes.Loader.Register(world.Scenes, scenes.Definitions);
         ScriptRunner.ItemFinder = FindBagButton;
@@ -30,6 +31,20 @@ public static class GameBootstrap
         var loader = CreateLoader();
         return new SceneFiles(loader, loader.ParseDirectory(Path.Combine(contentRoot, "Scenes")));
     }
+
+    /// <summary>The string tables beside the scenes; Chinese is the source and shows until a language is chosen.</summary>
+    /// <exception cref="DataAssetException">A table is broken.</exception>
+    public static void AddStrings(World world, string contentRoot)
+    {
+        world.Strings.AddFolder(StringsFolder(contentRoot));
+        if (world.Strings.Table(SourceLanguage) is null) return;
+        world.Strings.Source = SourceLanguage;
+        world.Strings.Language = SourceLanguage;
+    }
+
+    public const string SourceLanguage = "zh";
+
+    public static string StringsFolder(string contentRoot) => Path.Combine(contentRoot, "Scenes", "Strings");
 
     /// <summary>Files win over recipes, so a designer's .wav replaces a synthesised sound.</summary>
     public static void AddResources(World world, string contentRoot)

@@ -93,6 +93,10 @@ internal static class DesktopRun
     {
         // The runs' logs stay out of the user's own log folder.
         if (!start.Environment.ContainsKey("XDG_STATE_HOME")) start.Environment["XDG_STATE_HOME"] = LogsOfRuns.Value;
+        // The game speaks the system's language when it has it; the tests read the Chinese unless they ask.
+        start.Environment.Remove("LC_ALL");
+        start.Environment.Remove("LC_MESSAGES");
+        start.Environment["LANG"] = "C.UTF-8";
         start.UseShellExecute = false;
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;

@@ -62,6 +62,8 @@ public sealed class RaylibBackend : IDesktopBackend, IRawSpriteLoop
         }
     }
 
+    public void SetWindowTitle(string title) => Raylib.SetWindowTitle(title);
+
     public IAudioDevice? OpenAudio(out string reason)
     {
         _audio = RaylibAudioDevice.TryOpen(out reason);

@@ -25,7 +25,9 @@ namespace Ostrowen.Desktop.Hosting;
 public sealed class DesktopApp : IDisposable
 {
     public const int WindowWidth = 1280, WindowHeight = 720;
-    public const string WindowTitle = "Ostrowen 奥斯特罗文";
+    /// <summary>The window opens under the game's name and takes this line once the string tables are read.</summary>
+    public const string WindowTitle = "Ostrowen";
+    public const string WindowTitleLine = "@window.title";
 
     private readonly LaunchOptions _options;
     private readonly IDesktopBackend _backend;
@@ -161,12 +163,17 @@ public sealed class DesktopApp : IDisposable
             NativeHeap.Trim(); // the old chapter's pixels, freed by the renderer, back to the system
         };
 
-        exitCode = StartGame(World, contentRoot, _options.Scene, _backend.DecodeSoundFile, Console.Error, _addScenes, read);
+        exitCode = StartGame(World, contentRoot, _options.Scene, _backend.DecodeSoundFile, Console.Error, _addScenes, read,
+            _options.Language ?? SystemLanguage.Detect());
         if (exitCode != 0) return false;
+        ShowTitle();
+        World.Strings.LanguageChanged += ShowTitle;
         if (_options.Watch) StartWatching(contentRoot);
         _lastFrame = _seconds();
         return true;
     }
+
+    private void ShowTitle() => _backend.SetWindowTitle(World.Strings.Resolve(WindowTitleLine));
 
     /// <summary>--watch: edited files are taken in between frames; a broken one is named on screen and in the terminal.</summary>
     private void StartWatching(string contentRoot)
@@ -191,12 +198,14 @@ public sealed class DesktopApp : IDisposable
     /// </summary>
     /// <returns>0 when the scene is loaded, otherwise the process exit code.</returns>
     /// <param name="scenes">The scene files of <paramref name="contentRoot"/>, already read; read now when null.</param>
+    /// <param name="language">The language to show when the game has its table (from --lang or the system); otherwise Chinese.</param>
     public static int StartGame(World world, string contentRoot, string? sceneName, Func<string, AudioClip?>? oggLoader, TextWriter errors,
-        Action<World>? addScenes = null, SceneFiles? scenes = null)
+        Action<World>? addScenes = null, SceneFiles? scenes = null, string? language = null)
     {
         try
         {
             var first = ConfigureWorld(world, contentRoot, addScenes, scenes);
+            if (language is not null && world.Strings.Table(language) is not null) world.Strings.Language = language;
             foreach (var provider in world.Resources.Providers)
             {
                 if (provider is FileResourceProvider files) files.OggLoader ??= oggLoader;
@@ -212,7 +221,7 @@ public sealed class DesktopApp : IDisposable
             world.Scenes.LoadSceneNow(sceneName);
             return 0;
         }
-        catch (SceneFileException e)
+        catch (Exception e) when (e is SceneFileException or DataAssetException)
         {
             errors.WriteLine(e.Message);
             return 1;

@@ -21,6 +21,9 @@ public interface IDesktopBackend : IDisposable
     /// <summary>The open window's icon: <paramref name="size"/> × size straight RGBA pixels, rows from the top.</summary>
     void SetWindowIcon(int size, ReadOnlySpan<byte> rgba);
 
+    /// <summary>Renames the open window (its title follows the language shown).</summary>
+    void SetWindowTitle(string title);
+
     IDesktopPlatform Platform { get; }
     IGraphics Graphics { get; }
 

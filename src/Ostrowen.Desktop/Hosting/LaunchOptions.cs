@@ -16,6 +16,8 @@ public sealed class LaunchOptions
                                  (0 passed, 2 a step failed; its format: the
                                  repository's docs/ARCHITECTURE.md, "Scripts and routes")
           --mute                 no sound device; the game runs silent
+          --lang en|zh           play in English or in Chinese (default: the system's
+                                 language when the game has it, otherwise Chinese)
           --safe-area L,T,R,B    pretend the screen's edges are covered by L, T, R, B pixels
           --bench                frame cost on every wall of both chapters (or of --scene):
                                  update and draw times, bytes per frame, peak memory
@@ -50,6 +52,8 @@ public sealed class LaunchOptions
     public string? ScreenshotPath { get; private set; }
     public string? ScriptPath { get; private set; }
     public bool Mute { get; private set; }
+    /// <summary>The language asked for with --lang, as a table's name ("en", "zh").</summary>
+    public string? Language { get; private set; }
     /// <summary>Pixels covered at the left, top, right and bottom edges.</summary>
     public ScreenInsets? SafeAreaInsets { get; private set; }
     public bool Bench { get; private set; }
@@ -105,6 +109,14 @@ public sealed class LaunchOptions
                 case "--script": o.ScriptPath = FilePath(a, Value(), forWriting: false); break;
                 case "--mute": o.Mute = true; break;
                 case "--dev": o.Dev = true; break;
+                case "--lang":
+                {
+                    var v = Value();
+                    if (v.Length is < 2 or > 3 || !v.All(char.IsAsciiLetterLower))
+                        throw new ArgumentException($"--lang needs a language code such as en or zh, not '{v}'.");
+                    o.Language = v;
+                    break;
+                }
                 case "--safe-area": o.SafeAreaInsets = ParseInsets(Value()); break;
                 case "--bench":
                     o.Bench = true;

@@ -153,7 +153,7 @@ public sealed class ScriptRunner
             case ScriptCommand.ExpectToast:
             case ScriptCommand.ExpectText:
                 return Await(() => AnyTextContains(step.Argument),
-                    () => $"no visible text contained \"{step.Argument}\" within {SecondsText} s (visible: {DescribeTexts()})");
+                    () => $"no visible text contained \"{_target.World.Strings.Resolve(step.Argument)}\" within {SecondsText} s (visible: {DescribeTexts()})");
             case ScriptCommand.ExpectActive:
             case ScriptCommand.ExpectInactive:
                 {
@@ -297,8 +297,10 @@ public sealed class ScriptRunner
         }
     }
 
+    /// <summary>A needle of "@key" is that line in the language shown.</summary>
     private bool AnyTextContains(string needle)
     {
+        needle = _target.World.Strings.Resolve(needle);
         _texts.Clear();
         _target.CollectVisibleTexts(_texts);
         foreach (var t in _texts)

@@ -7,15 +7,31 @@ namespace Ostrowen.Engine.Rendering;
 /// </summary>
 public sealed class TextLabel : Renderer
 {
+    private string _source = "";
     private string _content = "";
+    private int _stringsVersion;
     private float _fontSize = 0.5f;
     private Color _color = Color.White;
     private int _maxVisibleCharacters = -1;
 
+    /// <summary>The text drawn; set to "@key" for a line of the string tables in the current language.</summary>
     public string Content
     {
-        get => _content;
-        set => _content = value ?? "";
+        get
+        {
+            if (Localization.Strings.IsKey(_source) && World.Exists && World.Current.Strings.Version + 1 != _stringsVersion)
+            {
+                _content = World.Current.Strings.Resolve(_source);
+                _stringsVersion = World.Current.Strings.Version + 1;
+            }
+            return _content;
+        }
+        set
+        {
+            _source = value ?? "";
+            _content = Localization.Strings.IsKey(_source) ? "" : _source;
+            _stringsVersion = 0;
+        }
     }
 
     /// <summary>The em size in local units.</summary>
@@ -44,7 +60,7 @@ public sealed class TextLabel : Renderer
         }
     }
 
-    public int VisibleCharacterCount => _maxVisibleCharacters < 0 ? _content.Length : Math.Min(_maxVisibleCharacters, _content.Length);
+    public int VisibleCharacterCount => _maxVisibleCharacters < 0 ? Content.Length : Math.Min(_maxVisibleCharacters, Content.Length);
 
     /// <summary>
     /// The block of all lines in local units (the whole content, so a type-out does not make the
@@ -57,7 +73,7 @@ public sealed class TextLabel : Renderer
             var metrics = World.Current.Platform.TextMetrics;
             float widest = 0, line = 0;
             int lines = 1;
-            foreach (char c in _content)
+            foreach (char c in Content)
             {
                 if (c == '\n')
                 {

@@ -7,11 +7,14 @@ namespace Ostrowen.Engine.UI;
 /// A block of text laid out in its rectangle with the platform's text metrics. Chinese,
 /// Japanese and Korean characters may break anywhere; other words break at spaces, and a word
 /// wider than the rectangle breaks where it must. Line breaks in the content start new lines.
-/// Layout happens on demand and is kept until something it depends on changes.
+/// Layout happens on demand and is kept until something it depends on changes. A content of
+/// "@key" shows that line of the world's string tables, and follows a switch of language.
 /// </summary>
 public class Text : Graphic
 {
+    private string _source = "";
     private string _content = "";
+    private int _stringsVersion = -1;
     private float _fontSize = 36f;
     private TextAnchor _alignment = TextAnchor.UpperLeft;
     private bool _wrap = true;
@@ -33,21 +36,38 @@ public class Text : Graphic
     private ITextMetrics? _preferredMetrics;
     private float _preferredWidth;
 
+    /// <summary>The text shown. Set to "@key" for a line of the string tables, which is then shown in the current language.</summary>
     public string Content
     {
-        get => _content;
+        get { Follow(); return _content; }
         set
         {
             value ??= "";
-            if (value == _content) return;
-            _content = value;
-            _characterCount = CountCharacters(value);
-            _version++;
+            if (value == _source) return;
+            _source = value;
+            _stringsVersion = -1;
+            Follow();
         }
     }
 
     /// <summary>In canvas pixels, of which the screen is 1080 tall.</summary>
     public const float MaxFontSize = 1000f;
+
+    /// <summary>The content as set: a line's "@key", or the text itself.</summary>
+    public string Source => _source;
+
+    /// <summary>Takes in the line again when the content names one and the language may have changed.</summary>
+    private void Follow()
+    {
+        int version = _source.Length > 0 && _source[0] == Localization.Strings.KeyMark && World.Exists ? World.Current.Strings.Version + 1 : 0;
+        if (version == _stringsVersion) return;
+        _stringsVersion = version;
+        var shown = version == 0 ? _source : World.Current.Strings.Resolve(_source);
+        if (shown == _content) return;
+        _content = shown;
+        _characterCount = CountCharacters(shown);
+        _version++;
+    }
 
     public float FontSize
     {
@@ -108,16 +128,17 @@ public class Text : Graphic
     }
 
     /// <summary>Characters of the content, line breaks not counted.</summary>
-    public int CharacterCount => _characterCount;
+    public int CharacterCount { get { Follow(); return _characterCount; } }
 
     /// <summary>Characters that show after <see cref="MaxVisibleCharacters"/>.</summary>
-    public int VisibleCharacterCount => _maxVisible < 0 ? _characterCount : Math.Min(_maxVisible, _characterCount);
+    public int VisibleCharacterCount => _maxVisible < 0 ? CharacterCount : Math.Min(_maxVisible, CharacterCount);
 
     /// <summary>Width of the widest line when nothing wraps.</summary>
     public float PreferredWidth
     {
         get
         {
+            Follow();
             var metrics = Metrics;
             if (_preferredVersion != _version || !ReferenceEquals(_preferredMetrics, metrics))
             {
@@ -152,6 +173,7 @@ public class Text : Graphic
     /// <summary>Lays the text out now for the current rectangle, if anything changed.</summary>
     public void ForceMeshUpdate()
     {
+        Follow();
         var metrics = Metrics;
         var rect = UiGeometry.Resolve(Transform, out _).Local;
         float width = MathF.Max(rect.Width, 0f);

@@ -55,6 +55,8 @@ internal sealed class FakeBackend : IDesktopBackend
 
     public void SetWindowIcon(int size, ReadOnlySpan<byte> rgba) => (IconSize, Icon) = (size, rgba.ToArray());
 
+    public void SetWindowTitle(string title) => Title = title;
+
     public IAudioDevice? OpenAudio(out string reason)
     {
         reason = NoAudio ?? "";

@@ -102,13 +102,13 @@ public class StartUpTests
     [Fact]
     public void The_window_opens_with_the_games_title_and_icon()
     {
-        using var rig = new AppRig(args: ["--mute"]);
+        using var rig = new AppRig(args: ["--mute", "--lang", "zh"]);
 
         var b = rig.Backend;
         Assert.Null(b.Icon); // drawn after the first frame, which does not wait for it
         rig.Frames();
         rig.App.IconAfterFirstFrame(wait: true);
-        Assert.Equal(DesktopApp.WindowTitle, b.Title);
+        Assert.Equal("Ostrowen 奥斯特罗文", b.Title); // the Chinese table's title
         Assert.Equal(WindowIcon.Size, b.IconSize);
         byte[] Pixel(int x, int y) => b.Icon![((y * b.IconSize + x) * 4)..((y * b.IconSize + x) * 4 + 4)];
         Assert.Equal(0, Pixel(0, 0)[3]);                  // the rounded corner is clear

@@ -281,7 +281,7 @@ public class LivingRoomLetterWallAndBoxTests
 
         foreach (var i in new[] { 2, 4, 11, 13 }) game.Tap($"Room/BoxCloseup/Lid/Symbol_{i}");
         Assert.True(lid.isSolved);
-        Assert.Equal(LightsOutPuzzle.SolvedMessage, game.Toast);
+        Assert.Equal(Lines.Zh(LightsOutPuzzle.SolvedMessage), game.Toast);
         Assert.Equal("Sprites/LivingRoom/lid_symbol_on",
             game.Object("Room/BoxCloseup/Lid/Symbol_15").GetComponent<SpriteRenderer>()!.Sprite?.Name);
     }

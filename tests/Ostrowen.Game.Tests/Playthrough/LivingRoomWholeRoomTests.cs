@@ -45,12 +45,15 @@ public class LivingRoomWholeRoomTests
         Assert.DoesNotContain(game.Log, e => e.Level != LogLevel.Info);
     }
 
-    [Fact]
-    public void The_committed_whole_room_script_plays_through_headless_as_in_the_window()
+    [Theory]
+    [InlineData("zh")]
+    [InlineData("en")]
+    public void The_committed_whole_room_script_plays_through_headless_as_in_the_window(string language)
     {
-        var game = new GameHost();
+        var game = new GameHost(language: language);
         var result = game.RunScript(Route.Script);
         Assert.True(result.Passed, result.Message);
         Assert.Equal("Tavori", game.Scenes.ActiveScene.Name);
+        Assert.DoesNotContain(game.Log, e => e.Level != LogLevel.Info);
     }
 }

@@ -234,11 +234,11 @@ public class TavoriPlaythroughTests
         Assert.True(game.StepUntil(() => pulse.PulseHasPlayed, 5f), "the pulse never beat");
         route.Play(game, "write the rhythm");
         Assert.True(pulse.Solved);
-        Assert.Equal("喜脉", pulse.successText!.Content);
+        Assert.Equal(Lines.Zh(TavoriPulsePuzzleController.SuccessLabel), pulse.successText!.Content);
 
         // The ending line types itself out and the ink rises through it; then the credits.
         var line = game.Object("Canvas/Ending/Line").GetComponent<Text>()!;
-        Assert.True(game.StepUntil(() => line.Content == pulse.endingLine && game.Object("Canvas/Ending").ActiveInHierarchy, 10f), "the ending line never showed");
+        Assert.True(game.StepUntil(() => line.Content == Lines.Zh(pulse.endingLine) && game.Object("Canvas/Ending").ActiveInHierarchy, 10f), "the ending line never showed");
         Assert.Equal("Ink", line.Material?.Shader);
         Assert.True(game.StepUntil(() => line.Material!.GetFloat("_Progress") >= 1f, 10f), "the ending line was never inked");
         Assert.True(game.StepUntil(() => chapter.ChapterCompleted, 5f));
@@ -254,10 +254,12 @@ public class TavoriPlaythroughTests
         Assert.DoesNotContain(game.Log, e => e.Level != LogLevel.Info);
     }
 
-    [Fact]
-    public void The_committed_chapter_script_wins_the_chapter_headless_as_it_does_in_the_window()
+    [Theory]
+    [InlineData("zh")]
+    [InlineData("en")]
+    public void The_committed_chapter_script_wins_the_chapter_headless_as_it_does_in_the_window(string language)
     {
-        var game = new GameHost(scene: null);
+        var game = new GameHost(scene: null, language);
         var result = game.RunScript(Route.Palace.Script);
         Assert.True(result.Passed, result.Message);
         Assert.True(StartPanelController.Instance!.Owner.ActiveInHierarchy);

@@ -20,6 +20,7 @@ public sealed class BagStage
     public BagStage()
     {
         Host.World.Resources.Add(Sounds);
+        Lines.AddTo(Host.World);
         var canvas = new SceneObject("Canvas");
         canvas.AddComponent<Canvas>();
 

@@ -8,9 +8,11 @@ namespace Ostrowen.Game.Tests.Support;
 /// <summary>A headless world running the real game: its scene files, art and synthesised sounds.</summary>
 public sealed class GameHost : TestHost
 {
-    public GameHost(string? scene = GameBootstrap.FirstScene)
+    /// <param name="language">The string table shown ("en"); Chinese, the game's default, when null.</param>
+    public GameHost(string? scene = GameBootstrap.FirstScene, string? language = null)
     {
         GameBootstrap.Install(World, GameBootstrap.DefaultContentRoot);
+        if (language is not null) World.Strings.Language = language;
         if (scene is not null) Scenes.LoadSceneNow(scene);
         Frames();
     }

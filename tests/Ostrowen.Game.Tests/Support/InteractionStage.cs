@@ -20,6 +20,7 @@ public static class InteractionStage
     {
         var host = new TestHost(width, height);
         host.EnsureUiPointerLayer();
+        Lines.AddTo(host.World);
         if (!host.World.PointerLayers.OfType<WorldPointerLayer>().Any()) host.World.PointerLayers.Add(new WorldPointerLayer());
         host.World.Resources.Add(new FakeSounds("Audio/SFX/item_click", "Audio/SFX/open_paper", "Audio/SFX/ui_type"));
         if (camera) MakeCamera();

@@ -27,7 +27,7 @@ public sealed class ItemPickup : Behaviour
     {
         AudioManager.PlayClipOrResource(pickupSound, PickupPath, pickupSoundVolume);
         InventoryManager.Instance?.AddItem(itemID, displayName, itemIcon);
-        NotificationManager.Instance?.ShowMessage("获得 " + displayName);
+        NotificationManager.Instance?.ShowObtained(displayName);
         OnPickedUp.Invoke();
         Owner.SetActive(false);
     }

@@ -13,8 +13,8 @@ public sealed class PuzzleInteraction : Behaviour
 {
     public string requiredItemID = "";
     public bool consumeItem = true;
-    public string lookAtMessage = "这里好像缺了点什么...";
-    public string wrongItemMessage = "这个东西用在这里没效果。";
+    public string lookAtMessage = "@puzzle.missing_something";
+    public string wrongItemMessage = "@toast.no_effect";
     public SceneEvent OnPuzzleSolved = new();
     public bool isSolved;
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Ostrowen.Engine;
 using Ostrowen.Engine.Audio;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Physics;
@@ -23,8 +24,8 @@ public sealed class DnDBoxStateController : Behaviour
 
     // 特写
     public PuzzleView? puzzleView;
-    public string inactiveMessage = "一个老旧的桌游盒，没什么好看的";
-    public string solvedMessage = "盒子已经打开了。";
+    public string inactiveMessage = "@box.old";
+    public string solvedMessage = "@box.already_open";
     public bool openPuzzleWhenSolved = true;
     public bool forwardStateObjectClicks = true;
 
@@ -175,6 +176,6 @@ public sealed class DnDBoxStateController : Behaviour
         if (string.IsNullOrEmpty(text)) return;
         var toasts = NotificationManager.Instance;
         if (toasts is not null) toasts.ShowMessage(text);
-        else DevLog.Info(text);
+        else DevLog.Info(World.Current.Strings.Resolve(text));
     }
 }

@@ -40,7 +40,7 @@ public sealed class DnDTentaclePuzzle : Behaviour
     public SceneObject? openedBoxObject;
     public List<SceneObject?> objectsToHideWhenSolved = new();
     public DnDBoxStateController? roomBoxController;
-    public string solvedMessage = "触手一根根缩回盒子里。盒盖自己弹开了。";
+    public string solvedMessage = "@box.tentacles_withdrawn";
 
     // 动画
     public bool animateToggle = true;

@@ -25,8 +25,8 @@ public sealed class DoorVoidFocusController : Behaviour, IBackKeyView
     public string requiredItemID = "";
     public bool consumeRequiredItem;
     public bool stayUnlockedAfterUse = true;
-    public string lockedMessage = "前面太黑了";
-    public string wrongItemMessage = "这个东西用在这里没效果。";
+    public string lockedMessage = "@door.too_dark";
+    public string wrongItemMessage = "@toast.no_effect";
 
     // 画面
     public SceneObject? voidRoot;

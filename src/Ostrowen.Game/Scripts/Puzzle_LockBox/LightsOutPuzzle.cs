@@ -13,7 +13,7 @@ public sealed class LightsOutPuzzle : Behaviour
 {
     public const int Size = 4;
     public const int CellCount = Size * Size;
-    public const string SolvedMessage = "所有符号同时亮起。盒盖中央的龙形徽记裂开一道细缝。";
+    public const string SolvedMessage = "@box.symbols_lit";
 
     public List<SpriteRenderer?> cells = Enumerable.Repeat<SpriteRenderer?>(null, CellCount).ToList();
     public Sprite? litSprite;
@@ -22,8 +22,8 @@ public sealed class LightsOutPuzzle : Behaviour
     public Color unlitColor = new(0.35f, 0.35f, 0.35f, 1f);
     public bool startsAwake;
     public List<bool> initialLitStates = Enumerable.Repeat(false, CellCount).ToList();
-    public string sleepingMessage = "一个旧桌游盒。盒盖上的图案几乎褪光了。";
-    public string awakeMessage = "盒盖上的符号浮了出来。它们像小灯一样，等待被点亮。";
+    public string sleepingMessage = "@box.faded";
+    public string awakeMessage = "@box.symbols_rise";
     public SceneEvent OnPuzzleSolved = new();
 
     public readonly bool[] litStates = new bool[CellCount];

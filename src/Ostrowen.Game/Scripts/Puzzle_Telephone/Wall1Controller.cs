@@ -15,9 +15,9 @@ public sealed class Wall1Controller : Behaviour
     /// <summary>The call, line by line; the quotation marks belong to the last line.</summary>
     public static readonly IReadOnlyList<string> PhoneLines = new[]
     {
-        "......滋......滋......",
-        "一个很远的声音贴着听筒。",
-        "\"Mom?\"",
+        "@phone.line1",
+        "@phone.line2",
+        "@phone.line3",
     };
 
     /// <summary>The ring's loop, so that the pick-up can stop exactly it.</summary>

@@ -26,9 +26,8 @@ public sealed partial class TavoriCatFoodController : Behaviour
     public const string PowderItemId = "powder";
 
     private const string TypeName = nameof(TavoriCatFoodController);
-    private const string FishDisplayName = "鱼";
-    private const string FishObtainedMessage = "获得 鱼";
-    private const string NoInterestMessage = "松子对这个没有兴趣。";
+    public const string FishDisplayName = "@item.fish";
+    public const string NoInterestMessage = "@cat.no_interest";
     private const string FishCatchResource = "Audio/Tavori/抓鱼";
 
     // 鱼缸特写
@@ -243,7 +242,7 @@ public sealed partial class TavoriCatFoodController : Behaviour
         if (inventory is not null && !inventory.HasItem(FishItemId))
             inventory.AddItem(FishItemId, FishDisplayName, fishInventoryIcon);
         TavoriChapterController.Instance?.ObtainFish();
-        ShowMessage(FishObtainedMessage);
+        NotificationManager.Instance?.ShowObtained(FishDisplayName);
 
         yield return Wait.Seconds(fishPickupHold);
         yield return CloseFishTankRoutine();

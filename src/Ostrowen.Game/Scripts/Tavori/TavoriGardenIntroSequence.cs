@@ -30,7 +30,7 @@ public sealed class TavoriGardenIntroSequence : Behaviour
 
     // 开场标题
     public bool playOnEnable;
-    public string openingTitle = "景仁宫外";
+    public string openingTitle = "@garden.opening_title";
     public float openingTitleCharacterInterval = 0.22f;
     public float openingTitleDuration = 3.0f;
     public float openingFadeDuration = 1.0f;
@@ -264,10 +264,12 @@ public sealed class TavoriGardenIntroSequence : Behaviour
             count = openingTitleText.CharacterCount;
         }
 
+        var title = openingTitleText.IsAlive() ? openingTitleText!.Content : "";
         for (int i = 1; i <= count; i++)
         {
             if (openingTitleText.IsAlive()) openingTitleText!.MaxVisibleCharacters = i;
-            if (openingTitleCharacterInterval > 0f) yield return Wait.RealSeconds(openingTitleCharacterInterval);
+            if (openingTitleCharacterInterval > 0f)
+                yield return Wait.RealSeconds(i <= title.Length ? TypingPace.Of(title[i - 1], openingTitleCharacterInterval) : openingTitleCharacterInterval);
             else yield return null;
         }
 

@@ -66,7 +66,7 @@ public sealed class TavoriPeonyPuzzleController : Behaviour
     }
 
     public const string PeonyItemId = "peony";
-    public const string PeonyDisplayName = "正红重瓣牡丹";
+    public const string PeonyDisplayName = "@item.peony";
 
     private const float MinDuration = 0.05f;
     private const float OrbitShare = 0.75f;
@@ -353,7 +353,7 @@ public sealed class TavoriPeonyPuzzleController : Behaviour
             chapter.MarkFlowerSolved();
             chapter.AddItem(PeonyItemId);
         }
-        NotificationManager.Instance?.ShowMessage("获得 " + PeonyDisplayName);
+        NotificationManager.Instance?.ShowObtained(PeonyDisplayName);
         if (targetView.IsAlive()) targetView!.ShowCollectedStem();
         State = InteractionState.Collected;
         SetSourceCollidersEnabled(false);

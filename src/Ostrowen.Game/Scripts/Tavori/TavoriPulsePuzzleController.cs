@@ -29,7 +29,7 @@ public sealed partial class TavoriPulsePuzzleController : Behaviour
 
     // 初次进入偏殿
     public Transform? dialogueAnchor;
-    public string introDialogue = "近日总觉倦怠，还请替我诊上一诊。";
+    public string introDialogue = "@pulse.intro";
 
     // 特写视图
     public SceneObject? mainSceneRoot;
@@ -85,7 +85,7 @@ public sealed partial class TavoriPulsePuzzleController : Behaviour
     public Text? endingText;
     public RectTransform? redLiquid;
     public SceneObject? endScreenRoot;
-    public string endingLine = "恭喜小主，已有两月身孕";
+    public string endingLine = "@pulse.ending";
     public float successHoldDuration = 1.5f;
     public float fadeToBlackDuration = 1f;
     public float endingTypeSpeed = 0.09f;

@@ -93,10 +93,11 @@ public sealed partial class TavoriPulsePuzzleController
 
         if (endingText.IsAlive())
         {
-            for (int k = 1; k <= endingLine.Length; k++)
+            var line = World.Current.Strings.Resolve(endingLine);
+            for (int k = 1; k <= line.Length; k++)
             {
-                if (endingText.IsAlive()) endingText!.Content = endingLine[..k];
-                if (endingTypeSpeed > 0f) yield return Wait.RealSeconds(endingTypeSpeed);
+                if (endingText.IsAlive()) endingText!.Content = line[..k];
+                if (endingTypeSpeed > 0f) yield return Wait.RealSeconds(TypingPace.Of(line[k - 1], endingTypeSpeed));
             }
         }
 

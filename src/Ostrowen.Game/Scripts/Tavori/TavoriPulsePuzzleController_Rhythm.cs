@@ -12,7 +12,7 @@ public sealed partial class TavoriPulsePuzzleController
     private const char Dot = '\u00B7';
     private const char Dash = '\u2014';
     private const int RhythmLength = 4;
-    private const string SuccessLabel = "喜脉";
+    public const string SuccessLabel = "@pulse.result";
     private const string ShortPulseResource = "Audio/Tavori/pulse_short";
     private const string LongPulseResource = "Audio/Tavori/pulse_long";
     private const string SuccessResource = "Audio/Tavori/success";

@@ -26,11 +26,11 @@ public sealed class TavoriTeaChainController : Behaviour
     public const string HotTeaItemId = "hot_tea";
     public const string PowderItemId = "powder";
 
-    private const string EmptyCupName = "空茶杯";
-    private const string HotTeaName = "热茶";
-    private const string PowderName = "粉末";
-    private const string TeaReadyMessage = "茶已经斟好了。";
-    private const string TeaPotMessage = "一壶刚沏好的热茶。";
+    public const string EmptyCupName = "@item.empty_cup";
+    public const string HotTeaName = "@item.hot_tea";
+    public const string PowderName = "@item.powder";
+    public const string TeaReadyMessage = "@tea.poured";
+    public const string TeaPotMessage = "@tea.pot";
     private const string EmpressCupResource = "Audio/Tavori/拿出茶杯";
     private const string PourResource = "Audio/SFX/pour_tea";
     private const string DrinkResource = "Audio/Tavori/喝茶";
@@ -171,7 +171,7 @@ public sealed class TavoriTeaChainController : Behaviour
         var bag = InventoryManager.Instance;
         if (bag is null) return;
         bag.AddItem(EmptyCupItemId, EmptyCupName, emptyCupIcon);
-        Toast("获得 " + EmptyCupName);
+        NotificationManager.Instance?.ShowObtained(EmptyCupName);
         _emptyCupAvailable = false;
         _emptyCupCollected = true;
         SetActive(empressCupPickup, false);
@@ -271,7 +271,7 @@ public sealed class TavoriTeaChainController : Behaviour
         if (bag is not null && bag.TryReplaceSelectedItem(EmptyCupItemId, HotTeaItemId, HotTeaName, hotTeaIcon))
         {
             _teaPrepared = true;
-            Toast("获得 " + HotTeaName);
+            NotificationManager.Instance?.ShowObtained(HotTeaName);
         }
         yield return RotateTeaPot(tilted, start, half);
     }
@@ -309,7 +309,7 @@ public sealed class TavoriTeaChainController : Behaviour
         SetActive(powderPickup, false);
         DisableCupCollider();
         TavoriChapterController.Instance?.ObtainPowder();
-        Toast("获得 " + PowderName);
+        NotificationManager.Instance?.ShowObtained(PowderName);
         if (powderPickupHold > 0f) yield return Wait.RealSeconds(powderPickupHold);
 
         yield return FadeTo(1f);

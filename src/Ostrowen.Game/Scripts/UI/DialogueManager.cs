@@ -291,10 +291,11 @@ public sealed partial class DialogueManager : Behaviour
         }
         UpdateDialogueBubblePosition();
 
-        for (int i = 0; i < sentence.Length; i++)
+        var shown = World.Current.Strings.Resolve(sentence);
+        for (int i = 0; i < shown.Length; i++)
         {
             if (dialogueText.IsAlive()) dialogueText!.MaxVisibleCharacters = i + 1;
-            PlayTypeSound(sentence[i], i + 1);
+            PlayTypeSound(shown[i], i + 1);
             yield return Wait.Seconds(typeSpeed);
         }
 

@@ -35,6 +35,12 @@ public sealed class NotificationManager : Behaviour
         currentTimer = StartRoutine(HideTimer());
     }
 
+    /// <summary>The toast for an item that went into the bag, under its display name (a line's "@key" or a text).</summary>
+    public void ShowObtained(string? displayName) =>
+        ShowMessage(World.Current.Strings.Format(ObtainedLine, displayName));
+
+    public const string ObtainedLine = "@toast.obtained";
+
     public void HideMessage()
     {
         if (currentTimer is not null)

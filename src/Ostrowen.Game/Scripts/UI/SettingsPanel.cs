@@ -15,8 +15,8 @@ public sealed class SettingsPanel : Behaviour, IBackKeyView
     public Text? effectsVolumeText;
     public Text? fullScreenText;
     public float step = 0.1f;
-    public string fullScreenOnLabel = "全屏：开";
-    public string fullScreenOffLabel = "全屏：关";
+    public string fullScreenOnLabel = "@settings.full_screen_on";
+    public string fullScreenOffLabel = "@settings.full_screen_off";
 
     bool IBackKeyView.IsOpenView => this.IsAlive() && Owner.ActiveInHierarchy;
     bool IBackKeyView.ClosesWithBackKey => true;

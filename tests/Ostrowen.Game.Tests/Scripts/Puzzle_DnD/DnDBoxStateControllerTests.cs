@@ -40,6 +40,7 @@ public class DnDBoxStateControllerTests
             else
             {
                 Host = new TestHost();
+                Lines.AddTo(Host.World);
             }
             Host.World.Resources.Add(new FakeSounds(OpenSound));
             new SceneObject("Main Camera").AddComponent<Camera>().Transform.LocalPosition = new Vector3(0, 0, -10);

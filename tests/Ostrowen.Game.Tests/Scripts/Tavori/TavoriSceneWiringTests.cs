@@ -1,3 +1,4 @@
+using Ostrowen.Game.Tests.Support;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Scenes;
@@ -95,6 +96,7 @@ public class TavoriSceneWiringTests
     public void A_palace_scene_file_sets_the_chapter_components_up()
     {
         var host = new TestHost();
+        Lines.AddTo(host.World);
         var loader = new SceneFileLoader(new[] { typeof(TavoriChapterController).Assembly });
         host.Scenes.Register("PalaceWiring", s => loader.Build(loader.Parse("PalaceWiring.scene.yaml", Yaml), s));
         var scene = host.Scenes.LoadSceneNow("PalaceWiring");

@@ -31,6 +31,7 @@ internal sealed class DialogueStage
         Host = host;
         host.World.MakeCurrent();
         host.World.Resources.Add(new FakeSounds(TypeSound));
+        if (host.World.Strings.Languages.Count == 0) Lines.AddTo(host.World);
         host.EnsureUiPointerLayer();
 
         Camera = new SceneObject("Camera").AddComponent<Camera>();

@@ -13,6 +13,7 @@ public class SettingsPanelTests
     public void Volume_steps_reach_the_music_and_effects_and_stop_at_the_ends_and_full_screen_toggles()
     {
         var host = new TestHost();
+        Lines.AddTo(host.World);
         host.World.Resources.Add(new FakeSounds("Audio/SFX/Moonlit Living Room"));
         AudioManager.PlayBgmResource("Audio/SFX/Moonlit Living Room", 0.3f);
         var music = new SceneObject("Music").AddComponent<Text>();
