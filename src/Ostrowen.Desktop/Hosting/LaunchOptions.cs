@@ -110,13 +110,13 @@ public sealed class LaunchOptions
                 case "--mute": o.Mute = true; break;
                 case "--dev": o.Dev = true; break;
                 case "--lang":
-                {
-                    var v = Value();
-                    if (v.Length is < 2 or > 3 || !v.All(char.IsAsciiLetterLower))
-                        throw new ArgumentException($"--lang needs a language code such as en or zh, not '{v}'.");
-                    o.Language = v;
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (v.Length is < 2 or > 3 || !v.All(char.IsAsciiLetterLower))
+                            throw new ArgumentException($"--lang needs a language code such as en or zh, not '{v}'.");
+                        o.Language = v;
+                        break;
+                    }
                 case "--safe-area": o.SafeAreaInsets = ParseInsets(Value()); break;
                 case "--bench":
                     o.Bench = true;
