@@ -100,7 +100,7 @@ public sealed class World
         foreach (var c in list)
             if (c.EnabledState && c.Alive && c.Started) c.OnLateFrame();
 
-        Audio.Update(Clock.RealDelta);
+        Audio.Update(Clock.HostDelta);
         Lifecycle.FlushDestroyQueue();
         Scenes.ApplyPendingLoad();
         // Last, so the frame is drawn laid out: after this frame's changes, its destroyed objects

@@ -71,10 +71,12 @@ public sealed class FrameRenderer : IDisposable
         World.Draw();
         HotspotReveal.Draw();
         long world = Mark();
-        Ui.Draw();
+        Ui.Collect();
+        Ui.DrawBelowAll();
         long ui = Mark();
         if (overlay) _graphics.MultiplyVignette(effects, EffectArea()); // where it cannot, the frame goes without, as below
         else if (post) _graphics.EndPostProcess(effects, EffectArea(), EffectSeconds(), everyEffect: ReferenceEffects);
+        Ui.DrawAboveAll();
         Ahead.Update();
         if (TimePasses)
         {

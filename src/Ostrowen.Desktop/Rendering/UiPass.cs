@@ -25,11 +25,20 @@ public sealed class UiPass
         _text = text;
     }
 
-    public void Draw()
+    private int _aboveAllFrom;
+
+    /// <summary>Gathers this frame's graphics; draw them in two parts, the screen effects between.</summary>
+    public void Collect() => UiRenderList.Collect(_items, out _aboveAllFrom);
+
+    public void DrawBelowAll() => DrawItems(0, _aboveAllFrom);
+
+    /// <summary>The canvases above all (the pause panel), over the screen effects too.</summary>
+    public void DrawAboveAll() => DrawItems(_aboveAllFrom, _items.Count);
+
+    private void DrawItems(int from, int to)
     {
-        UiRenderList.Collect(_items);
         _graphics.SetBlend(BlendKind.Alpha);
-        for (int i = 0; i < _items.Count; i++)
+        for (int i = from; i < to; i++)
         {
             var item = _items[i];
             var shader = MaterialShaders.For(item.Graphic.Material);

@@ -84,8 +84,8 @@ public sealed class ScriptRunner
                 return Outcome.Done;
             case ScriptCommand.Wait:
                 {
-                    float end = GameTime.RealNow + step.Number;
-                    while (GameTime.RealNow < end - 1e-4f)
+                    float end = GameTime.HostNow + step.Number;
+                    while (GameTime.HostNow < end - 1e-4f)
                         if (!_target.StepFrame()) return Outcome.Aborted;
                     return Outcome.Done;
                 }
@@ -270,10 +270,10 @@ public sealed class ScriptRunner
         _pointer = from;
         _target.SetPointer(from, held: true);
         if (!_target.StepFrame()) return Outcome.Aborted;
-        float start = GameTime.RealNow;
-        while (GameTime.RealNow - start < step.Number)
+        float start = GameTime.HostNow;
+        while (GameTime.HostNow - start < step.Number)
         {
-            float t = (GameTime.RealNow - start) / step.Number;
+            float t = (GameTime.HostNow - start) / step.Number;
             _target.SetPointer(Vector2.Lerp(from, to, t), held: true);
             if (!_target.StepFrame()) return Outcome.Aborted;
         }
@@ -286,11 +286,11 @@ public sealed class ScriptRunner
 
     private Outcome Await(Func<bool> condition, Func<string> failure)
     {
-        float deadline = GameTime.RealNow + ExpectSeconds;
+        float deadline = GameTime.HostNow + ExpectSeconds;
         while (true)
         {
             if (condition()) return Outcome.Done;
-            if (GameTime.RealNow >= deadline) return Fail(failure());
+            if (GameTime.HostNow >= deadline) return Fail(failure());
             // Keep the pointer where it was so the wait does not look like a move.
             _target.SetPointer(_pointer, held: false);
             if (!_target.StepFrame()) return Outcome.Aborted;

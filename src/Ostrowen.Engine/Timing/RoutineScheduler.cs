@@ -29,8 +29,10 @@ internal sealed class RoutineScheduler
             if (r.Owner == owner && !r.Finished) r.Stop();
     }
 
+    /// <summary>Advances every routine by a frame; under a player's pause none moves, not even one that waits a frame.</summary>
     public void Tick()
     {
+        if (_clock.FramePaused) return;
         _snapshot.Clear();
         _snapshot.AddRange(_routines);
         foreach (var r in _snapshot)

@@ -20,8 +20,12 @@ public class Canvas : Behaviour
     /// <summary>Canvases with a higher order draw on top and are asked first for pointer presses.</summary>
     public int SortingOrder { get; set; }
 
-    /// <summary>Takes presses even while an input hold keeps them from the rest of the UI (the pause panel).</summary>
-    public bool AnswersOverHolds { get; set; }
+    /// <summary>
+    /// Over everything, whatever the sorting orders (the pause panel): drawn after the screen
+    /// effects, asked first for presses, and answering even while an input hold keeps them from
+    /// the rest of the UI.
+    /// </summary>
+    public bool AboveAll { get; set; }
 
     /// <summary>A nested canvas that sorts by its own <see cref="SortingOrder"/> instead of its parent's hierarchy.</summary>
     public bool OverrideSorting { get; set; }

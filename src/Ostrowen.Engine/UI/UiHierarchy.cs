@@ -7,7 +7,8 @@ internal static class UiHierarchy
 {
     private static readonly Comparison<Canvas> ByDrawOrder = (a, b) =>
     {
-        int o = a.SortingOrder.CompareTo(b.SortingOrder);
+        int o = a.AboveAll.CompareTo(b.AboveAll);
+        if (o == 0) o = a.SortingOrder.CompareTo(b.SortingOrder);
         return o != 0 ? o : Compare(a.Transform, b.Transform);
     };
 

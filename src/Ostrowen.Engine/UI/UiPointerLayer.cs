@@ -29,7 +29,7 @@ public sealed class UiPointerLayer : IPointerLayer
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
-            if (held && !canvas.AnswersOverHolds && !canvas.RootCanvas.AnswersOverHolds) continue;
+            if (held && !canvas.AboveAll && !canvas.RootCanvas.AboveAll) continue;
             var t = canvas.Transform;
             var space = UiGeometry.Resolve(t, out var root);
             float scale = root?.ScaleFactor ?? 1f;

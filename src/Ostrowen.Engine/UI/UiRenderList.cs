@@ -13,7 +13,10 @@ public static class UiRenderList
     /// Skips inactive or disabled graphics, fully transparent ones, empty texts and empty fills.
     /// Allocation-free once the list has grown to size.
     /// </summary>
-    public static void Collect(List<UiDrawItem> into)
+    public static void Collect(List<UiDrawItem> into) => Collect(into, out _);
+
+    /// <summary>As <see cref="Collect(List{UiDrawItem})"/>; <paramref name="aboveAllFrom"/> is where the items of canvases above all begin (the count if none).</summary>
+    public static void Collect(List<UiDrawItem> into, out int aboveAllFrom)
     {
         ArgumentNullException.ThrowIfNull(into);
         into.Clear();
@@ -30,12 +33,15 @@ public static class UiRenderList
 
         var canvases = registry.SortedScratch;
         UiHierarchy.SortedCanvases(canvases);
+        aboveAllFrom = -1;
         for (int i = 0; i < canvases.Count; i++)
         {
+            if (aboveAllFrom < 0 && canvases[i].AboveAll) aboveAllFrom = into.Count;
             var t = canvases[i].Transform;
             var space = UiGeometry.Resolve(t, out var root);
             Visit(t, space, GroupState.At(t.Parent), root?.ScaleFactor ?? 1f, stamp, into, isCanvas: true);
         }
+        if (aboveAllFrom < 0) aboveAllFrom = into.Count;
     }
 
     private static void Visit(Transform t, in UiSpace space, GroupState above, float scale, int stamp, List<UiDrawItem> into, bool isCanvas)

@@ -158,4 +158,47 @@ public class RoutineTests
         yield return null;
         throw new InvalidOperationException("a stopped routine went on");
     }
+
+    private static IEnumerator CountFrames(Action tick)
+    {
+        while (true)
+        {
+            tick();
+            yield return null;
+        }
+    }
+
+    [Fact]
+    public void A_pause_stops_both_clocks_and_every_routine_from_the_next_frame_until_the_last_hold_goes()
+    {
+        var host = new TestHost();
+        var r = host.Create<Runner>();
+        int frames = 0;
+        bool real = false;
+        r.StartRoutine(CountFrames(() => frames++));
+        r.StartRoutine(SetAfter(() => Wait.RealSeconds(0.5f), () => real = true));
+        host.Frames();
+        int before = frames;
+
+        var first = GameTime.Pause("panel");
+        var second = GameTime.Pause("another");
+        host.Frames(); // taken before the frame began: nothing moves in it
+        (double game, double realNow, int counted) held = (GameTime.Now, GameTime.RealNow, frames);
+        host.Seconds(2);
+        Assert.Equal(held, (GameTime.Now, GameTime.RealNow, frames));
+        Assert.False(real);
+        Assert.Equal(before, frames);
+
+        first.Dispose();
+        first.Dispose(); // twice takes nobody else's pause
+        host.Seconds(1);
+        Assert.True(GameTime.IsPaused);
+        Assert.Equal(held.counted, frames);
+        second.Dispose();
+        host.Seconds(0.6f);
+        Assert.False(GameTime.IsPaused);
+        Assert.True(real);
+        Assert.True(frames > held.counted);
+        Assert.True(GameTime.HostNow > GameTime.RealNow + 2.9f); // the host's clock ran all along
+    }
 }

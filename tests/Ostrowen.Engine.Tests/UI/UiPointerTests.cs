@@ -151,13 +151,13 @@ public class UiPointerTests
     }
 
     [Fact]
-    public void While_the_ui_is_held_only_canvases_over_holds_answer_and_the_world_gets_the_rest()
+    public void While_the_ui_is_held_only_canvases_above_all_answer_and_the_world_gets_the_rest()
     {
         var (host, world) = Host();
         int clicks = 0, pauseClicks = 0;
         var button = Button(Canvas().Transform, "Button", Vector2.Zero, new Vector2(300, 100), () => clicks++);
         var pauseCanvas = Canvas();
-        pauseCanvas.AnswersOverHolds = true;
+        pauseCanvas.AboveAll = true;
         var resume = Button(pauseCanvas.Transform, "Resume", new Vector2(0, 300), new Vector2(300, 100), () => pauseClicks++);
 
         var hold = InputHolds.Hold("intro", HeldInput.TapsAndUi);

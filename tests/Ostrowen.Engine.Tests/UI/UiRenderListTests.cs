@@ -113,4 +113,25 @@ public class UiRenderListTests
         UiAssert.Near(new Rect(1210 * k, 515 * k, 100 * k, 50 * k), items[1].ScreenRect); // 2:1 sprite, centred in its square
         UiAssert.Near(new Rect(1210 * k, 490 * k, 100 * k, 100 * k), wide.ScreenRect);   // hit rect is still the square
     }
+
+    [Fact]
+    public void A_canvas_above_all_draws_last_whatever_the_orders_and_the_list_says_where_it_begins()
+    {
+        var host = new TestHost();
+        var pause = Canvas("Pause", order: -5);
+        pause.AboveAll = true;
+        Add<Image>(pause.Transform, "resume", Vector2.Zero, Size);
+        Add<Image>(Canvas("Card", order: 32767).Transform, "card", Vector2.Zero, Size);
+        Add<Image>(Canvas("Bubble", order: 0).Transform, "bubble", Vector2.Zero, Size);
+
+        var items = new List<UiDrawItem>();
+        UiRenderList.Collect(items, out int aboveAll);
+        Assert.Equal(new[] { "bubble", "card", "resume" }, items.Select(i => i.Graphic.Owner.Name));
+        Assert.Equal(2, aboveAll);
+        Assert.Equal("resume", UiPointerLayer.PickAt(items[2].ScreenRect.Center)?.Name);
+
+        pause.Owner.SetActive(false);
+        UiRenderList.Collect(items, out aboveAll);
+        Assert.Equal(items.Count, aboveAll);
+    }
 }

@@ -179,6 +179,7 @@ public class TavoriEnduranceTests(ITestOutputHelper output)
     private static void AssertNothingHoldsTheInput(GameHost game, TavoriGoalPlayer player)
     {
         var pulse = game.Object("Room/Wall_AnnexInterior").GetComponent<TavoriPulsePuzzleController>()!;
+        PauseResume.IfPaused(game); // a pause the noise left open stops every clock, as it should
         // The start panel closes the gate by design until Play; the ending keeps it for good.
         bool gateMayStayShut() => StartPanelController.Instance is { } p && p.Owner.ActiveInHierarchy || pulse.EndingPlaying;
         bool free() =>

@@ -1,4 +1,5 @@
 using Ostrowen.Engine.Hosting;
+using Ostrowen.Engine.UI;
 using Ostrowen.Engine.Platform;
 using Ostrowen.Game.Scripts.Tavori;
 using Ostrowen.Game.Scripts.UI;
@@ -20,19 +21,28 @@ public class BackKeyTests
     ];
 
     [Fact]
-    public void In_every_palace_close_up_the_back_key_closes_it_with_its_fades_and_a_second_quick_press_does_not_quit()
+    public void In_every_palace_close_up_a_quick_second_press_pauses_the_closing_fade_and_resuming_finishes_it()
     {
         var game = new GameHost("Tavori");
         var player = new TavoriGoalPlayer(game);
+        var pause = game.Object("PauseCanvas/Pause");
+        var fade = game.Object("Canvas/Fade").GetComponent<CanvasGroup>()!;
         foreach (var (closeup, step, isOpen) in PalaceCloseups)
         {
             player.PlayUntil(step);
             player.Open(closeup);
             Assert.True(isOpen(game), closeup);
 
-            // Twice in a row, as an impatient player does: the second press lands in the closing fade.
+            // Twice in a row, as an impatient player does: the second press lands in the closing fade,
+            // and a closing view is no longer open, so it pauses, as in the living room.
             game.PressKey(Key.Escape);
             game.PressKey(Key.Escape);
+            Assert.True(pause.ActiveInHierarchy, $"the second press in the {closeup} close-up was lost");
+            float alpha = fade.Alpha;
+            game.Seconds(2f);
+            Assert.Equal(alpha, fade.Alpha); // the fade stands still under the pause
+            game.TapUi(game.Object("PauseCanvas/Pause/Box/Resume"));
+            Assert.False(pause.ActiveInHierarchy);
             Assert.True(game.StepUntil(() => !isOpen(game) && player.Settled(), 5f), $"{closeup} never closed");
             Assert.False(game.Platform.QuitRequested, $"the back key in the {closeup} close-up quit the game");
             Assert.True(game.Object("Canvas/Bag").ActiveSelf, $"the bag did not come back after the {closeup} close-up");
@@ -58,9 +68,9 @@ public class BackKeyTests
         Assert.True(menu.IsMenuOpen);
         Assert.False(game.Platform.QuitRequested);
 
-        // With nothing open it brings the pause panel over the menu; its 退出游戏 is the way out.
+        // On the title screen there is nothing to pause: the back key quits, as with nothing open.
         game.PressKey(Key.Escape);
-        Assert.True(game.Object("PauseCanvas/Pause").ActiveInHierarchy);
-        Assert.False(game.Platform.QuitRequested);
+        Assert.False(game.Object("PauseCanvas/Pause").ActiveInHierarchy);
+        Assert.True(game.Platform.QuitRequested);
     }
 }

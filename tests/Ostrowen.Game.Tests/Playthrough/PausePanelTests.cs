@@ -27,13 +27,13 @@ public class PausePanelTests
         game.PressKey(Key.Escape);
         Assert.True(pause.ActiveInHierarchy);
         Assert.False(game.Platform.QuitRequested);
-        Assert.Equal(0f, GameTime.Scale);
+        Assert.True(GameTime.IsPaused);
         Assert.Contains("继续", game.VisibleTexts());
         Assert.Contains("设置", game.VisibleTexts());
         Assert.Contains("退出游戏", game.VisibleTexts());
-        float before = GameTime.Now;
+        (float now, float real) before = (GameTime.Now, GameTime.RealNow);
         game.Seconds(1f);
-        Assert.Equal(before, GameTime.Now); // the game's time stands still
+        Assert.Equal(before, (GameTime.Now, GameTime.RealNow)); // both clocks stand still
 
         game.TapUi(game.Object(Pause + "/Box/Options"));
         Assert.True(settings.ActiveInHierarchy);
@@ -42,13 +42,13 @@ public class PausePanelTests
         Assert.True(pause.ActiveInHierarchy);
         game.PressKey(Key.Escape); // then the panel
         Assert.False(pause.ActiveInHierarchy);
-        Assert.Equal(1f, GameTime.Scale);
+        Assert.False(GameTime.IsPaused);
         Assert.False(game.Platform.QuitRequested);
 
         game.PressKey(Key.Escape);
         game.TapUi(game.Object(Pause + "/Box/Resume"));
         Assert.False(pause.ActiveInHierarchy);
-        Assert.Equal(1f, GameTime.Scale);
+        Assert.False(GameTime.IsPaused);
 
         game.PressKey(Key.Escape);
         game.TapUi(game.Object(Pause + "/Box/Quit"));
@@ -107,20 +107,18 @@ public class PausePanelTests
         Assert.True(game.Object(Pause).ActiveInHierarchy);
     }
 
-    [Fact]
-    public void Over_the_living_room_menu_the_panel_answers_and_resuming_leaves_the_menu_paused()
+    [Theory]
+    [MemberData(nameof(Chapters))]
+    public void On_a_title_screen_there_is_nothing_to_pause_and_the_back_key_quits_as_with_nothing_open(string chapter)
     {
-        var game = new GameHost();
-        Assert.Equal(0f, GameTime.Scale);
+        var game = new GameHost(chapter);
+        game.Seconds(0.3f); // the entrance is under way
+        float real = GameTime.RealNow;
         game.PressKey(Key.Escape);
-        game.TapUi(game.Object(Pause + "/Box/Options"));
-        Assert.True(game.Object(Pause + "/Settings").ActiveInHierarchy); // the menu's input block spares the panel
-        game.PressKey(Key.Escape);
-        game.TapUi(game.Object(Pause + "/Box/Resume"));
         Assert.False(game.Object(Pause).ActiveInHierarchy);
-        Assert.Equal(0f, GameTime.Scale); // still under the menu
-
-        PressStart(game);
-        Assert.Equal(1f, GameTime.Scale);
+        Assert.False(GameTime.IsPaused);
+        Assert.True(game.Platform.QuitRequested);
+        game.Seconds(0.5f);
+        Assert.True(GameTime.RealNow > real); // the entrance goes on
     }
 }

@@ -42,6 +42,9 @@ public sealed class CloseUpSession : IBackKeyView
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>Its close has begun (a fade out): still open, but no longer a view the back key closes.</summary>
+    public bool IsClosing { get; private set; }
+
     /// <summary>Whether any close-up is open in the current world.</summary>
     public static bool AnyOpen
     {
@@ -52,7 +55,7 @@ public sealed class CloseUpSession : IBackKeyView
         }
     }
 
-    bool IBackKeyView.IsOpenView => IsOpen && _owner.IsAlive();
+    bool IBackKeyView.IsOpenView => IsOpen && !IsClosing && _owner.IsAlive();
     bool IBackKeyView.ClosesWithBackKey => _closesWithBackKey?.Invoke() ?? true;
     void IBackKeyView.CloseWithBackKey() => _close();
 
@@ -65,6 +68,7 @@ public sealed class CloseUpSession : IBackKeyView
     {
         if (IsOpen) return;
         IsOpen = true;
+        IsClosing = false;
         LockColliders(content, background);
         Prune();
         OpenSessions.Value.Add(this);
@@ -75,11 +79,23 @@ public sealed class CloseUpSession : IBackKeyView
         if (_hidesDialogue) TavoriInteractionGate.HideAllDialogueBubbles();
     }
 
+    /// <summary>
+    /// A close that takes time has begun: the session leaves the back key's stack at once, so in
+    /// both chapters a second press reaches whatever is under it (the pause, with nothing else open).
+    /// </summary>
+    public void BeginClose()
+    {
+        if (!IsOpen) return;
+        IsClosing = true;
+        BackKeyStack.Remove(this);
+    }
+
     /// <summary>Gives the room back as it was; nothing happens when the session is not open.</summary>
     public void Close()
     {
         if (!IsOpen) return;
         IsOpen = false;
+        IsClosing = false;
         RestoreColliders();
         OpenSessions.Value.Remove(this);
         BackKeyStack.Remove(this);

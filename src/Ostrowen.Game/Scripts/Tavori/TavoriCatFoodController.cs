@@ -98,7 +98,7 @@ public sealed partial class TavoriCatFoodController : Behaviour
     public bool IsCloseupOpen => closeupOpen;
     public bool IsSequenceRunning => sequenceRunning;
 
-    private CloseUpSession Session => _session ??= new CloseUpSession(this, CloseFishTank, hidesDialogue: true);
+    private CloseUpSession Session => _session ??= new CloseUpSession(this, CloseFishTank, () => !sequenceRunning, hidesDialogue: true);
 
     protected override void OnCreated()
     {
@@ -213,6 +213,7 @@ public sealed partial class TavoriCatFoodController : Behaviour
     private IEnumerator CloseFishTankRoutine()
     {
         sequenceRunning = true;
+        Session.BeginClose();
         TavoriInteractionGate.HideAllDialogueBubbles();
         using var hold = InputHolds.Hold("fish tank");
         yield return Fade(1f, viewFadeDuration);
@@ -221,7 +222,6 @@ public sealed partial class TavoriCatFoodController : Behaviour
         SetActive(fishCloseupRoot, false);
         yield return Fade(0f, viewFadeDuration);
 
-        // Off the back-key stack only once the room shows, so a second press in the fade cannot quit.
         Session.Close();
         sequenceRunning = false;
     }

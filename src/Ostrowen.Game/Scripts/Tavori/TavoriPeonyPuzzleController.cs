@@ -111,7 +111,7 @@ public sealed class TavoriPeonyPuzzleController : Behaviour
 
     private bool Usable => _isViewOpen && !_isTransitioning && State != InteractionState.Delivering;
 
-    private CloseUpSession Session => _session ??= new CloseUpSession(this, HandleBackClick, hidesDialogue: true);
+    private CloseUpSession Session => _session ??= new CloseUpSession(this, HandleBackClick, () => !_isTransitioning, hidesDialogue: true);
 
     private TavoriPeonyButterflyView? ButterflyView =>
         butterfly.IsAlive() ? butterfly!.Owner.GetComponent<TavoriPeonyButterflyView>() : null;
@@ -235,6 +235,7 @@ public sealed class TavoriPeonyPuzzleController : Behaviour
     private IEnumerator CloseViewRoutine()
     {
         _isTransitioning = true;
+        Session.BeginClose();
         TavoriInteractionGate.HideAllDialogueBubbles();
         DropCarriedPayload();
         ButterflyView?.SetReady(false);
@@ -246,7 +247,6 @@ public sealed class TavoriPeonyPuzzleController : Behaviour
         _isViewOpen = false;
         yield return FadeTo(0f);
 
-        // Off the back-key stack only once the room shows, so a second press in the fade cannot quit.
         Session.Close();
         activeRoutine = null;
         _isTransitioning = false;

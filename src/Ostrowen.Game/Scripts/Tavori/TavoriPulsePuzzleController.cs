@@ -123,7 +123,7 @@ public sealed partial class TavoriPulsePuzzleController : Behaviour
     public bool HandRaised => handRaised;
     public Material? EndingInkMaterial => endingInkMaterial;
 
-    private CloseUpSession Session => _session ??= new CloseUpSession(this, ClosePuzzle, hidesDialogue: true);
+    private CloseUpSession Session => _session ??= new CloseUpSession(this, ClosePuzzle, () => !interactionLocked && !endingPlaying, hidesDialogue: true);
 
     protected override void OnCreated()
     {
@@ -232,6 +232,7 @@ public sealed partial class TavoriPulsePuzzleController : Behaviour
     private IEnumerator CloseRoutine()
     {
         using var hold = InputHolds.Hold("pulse view");
+        Session.BeginClose();
         TavoriInteractionGate.HideAllDialogueBubbles();
         yield return Fade(1f);
 
@@ -241,7 +242,6 @@ public sealed partial class TavoriPulsePuzzleController : Behaviour
         ResetHandRaise();
         yield return Fade(0f);
 
-        // Off the back-key stack only now, so a second press during the fade cannot quit the game.
         Session.Close();
         activeViewRoutine = null;
     }

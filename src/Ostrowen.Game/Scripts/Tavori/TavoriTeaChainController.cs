@@ -103,7 +103,7 @@ public sealed class TavoriTeaChainController : Behaviour
     public bool IsCloseupOpen => _closeupOpen;
     public bool IsInteractionLocked => _interactionLocked;
 
-    private CloseUpSession Session => _session ??= new CloseUpSession(this, CloseCupCloseup, hidesDialogue: true);
+    private CloseUpSession Session => _session ??= new CloseUpSession(this, CloseCupCloseup, () => !_interactionLocked, hidesDialogue: true);
 
     protected override void OnCreated()
     {
@@ -312,6 +312,7 @@ public sealed class TavoriTeaChainController : Behaviour
         NotificationManager.Instance?.ShowObtained(PowderName);
         if (powderPickupHold > 0f) yield return Wait.RealSeconds(powderPickupHold);
 
+        Session.BeginClose();
         yield return FadeTo(1f);
         SetActive(cupCloseupRoot, false);
         _closeupOpen = false;
@@ -323,12 +324,12 @@ public sealed class TavoriTeaChainController : Behaviour
 
     private IEnumerator CloseCloseupSequence()
     {
+        Session.BeginClose();
         TavoriInteractionGate.HideAllDialogueBubbles();
         yield return FadeTo(1f);
         SetActive(cupCloseupRoot, false);
         _closeupOpen = false;
         yield return FadeTo(0f);
-        // Off the back-key stack only once the room shows, so a second press in the fade cannot quit.
         Session.Close();
     }
 

@@ -61,10 +61,13 @@ public sealed class MainMenuController : Behaviour
     private RoutineHandle? introCoroutine;
     private Vector2 titleOriginalAnchoredPosition;
     private bool hasTitleOriginalPosition;
+    private TitleScreenView? _titleView;
 
     public IReadOnlyList<Collider2D> BlockedColliders => blockedColliders;
     public RoutineHandle? IntroCoroutine => introCoroutine;
     public bool IsMenuOpen => isMenuOpen;
+
+    private TitleScreenView TitleView => _titleView ??= new TitleScreenView(this);
 
     protected override void OnCreated()
     {
@@ -100,6 +103,7 @@ public sealed class MainMenuController : Behaviour
         if (menuRoot.IsAlive()) menuRoot!.SetActive(true);
         CloseSettingsPanel();
         isMenuOpen = true;
+        TitleView.Show();
         if (!wasOpen)
         {
             if (pauseGameWhileOpen)
@@ -124,6 +128,7 @@ public sealed class MainMenuController : Behaviour
         if (menuRoot.IsAlive()) menuRoot!.SetActive(false);
         StopIntroAnimation();
         isMenuOpen = false;
+        TitleView.Hide();
     }
 
     public void StartGame() => HideMenu();

@@ -1,13 +1,16 @@
 using Ostrowen.Engine;
 using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Timing;
 
 namespace Ostrowen.Game.Scripts.UI;
 
 /// <summary>
 /// The back key with nothing open brings this small panel up instead of quitting: 继续, 设置 (the
-/// same settings as the main menu's), 退出游戏. While it shows, game time stands still, as under the
-/// main menu; it sits on the <see cref="BackKeyStack"/>, so the back key closes its settings, then it.
+/// same settings as the main menu's), 退出游戏. While it shows, game time and real time both stand
+/// still for everything behind it and nothing behind it takes a tap; its canvas is above all, so
+/// it shows and answers over every other layer. It sits on the <see cref="BackKeyStack"/>, so the
+/// back key closes its settings, then it.
 /// </summary>
 public sealed class PausePanelController : Behaviour, IBackKeyView
 {
@@ -18,7 +21,8 @@ public sealed class PausePanelController : Behaviour, IBackKeyView
     public bool pauseGameWhileOpen = true;
 
     private bool _open;
-    private float _previousTimeScale = 1f;
+    private IDisposable? _pause;
+    private InputHold? _hold;
 
     public bool IsOpen => _open;
 
@@ -47,11 +51,8 @@ public sealed class PausePanelController : Behaviour, IBackKeyView
         _open = true;
         panelRoot!.SetActive(true);
         if (settingsPanel.IsAlive()) settingsPanel!.SetActive(false);
-        if (pauseGameWhileOpen)
-        {
-            _previousTimeScale = GameTime.Scale;
-            GameTime.Scale = 0f;
-        }
+        if (pauseGameWhileOpen) _pause = GameTime.Pause("pause panel");
+        _hold = InputHolds.Hold("pause panel", HeldInput.TapsAndUi);
         BackKeyStack.Push(this);
     }
 
@@ -63,7 +64,10 @@ public sealed class PausePanelController : Behaviour, IBackKeyView
         BackKeyStack.Remove(this);
         if (settingsPanel.IsAlive()) settingsPanel!.SetActive(false);
         if (panelRoot.IsAlive()) panelRoot!.SetActive(false);
-        if (pauseGameWhileOpen) GameTime.Scale = float.IsFinite(_previousTimeScale) && _previousTimeScale >= 0f ? _previousTimeScale : 1f;
+        _pause?.Dispose();
+        _pause = null;
+        _hold?.Dispose();
+        _hold = null;
     }
 
     /// <summary>设置: the settings over the panel; the back key or their own dismiss closes them.</summary>

@@ -66,6 +66,7 @@ public sealed class StartPanelController : Behaviour
     private bool playPositionCached;
     private bool inputLocked;
     private InputHold? _shownHold;
+    private TitleScreenView? _titleView;
 
     public bool InputLocked => inputLocked;
     public RoutineHandle? IntroCoroutine => introCoroutine;
@@ -92,6 +93,7 @@ public sealed class StartPanelController : Behaviour
     {
         _shownHold?.Dispose();
         _shownHold = InputHolds.Hold("start panel");
+        TitleView.Show();
         StartIntroAnimation();
     }
 
@@ -99,7 +101,10 @@ public sealed class StartPanelController : Behaviour
     {
         _shownHold?.Dispose();
         _shownHold = null;
+        TitleView.Hide();
     }
+
+    private TitleScreenView TitleView => _titleView ??= new TitleScreenView(this);
 
     protected override void OnDestroyed()
     {
