@@ -165,8 +165,10 @@ public class PauseStopsEverythingTests
         UiRenderList.Collect(items, out int aboveAll);
         var pauseCanvas = game.Object("PauseCanvas").Transform;
         Assert.True(aboveAll < items.Count, $"{moment}: the panel draws nothing above all");
+        var focus = game.Object("FocusCanvas").Transform; // the keyboard's ring shows over the panel it moves on
         for (int i = 0; i < items.Count; i++)
-            Assert.True(items[i].Graphic.Transform.IsChildOf(pauseCanvas) == i >= aboveAll,
+            if (!items[i].Graphic.Transform.IsChildOf(focus))
+                Assert.True(items[i].Graphic.Transform.IsChildOf(pauseCanvas) == i >= aboveAll,
                 $"{moment}: {items[i].Graphic.Transform.Path} draws {(i >= aboveAll ? "over" : "under")} the panel");
         var resume = game.Object(Pause + "/Box/Resume");
         UiLayout.Update();
