@@ -34,6 +34,7 @@ for rid in "${rids[@]}"; do
   case $rid in
     linux-*)
       dir=$stage/$rid/Ostrowen
+      data=$dir
       publish "$rid" "$dir"
       if [ ! -e "$dir/libraylib.so" ]; then
         if [ -n "${RAYLIB_LINUX_ARM64:-}" ] && [ "$rid" = linux-arm64 ]; then
@@ -50,16 +51,23 @@ for rid in "${rids[@]}"; do
       ;;
     win-*)
       dir=$stage/$rid/Ostrowen
+      data=$dir
       publish "$rid" "$dir" # the icon is in Ostrowen.exe
       out=$dist/$name.zip
       rm -f "$out"
       (cd "$stage/$rid" && zip -qr9 "$out" Ostrowen)
       ;;
     osx-*)
+      # Code in Contents/MacOS, everything else in Contents/Resources (where the game looks for
+      # its data in a bundle), so the bundle can be signed.
       app=$stage/$rid/Ostrowen.app
       publish "$rid" "$app/Contents/MacOS"
       mkdir -p "$app/Contents/Resources"
-      cp "$stage/icons/ostrowen.icns" "$app/Contents/Resources/"
+      for item in Scenes Resources Fonts licenses LICENSE THIRD-PARTY-NOTICES.txt ostrowen.svg "$app"/Contents/MacOS/*.pdb; do
+        mv "$app/Contents/MacOS/$(basename "$item")" "$app/Contents/Resources/"
+      done
+      data=$app/Contents/Resources
+      cp "$stage/icons/ostrowen.icns" "$data/"
       sed "s|@VERSION@|$version|g" tools/packaging/Info.plist > "$app/Contents/Info.plist"
       out=$dist/$name.zip
       rm -f "$out"
@@ -67,6 +75,9 @@ for rid in "${rids[@]}"; do
       ;;
     *) echo "unknown platform '$rid'" >&2; exit 1 ;;
   esac
+  for notice in LICENSE THIRD-PARTY-NOTICES.txt Fonts/OFL.txt licenses; do
+    [ -e "$data/$notice" ] || { echo "$rid: the package lacks $notice" >&2; exit 1; }
+  done
   unpacked=$(du -sm "$stage/$rid" | cut -f1)
   echo "$(basename "$out")  $(du -m "$out" | cut -f1) MB packed, $unpacked MB unpacked"
 done

@@ -66,7 +66,24 @@ public static class GameBootstrap
         return null;
     }
 
-    public static string DefaultContentRoot => AppContext.BaseDirectory;
+    /// <summary>The folder of the scenes, art, font and licences shipped with the program.</summary>
+    public static string DefaultContentRoot => ContentRootFor(AppContext.BaseDirectory);
+
+    /// <summary>
+    /// Beside the program, or, in a macOS app bundle (program in Contents/MacOS, which holds
+    /// only code so the bundle can be signed), in Contents/Resources.
+    /// </summary>
+    public static string ContentRootFor(string programFolder)
+    {
+        if (Directory.Exists(Path.Combine(programFolder, "Scenes"))) return programFolder;
+        var macOS = new DirectoryInfo(programFolder.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar));
+        if (macOS is { Name: "MacOS", Parent: { Name: "Contents" } contents })
+        {
+            var resources = Path.Combine(contents.FullName, "Resources") + Path.DirectorySeparatorChar;
+            if (Directory.Exists(Path.Combine(resources, "Scenes"))) return resources;
+        }
+        return programFolder;
+    }
 
     /// <summary>The file of the scene the game starts in.</summary>
     public static string FirstSceneFile(string contentRoot) => Path.Combine(contentRoot, "Scenes", FirstScene + SceneFileLoader.Extension);

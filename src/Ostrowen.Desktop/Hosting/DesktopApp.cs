@@ -304,7 +304,7 @@ public sealed class DesktopApp : IDisposable
     public void IconAfterFirstFrame(bool wait)
     {
         if (FramesRun == 0 || _iconSet) return;
-        _icon ??= Task.Run(() => (WindowIcon.Pixels(AppContext.BaseDirectory, out var error), error));
+        _icon ??= Task.Run(() => (WindowIcon.Pixels(GameBootstrap.DefaultContentRoot, out var error), error));
         if (!wait && !_icon.IsCompleted) return;
         var (icon, iconError) = _icon.GetAwaiter().GetResult();
         _iconSet = true;
