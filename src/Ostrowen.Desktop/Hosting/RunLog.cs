@@ -49,7 +49,8 @@ public sealed class RunLog : IDisposable
             Prune(folder, Kept - 1);
             var path = Path.Combine(folder, $"{Prefix}{now:yyyyMMdd-HHmmss}-{Environment.ProcessId}.log");
             var file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete),
-                new UTF8Encoding(false)) { AutoFlush = true };
+                new UTF8Encoding(false))
+            { AutoFlush = true };
             file.WriteLine(header);
             return new RunLog(path, file);
         }
