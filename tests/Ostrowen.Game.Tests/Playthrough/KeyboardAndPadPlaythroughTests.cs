@@ -21,6 +21,8 @@ public class KeyboardAndPadPlaythroughTests
     [Theory]
     [InlineData("living_room", "keys", "LivingRoom")]
     [InlineData("palace_chapter", "keys", null)]
+    [InlineData("living_room", "pad", "LivingRoom")]
+    [InlineData("palace_chapter", "pad", null)]
     public void The_chapter_is_won_without_a_pointer(string chapter, string way, string? scene)
     {
         var route = Route.Played(chapter, way);

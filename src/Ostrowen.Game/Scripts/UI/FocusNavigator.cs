@@ -5,6 +5,7 @@ using Ostrowen.Engine.Physics;
 using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Timing;
 using Ostrowen.Engine.UI;
+using Ostrowen.Game.Scripts.Bag;
 
 namespace Ostrowen.Game.Scripts.UI;
 
@@ -39,7 +40,6 @@ public sealed class FocusNavigator : Behaviour
     private readonly List<PointerTarget> _targets = new();
     private bool _keyDrag;
     private bool _stickMoving;
-    private int _bagIndex = -1;
 
     private static readonly (Key Key, Vector2 Dir)[] Arrows =
     {
@@ -114,7 +114,8 @@ public sealed class FocusNavigator : Behaviour
         {
             if (!VirtualPointer.CursorShown) StartCursor();
             var pos = VirtualPointer.Position;
-            float speed = stickSpeed * ScreenHeight * (OverTarget(pos) is not null ? slowOverTarget : 1f);
+            // Slower over something tappable, so the thumb stops on it; a drag moves at full speed.
+            float speed = stickSpeed * ScreenHeight * (!VirtualPointer.Held && OverTarget(pos) is not null ? slowOverTarget : 1f);
             var size = World.Current.Platform.ScreenSize;
             pos = Vector2.Clamp(pos + stick * speed * GameTime.RealDelta, Vector2.Zero, size);
             VirtualPointer.MoveTo(pos);
@@ -239,19 +240,29 @@ public sealed class FocusNavigator : Behaviour
     {
         var slot = BagSlot(index);
         if (slot is null || !PointerTargets.TryGet(slot, out var t)) return;
-        _bagIndex = index;
         VirtualPointer.MoveTo(t.Aim);
         VirtualPointer.Tap();
         VirtualPointer.Focus = slot;
     }
 
+    /// <summary>The triggers: the slot after (before) the one held, from the first (last) when none is.</summary>
     private void StepBag(int by)
     {
         int count = BagSlotCount();
         if (count == 0) return;
-        _bagIndex = _bagIndex < 0 ? (by > 0 ? 0 : count - 1) : ((_bagIndex + by) % count + count) % count;
-        TapBagSlot(_bagIndex);
-        VirtualPointer.CursorShown = true;
+        int held = HeldSlotIndex();
+        int next = held < 0 ? (by > 0 ? 0 : count - 1) : ((held + by) % count + count) % count;
+        TapBagSlot(next);
+        if (!VirtualPointer.CursorShown) StartCursor();
+    }
+
+    private int HeldSlotIndex()
+    {
+        var held = InventoryManager.Instance?.currentSelectedSlot;
+        if (!held.IsAlive()) return -1;
+        for (int i = 0; BagSlot(i) is { } slot; i++)
+            if (slot == held!.Owner) return i;
+        return -1;
     }
 
     private SceneObject? BagSlot(int index)
