@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ostrowen.Engine.Hosting;
+using Ostrowen.Engine;
 using Ostrowen.Engine.Platform;
+using Ostrowen.Engine.UI;
 using Ostrowen.Game.Scripts.UI;
 using Ostrowen.Game.Tests.Support;
 
@@ -58,6 +60,18 @@ public class KeyboardAndPadPlaythroughTests
         Assert.True(ring.ActiveSelf);
         Assert.Contains("Canvas/MainMenu/StartGame", seen);
         Assert.DoesNotContain(seen, p => p.StartsWith("Room/", StringComparison.Ordinal));
+
+        // The ring stands round what it marks, on a screen of another shape too (the frame between bars).
+        foreach (var size in new[] { new Vector2(1920, 1080), new Vector2(1280, 1000) })
+        {
+            game.Platform.ScreenSize = size;
+            game.Platform.SafeArea = new Rect(0, 0, size.X, size.Y);
+            game.Frames(2);
+            var marked = VirtualPointer.Focus!.GetComponent<RectTransform>()!.ScreenRect;
+            var drawn = ring.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(drawn.X < marked.X && drawn.Y < marked.Y && drawn.XMax > marked.XMax && drawn.YMax > marked.YMax,
+                $"at {size} the ring {drawn} does not stand round {marked}");
+        }
 
         game.PointerMove(new Vector2(100, 100));
         game.Frames();

@@ -317,8 +317,10 @@ public sealed class FocusNavigator : Behaviour
         if (!marker.IsAlive()) return;
         float s = Scale(marker!);
         if (s <= 0f) return;
-        marker!.AnchorMin = marker.AnchorMax = marker.Pivot = Vector2.Zero;
-        marker.AnchoredPosition = new Vector2(screen.X / s - padding, screen.Y / s - padding);
+        // The canvas sits in the game frame, which need not start at the screen's corner.
+        var origin = marker!.Owner.GetComponentInParent<Canvas>()?.RootCanvas.GetComponent<RectTransform>()?.ScreenRect.Min ?? Vector2.Zero;
+        marker.AnchorMin = marker.AnchorMax = marker.Pivot = Vector2.Zero;
+        marker.AnchoredPosition = new Vector2((screen.X - origin.X) / s - padding, (screen.Y - origin.Y) / s - padding);
         marker.SizeDelta = new Vector2(screen.Width / s + 2 * padding, screen.Height / s + 2 * padding);
         Show(marker, true);
     }
