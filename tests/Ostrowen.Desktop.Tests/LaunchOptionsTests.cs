@@ -58,9 +58,34 @@ public class LaunchOptionsTests
     [InlineData("--safe-area 640,0,640,0", "leaves nothing")]
     [InlineData("--safe-area 0,2147483647,0,2147483647", "leaves nothing")]
     [InlineData("--contrast", "--contrast reports on screenshots: it needs --screenshot FILE or a --script")]
+    [InlineData("--lang English", "a language code such as en or zh, not 'English'")]
+    [InlineData("--lang", "--lang needs a value")]
     public void A_bad_command_line_is_refused_with_a_reason(string line, string reason)
     {
         var e = Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(line.Split(' ')));
         Assert.Contains(reason, e.Message);
+    }
+
+    [Theory]
+    [InlineData(null, null, "en_GB.UTF-8", "en")]
+    [InlineData(null, "en_US.UTF-8", "zh_CN.UTF-8", "en")]     // LC_MESSAGES over LANG
+    [InlineData("zh_CN.UTF-8", "en_US.UTF-8", "en_US", "zh")] // LC_ALL over both
+    [InlineData(null, null, "C.UTF-8", null)]
+    [InlineData("POSIX", null, "en_US", null)]                  // the first one set decides
+    [InlineData(null, "", "de_DE@euro", "de")]
+    [InlineData(null, null, null, null)]
+    public void The_system_language_is_the_first_locale_variable_set(string? all, string? messages, string? lang, string? expected)
+    {
+        var vars = new Dictionary<string, string?> { ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
+        Assert.Equal(expected, SystemLanguage.FromLocale(n => vars[n]));
+    }
+
+    [Theory]
+    [InlineData("en-US", "en")]
+    [InlineData("zh-Hans-CN", "zh")]
+    [InlineData("", null)] // the invariant culture names no language
+    public void The_interface_culture_names_its_language(string culture, string? expected)
+    {
+        Assert.Equal(expected, SystemLanguage.FromCulture(new System.Globalization.CultureInfo(culture)));
     }
 }

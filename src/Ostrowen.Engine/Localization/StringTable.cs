@@ -56,8 +56,7 @@ public sealed class StringTable
                 throw new DataAssetException(file, line, "a key is one word of letters, digits, dots and underscores");
             if (valueNode is not YamlScalarNode { Value: { } value })
                 throw new DataAssetException(file, line, $"\"{key}\": the text must be a single string (write line breaks as \\n in quotes)");
-            if (!lines.TryAdd(key, (value, line)))
-                throw new DataAssetException(file, line, $"\"{key}\" is already given at line {lines[key].Item2}");
+            lines[key] = (value, line); // the parser itself refuses a key given twice
         }
         return new StringTable(LanguageOf(file), file, lines);
     }

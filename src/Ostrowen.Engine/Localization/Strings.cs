@@ -82,7 +82,7 @@ public sealed class Strings
     public string Resolve(string? text)
     {
         if (string.IsNullOrEmpty(text) || text[0] != KeyMark) return text ?? "";
-        if (!IsKey(text)) return text[1..];
+        if (!IsKey(text)) return text.StartsWith("@@", StringComparison.Ordinal) ? text[1..] : text;
         if (_resolved.TryGetValue(text, out var known)) return known;
         var key = text[1..];
         if (!(_tables.TryGetValue(_language, out var shown) && shown.TryGet(key, out var line))

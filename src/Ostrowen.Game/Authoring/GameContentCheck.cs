@@ -11,7 +11,11 @@ public static class GameContentCheck
     {
         var checker = new ContentChecker(GameBootstrap.CreateLoader(), Path.Combine(contentRoot, "Scenes"), Path.Combine(contentRoot, "Resources"))
         {
-            PrepareWorld = world => GameBootstrap.AddResources(world, contentRoot),
+            PrepareWorld = world =>
+            {
+                GameBootstrap.AddResources(world, contentRoot);
+                GameBootstrap.AddStrings(world, contentRoot);
+            },
             SvgProblem = svgProblem,
         };
         checker.Rules.Add(new ItemIdRule());

@@ -100,6 +100,22 @@ public class StartUpTests
     }
 
     [Fact]
+    public void With_lang_en_the_game_starts_in_english_and_the_settings_switch_it_and_the_title_back_at_once()
+    {
+        using var rig = new AppRig(args: ["--mute", "--lang", "en"]);
+        rig.Seconds(5);
+        var start = rig.Find("Canvas/MainMenu/StartGame/Label").GetComponent<Engine.UI.Text>()!;
+        Assert.Equal(("Start", "Ostrowen"), (start.Content, rig.Backend.Title));
+
+        rig.Tap("Canvas/MainMenu/SettingsButton");
+        rig.Frames(2);
+        rig.Tap("Canvas/MainMenu/Settings/Language/Keys");
+        rig.Frames();
+        Assert.Equal(("开始", "Ostrowen 奥斯特罗文"), (start.Content, rig.Backend.Title));
+        Assert.Equal("中文", rig.Find("Canvas/MainMenu/Settings/Language/Keys").GetComponent<Engine.UI.Text>()!.Content);
+    }
+
+    [Fact]
     public void The_window_opens_with_the_games_title_and_icon()
     {
         using var rig = new AppRig(args: ["--mute", "--lang", "zh"]);

@@ -6,7 +6,7 @@ using Ostrowen.Engine.UI;
 namespace Ostrowen.Game.Scripts.UI;
 
 /// <summary>
-/// The menu's settings: music and effects volume in steps, and full screen. While shown it sits on
+/// The menu's settings: music and effects volume in steps, full screen and the language. While shown it sits on
 /// the <see cref="BackKeyStack"/>: the back key closes it as its dismiss button does.
 /// </summary>
 public sealed class SettingsPanel : Behaviour, IBackKeyView
@@ -34,6 +34,16 @@ public sealed class SettingsPanel : Behaviour, IBackKeyView
     public void MusicDown() => SetMusic(MusicVolume - step);
     public void EffectsUp() => SetEffects(EffectsVolume + step);
     public void EffectsDown() => SetEffects(EffectsVolume - step);
+
+    /// <summary>Shows the next language that has a table (the source first); every line on screen follows at once.</summary>
+    public void NextLanguage()
+    {
+        var strings = World.Current.Strings;
+        var order = strings.Languages.OrderBy(l => l == strings.Source ? 0 : 1).ThenBy(l => l, StringComparer.Ordinal).ToList();
+        if (order.Count < 2) return;
+        strings.Language = order[(order.IndexOf(strings.Language) + 1) % order.Count];
+        Refresh();
+    }
 
     public void ToggleFullScreen()
     {
