@@ -41,7 +41,8 @@ public static class Program
         }
 
         // Before any backend: checking needs no window, so it runs where there is no display.
-        if (options.Check) return ContentCheckCommand.Run(options.CheckRoot ?? Game.GameBootstrap.DefaultContentRoot, Console.Out);
+        // The files an author edits, when run from the source tree; the build's copies otherwise.
+        if (options.Check) return ContentCheckCommand.Run(options.CheckRoot ?? ContentFolders.ForEditing(), Console.Out);
 
         if (options is { Bench: true, BenchKind: BenchKind.BareWindow }) return BareWindow.Run(DesktopApp.WindowWidth, DesktopApp.WindowHeight);
 

@@ -28,8 +28,9 @@ public sealed class LaunchOptions
           --bench effects=DIR    each full-screen effect on a living-room wall: its cost now
                                  and the old way, and screenshots of both in DIR
           --check [FOLDER]       check every scene, template, art catalogue, SVG and sound
-                                 file (of FOLDER, a folder holding Scenes/ and Resources/)
-                                 without opening a window; each problem as FILE:LINE: reason;
+                                 file (of the source tree when run from it, or of FOLDER, a
+                                 folder holding Scenes/ and Resources/) without opening a
+                                 window; every problem as FILE:LINE: reason, in one run;
                                  exit 0 when clean, 1 otherwise
           --contrast             beside each screenshot FILE, FILE.contrast.txt: every
                                  text on screen with its measured contrast ratio

@@ -33,7 +33,7 @@ public sealed class ContentChecker
     /// <summary>A check of an SVG file beyond its XML and size (the desktop rasteriser's); null when it draws.</summary>
     public Func<string, ContentProblem?>? SvgProblem { get; set; }
 
-    /// <summary>The problems, by file and line. A scene file with faults is not built, so its build checks wait until it reads.</summary>
+    /// <summary>The problems, by file and line, all in one run: a scene file with faults is built without its faulty parts.</summary>
     public List<ContentProblem> Run()
     {
         var problems = new List<ContentProblem>();
@@ -66,12 +66,17 @@ public sealed class ContentChecker
     private void CheckSceneFile(string file, List<ContentProblem> problems)
     {
         var faults = new List<SceneFileException>();
-        var def = _loader.Check(file, faults);
+        // What reads of a faulty file is still built: its missing art shows only then.
+        var def = _loader.CheckThrough(file, faults);
         problems.AddRange(faults.Select(f => new ContentProblem(f.File, f.Line, f.Reason)));
         if (def is null) return;
         foreach (var w in def.Warnings)
             problems.Add(ContentProblem.FromMessage(w, isWarning: true) ?? new ContentProblem(file, 1, w, IsWarning: true));
-        BuildAndInspect(def, problems);
+        // A faulty line is said once: the build would only say again what reading it said.
+        var faulty = faults.Where(f => f.File == file).Select(f => f.Line).ToHashSet();
+        var built = new List<ContentProblem>();
+        BuildAndInspect(def, built);
+        problems.AddRange(built.Where(p => p.File != file || !faulty.Contains(p.Line)));
     }
 
     private void BuildAndInspect(SceneDefinition def, List<ContentProblem> problems)

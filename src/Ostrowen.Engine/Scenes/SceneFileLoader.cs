@@ -66,6 +66,42 @@ public sealed class SceneFileLoader
         }
     }
 
+    /// <summary>
+    /// Every fault of a file, for an author, in one reading: like <see cref="Check(string, List{SceneFileException})"/>,
+    /// but a line the YAML reader stops at is reported and left out, and the rest read again; and
+    /// the definition comes back with its faulty parts left out (null only when nothing could be
+    /// read), so that a build can find what only a build finds.
+    /// </summary>
+    public SceneDefinition? CheckThrough(string file, List<SceneFileException> problems)
+    {
+        ArgumentNullException.ThrowIfNull(problems);
+        if (!TextFileReader.TryRead(file, out var text, out int line, out var reason))
+        {
+            problems.Add(new SceneFileException(file, line, reason));
+            return null;
+        }
+        var lines = text.Split('\n');
+        var skipped = new HashSet<int>();
+        while (true)
+        {
+            try
+            {
+                return new SceneFileParser(file, _types, problems).Parse(string.Join('\n', lines));
+            }
+            catch (SceneFileException e)
+            {
+                problems.Add(e);
+                // Only a fault of the YAML text at a line not yet left out can be stepped over.
+                bool yaml = e.Reason.StartsWith("bad YAML: ", StringComparison.Ordinal);
+                if (!yaml || e.Line < 1 || e.Line > lines.Length || !skipped.Add(e.Line) || skipped.Count > MaxSkippedLines) return null;
+                lines[e.Line - 1] = "";
+            }
+        }
+    }
+
+    // Past this many unreadable lines the file is not YAML in any useful sense.
+    private const int MaxSkippedLines = 20;
+
     /// <summary>Parses text as if read from <paramref name="file"/>, which names it in messages and must match its "scene:".</summary>
     public SceneDefinition Parse(string file, string text)
     {

@@ -22,6 +22,7 @@ public static class GameContentCheck
         checker.Rules.Add(new SoundPathRule());
         checker.Rules.Add(new TextInFrameRule());
         checker.Rules.Add(new ArtCatalogueRule());
+        checker.Rules.Add(new SceneNameRule());
         return checker;
     }
 }

@@ -14,6 +14,17 @@ public sealed class ContentCheckCommandTests
         Assert.StartsWith("check: no problems", output.ToString().TrimEnd().Split('\n')[^1]);
     }
 
+    /// <summary>The build's copies are not what an author edits: a plain --check reads the source tree's files.</summary>
+    [Fact]
+    public void Without_a_folder_check_reads_the_source_tree_it_is_run_from()
+    {
+        var run = DesktopRun.WithoutDisplay("--check");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal($"check: no problems in {Path.Combine(DesktopRun.SolutionFolder, "src", "Ostrowen.Game")}",
+            System.Text.RegularExpressions.Regex.Replace(run.Output.TrimEnd().Split('\n')[^1], @" \(\d+ warnings?\)$", ""));
+    }
+
     [Fact]
     public void A_broken_folder_exits_1_with_one_located_line_per_problem_including_art_that_reaches_outside()
     {

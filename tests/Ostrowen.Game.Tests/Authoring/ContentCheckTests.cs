@@ -85,6 +85,12 @@ public sealed class ContentCheckTests : IDisposable
                   - type: DnDTentacleCell
                     clickSoundResourcePath: Audio/SFX/no_such_sound
             """, new[] { "Room:23|no sound at \"Audio/SFX/no_such_sound\"" } },
+        { "a button loading a scene that has no file", """
+              - name: Continue
+                components:
+                  - type: SceneChanger
+                    sceneName: Tavori
+            """, new[] { "Room:23|scene \"Tavori\" has no scene file" } },
         { "a tab in the indentation", "\t- name: Tabbed\n", new[] { "Room:20|a tab in the indentation" } },
         { "an SVG that is not XML", "file Resources/Sprites/broken.svg\n<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"4\" height=\"4\">\n<rect\n</svg>\n",
             new[] { "broken.svg:3|not well-formed SVG" } },
@@ -122,6 +128,78 @@ public sealed class ContentCheckTests : IDisposable
         }
         Assert.True(errors.Count == expected.Length, $"{fixture}: wanted only {string.Join(", ", expected)}; got:\n{string.Join("\n", errors)}");
         Assert.All(errors, p => Assert.Matches(@"^/.+:\d+: \S", p.ToString()));
+    }
+
+    /// <summary>
+    /// Six faults planted in a copy of the game, four of them in one scene file beside a line the
+    /// YAML reader stops at: one run names all six, at the copy's files, and nothing else.
+    /// </summary>
+    [Fact]
+    public void Check_names_every_planted_fault_of_the_game_in_one_run()
+    {
+        CopyTree(Path.Combine(GameBootstrap.DefaultContentRoot, "Scenes"), Path.Combine(_root, "Scenes"));
+        CopyTree(Path.Combine(GameBootstrap.DefaultContentRoot, "Resources"), Path.Combine(_root, "Resources"));
+        var scene = Path.Combine(_root, "Scenes", "LivingRoom.scene.yaml");
+        var text = File.ReadAllText(scene);
+        foreach (var (find, plant) in new[]
+        {
+            ("        OrthographicSize: 5.4\n", "        OrthographicSize: 5.4\n        Fov: 1\n"),
+            ("#LetterWallSequence.PlaySequence]", "#LetterWallSequence.PlaySequenze]"),
+            ("Sprite: Sprites/LivingRoom/wall_telephone_bg\n", "Sprite: Sprites/LivingRoom/wall_telephone_bgg\n"),
+            ("Sprite: Sprites/LivingRoom/side_table\n", "Sprite: Sprites/LivingRoom/side_tabel\n"),
+            ("                sceneName: Tavori\n", "                  sceneName: Tavori\n"),
+        })
+        {
+            Assert.Equal(1, text.Split(find).Length - 1);
+            text = text.Replace(find, plant);
+        }
+        File.WriteAllText(scene, text);
+        var svg = Path.Combine(_root, "Resources", "Sprites", "LivingRoom", "telephone.svg");
+        var art = File.ReadAllText(svg);
+        File.WriteAllText(svg, art[..(art.Length / 2)]);
+        var lines = text.Split('\n');
+        int Line(string marker) => Array.FindIndex(lines, l => l.Contains(marker, StringComparison.Ordinal)) + 1;
+
+        var errors = GameContentCheck.Create(_root).Run().Where(p => !p.IsWarning).ToList();
+
+        var expected = new[]
+        {
+            (scene, Line("Fov: 1"), "unknown field \"Fov\" on Camera"),
+            (scene, Line("PlaySequenze"), "no method \"PlaySequenze\" on LetterWallSequence"),
+            (scene, Line("wall_telephone_bgg"), "no Sprite at resource path \"Sprites/LivingRoom/wall_telephone_bgg\""),
+            (scene, Line("side_tabel"), "no Sprite at resource path \"Sprites/LivingRoom/side_tabel\""),
+            (scene, Line("  sceneName: Tavori"), "bad YAML"),
+            (svg, 0, "not well-formed SVG"),
+        };
+        var report = string.Join("\n", errors);
+        Assert.True(errors.Count == expected.Length, $"wanted {expected.Length} problems; got:\n{report}");
+        foreach (var (file, line, reason) in expected)
+            Assert.True(errors.Count(p => p.File == file && (line == 0 || p.Line == line) && p.Reason.Contains(reason, StringComparison.Ordinal)) == 1,
+                $"wanted {file}:{line}: {reason}; got:\n{report}");
+    }
+
+    /// <summary>Without its art catalogue the peony puzzle is drawn from plain shapes: allowed, but never unsaid.</summary>
+    [Fact]
+    public void A_deleted_art_catalogue_is_a_warning_of_the_chapter_that_loads_it()
+    {
+        CopyTree(Path.Combine(GameBootstrap.DefaultContentRoot, "Scenes"), Path.Combine(_root, "Scenes"));
+        CopyTree(Path.Combine(GameBootstrap.DefaultContentRoot, "Resources"), Path.Combine(_root, "Resources"));
+        File.Delete(Path.Combine(_root, "Resources", Ostrowen.Game.Scripts.Tavori.TavoriPeonyArtCatalog.DefaultPath + ".yaml"));
+
+        var problems = GameContentCheck.Create(_root).Run();
+
+        Assert.True(problems.All(p => p.IsWarning), string.Join("\n", problems));
+        var warning = Assert.Single(problems, p => p.Reason.Contains("牡丹图集找不到", StringComparison.Ordinal));
+        Assert.Equal(Path.Combine(_root, "Scenes", "Tavori.scene.yaml"), warning.File);
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 
     [Fact]

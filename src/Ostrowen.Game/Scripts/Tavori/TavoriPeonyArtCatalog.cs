@@ -76,8 +76,14 @@ public sealed class TavoriPeonyArtCatalog
     public Sprite? ButterflyCarrySlender => Load(butterflyCarrySlender);
     public Sprite? ButterflyCarryCurled => Load(butterflyCarryCurled);
 
-    /// <summary>The catalogue the game ships, or null when there is none.</summary>
-    public static TavoriPeonyArtCatalog? LoadDefault() => Resources.Load<TavoriPeonyArtCatalog>(DefaultPath);
+    /// <summary>The catalogue the game ships, or null when there is none (said once: the puzzle then draws itself from shapes).</summary>
+    public static TavoriPeonyArtCatalog? LoadDefault()
+    {
+        var catalogue = Resources.Load<TavoriPeonyArtCatalog>(DefaultPath);
+        if (catalogue is null && !Engine.World.Current.Resources.WasReported(DefaultPath))
+            DevLog.WarnOnce($"牡丹图集找不到：{DefaultPath}.yaml");
+        return catalogue;
+    }
 
     // The resource store caches each path, so asking again every frame costs a lookup only.
     // One warning per bad entry, naming it: a path out of the resource root is refused here,
