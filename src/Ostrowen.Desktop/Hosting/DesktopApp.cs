@@ -70,6 +70,9 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Frames that were stepped but not drawn, because the window showed nothing.</summary>
     public long FramesHidden { get; private set; }
 
+    /// <summary>Called at the end of every frame (the benchmark reads the memory there).</summary>
+    public Action? AfterFrame { get; set; }
+
     /// <summary>Whether frames wait for their time slot; off for benchmarks.</summary>
     public bool Paced { get; set; } = true;
 
@@ -93,6 +96,7 @@ public sealed class DesktopApp : IDisposable
             Console.Error.WriteLine(refusal);
             return 1;
         }
+        if (_options is { Bench: true, BenchKind: BenchKind.Walls, Scene: null }) return ChapterTurns.Run(_options);
         if (!Start(out int failure)) return failure;
 
         if (_options.Bench) return new Bench(this, _backend, _options).Run();
@@ -281,6 +285,7 @@ public sealed class DesktopApp : IDisposable
         FramesRun++;
         IconAfterFirstFrame(wait: false);
         TrimAfterUploads();
+        AfterFrame?.Invoke();
         Platform.WaitForNextFrame(Paced || !shown);
         return new FrameCost((t1 - t0) * 1000, (t2 - t1) * 1000, GC.GetAllocatedBytesForCurrentThread() - before, updated - before);
     }

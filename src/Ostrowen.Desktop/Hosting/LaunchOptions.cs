@@ -19,12 +19,15 @@ public sealed class LaunchOptions
           --lang en|zh           play in English or in Chinese (default: the system's
                                  language when the game has it, otherwise Chinese)
           --safe-area L,T,R,B    pretend the screen's edges are covered by L, T, R, B pixels
-          --bench                frame cost on every wall of both chapters (or of --scene):
+          --bench                frame cost on every wall of both chapters, one chapter a
+                                 process, the two taking turns (or of --scene, in this one):
                                  update and draw times, bytes per frame, peak memory
           --bench sprites=N      frame cost of N generated sprites against a plain Raylib
-                                 loop drawing as many textures
+                                 loop drawing as many textures, and the bare program
           --bench startup        start-up to the first frame, in fresh processes, with an
-                                 empty art cache and with a filled one (median of 5 each)
+                                 empty art cache and with a filled one, in turns with the
+                                 bare program (7 rounds)
+          --bench route          both chapters played through by their scripts: peak memory
           --bench effects=DIR    each full-screen effect on a living-room wall: its cost now
                                  and the old way, and screenshots of both in DIR
           --check [FOLDER]       check every scene, template, art catalogue, SVG and sound
@@ -136,6 +139,7 @@ public sealed class LaunchOptions
                         o.BenchKind = BenchKind.Effects;
                     }
                     else if (i + 1 < args.Count && args[i + 1] is "startup") { i++; o.BenchKind = BenchKind.Startup; }
+                    else if (i + 1 < args.Count && args[i + 1] is "route") { i++; o.BenchKind = BenchKind.Route; }
                     // One child run of the start-up benchmark.
                     else if (i + 1 < args.Count && args[i + 1] is "first-frame") { i++; o.BenchKind = BenchKind.FirstFrame; }
                     // Its yardstick: a window that shows one empty frame.
@@ -194,6 +198,8 @@ public enum BenchKind
     Effects,
     /// <summary>Fresh processes timed to their first frame.</summary>
     Startup,
+    /// <summary>Both chapters played through by their scripts, for the memory they take.</summary>
+    Route,
     /// <summary>One such process: report the first frame's time and exit.</summary>
     FirstFrame,
     /// <summary>A process that opens a bare window, shows one frame and reports when, as the yardstick of start-up.</summary>

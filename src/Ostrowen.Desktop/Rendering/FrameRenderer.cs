@@ -77,12 +77,9 @@ public sealed class FrameRenderer : IDisposable
         if (overlay) _graphics.MultiplyVignette(effects, EffectArea()); // where it cannot, the frame goes without, as below
         else if (post) _graphics.EndPostProcess(effects, EffectArea(), EffectSeconds(), everyEffect: ReferenceEffects);
         Ui.DrawAboveAll();
+        long end = Mark();
         Ahead.Update();
-        if (TimePasses)
-        {
-            long end = Mark();
-            LastPasses = new PassTimes(Ms(start, world), Ms(world, ui), Ms(ui, end));
-        }
+        if (TimePasses) LastPasses = new PassTimes(Ms(start, world), Ms(world, ui), Ms(ui, end), Ms(end, Mark()));
     }
 
     private long Mark()

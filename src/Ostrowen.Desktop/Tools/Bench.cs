@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Ostrowen.Desktop.Hosting;
+using Ostrowen.Engine.Hosting;
 using Ostrowen.Desktop.Rendering;
 using Ostrowen.Engine.Effects;
 using Ostrowen.Engine.Objects;
@@ -56,6 +57,7 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
         BenchKind.Sprites => RunSprites(options.BenchSprites ?? 1),
         BenchKind.FirstFrame => RunFirstFrame(),
         BenchKind.Effects => RunEffects(EffectsFolder(options)),
+        BenchKind.Route => RunRoute(),
         _ => RunWalls(),
     };
 
@@ -130,20 +132,21 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
         var world = new double[PassFrames];
         var ui = new double[PassFrames];
         var post = new double[PassFrames];
+        var upload = new double[PassFrames];
         app.Renderer.TimePasses = true;
         try
         {
             for (int i = 0; i < PassFrames; i++)
             {
                 app.RunFrame();
-                (world[i], ui[i], post[i]) = app.Renderer.LastPasses;
+                (world[i], ui[i], post[i], upload[i]) = app.Renderer.LastPasses;
             }
         }
         finally
         {
             app.Renderer.TimePasses = false;
         }
-        return new PassTimes(Stats.Of(world).Median, Stats.Of(ui).Median, Stats.Of(post).Median);
+        return new PassTimes(Stats.Of(world).Median, Stats.Of(ui).Median, Stats.Of(post).Median, upload.Max());
     }
 
     /// <summary>The median draw with every effect drawn the one slow way (off-screen, the full shader): the cost before it was cut.</summary>
@@ -226,6 +229,9 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
         }
 
         PrintTable(rows);
+        foreach (var r in rows)
+            Console.WriteLine(string.Format(Inv, "{0} {1} {2} {3:0.00} {4:0.00} {5:0.00} {6:0.000} {7:0.000} {8:0.000} {9:0.000} {10:0.000}", ChapterTurns.RowLine,
+                r.Scene, r.Wall.Replace(' ', '_'), r.FirstShowMs, r.AgainMs, r.WorstMs, r.Draw.Median, r.Passes.WorldMs, r.Passes.UiMs, r.Passes.PostMs, r.Passes.UploadMs));
         var slowest = rows.MaxBy(r => r.WorstMs)!;
         Console.WriteLine(string.Format(Inv, "  slowest frame after start-up {0:0.0} ms ({1}, {2}); a wall's first frame at most {3:0.0} ms, shown again at most {4:0.0} ms; pictures made ahead: {5}",
             slowest.WorstMs, slowest.Scene, slowest.Wall, rows.Max(r => r.FirstShowMs), rows.Max(r => r.AgainMs),
@@ -243,6 +249,129 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
         long live = GC.GetTotalMemory(forceFullCollection: true);
         Console.WriteLine(string.Format(Inv, "                 GC heap held at the end, after a full collection: {0:0.0} MB", live / 1e6));
         return 0;
+    }
+
+    /// <summary>
+    /// --bench route: both chapters won in one process by their playthrough scripts, as a player
+    /// would (unpaced), with the resident memory and the GC heap read after every frame.
+    /// </summary>
+    private int RunRoute()
+    {
+        app.Paced = false;
+        if (PlaythroughFolder() is not { } folder)
+        {
+            Console.Error.WriteLine($"Bench: no {PlaythroughPath} at or above {Environment.CurrentDirectory}: run it from the source tree.");
+            return 1;
+        }
+        if (app.Platform is not IScriptedInput input)
+        {
+            Console.Error.WriteLine($"Bench: the {backend.Name} backend cannot be driven by a script.");
+            return 1;
+        }
+        input.BeginScriptedInput();
+        Console.WriteLine($"Bench: both chapters played through by {folder}/{{{string.Join(", ", RouteScripts)}}}, unpaced, window {backend.Graphics.Width}×{backend.Graphics.Height}; memory read after every frame.");
+        var peak = new MemoryPeak();
+        var clock = Stopwatch.StartNew();
+        app.AfterFrame = () => peak.Sample(app.Renderer.Textures.DeviceUse, app.World.Scenes.ActiveScene.Name);
+        try
+        {
+            foreach (var file in RouteScripts)
+            {
+                var result = new ScriptRunner(new DesktopScriptTarget(app, input)).Run(GameScript.Load(Path.Combine(folder, file)));
+                if (!result.Passed)
+                {
+                    Console.Error.WriteLine($"Bench: {file}: {result.Message}");
+                    return 1;
+                }
+                Console.WriteLine(string.Format(Inv, "  {0,-22} played in {1:0.0} s, {2} frames so far", file, clock.Elapsed.TotalSeconds, app.FramesRun));
+            }
+        }
+        finally
+        {
+            app.AfterFrame = null;
+        }
+        peak.Print();
+        return 0;
+    }
+
+    private static readonly string[] RouteScripts = ["living_room.script", "palace_chapter.script"];
+    private static readonly string PlaythroughPath = Path.Combine("tests", "Ostrowen.Game.Tests", "Playthrough");
+
+    private static string? PlaythroughFolder()
+    {
+        for (var d = new DirectoryInfo(Environment.CurrentDirectory); d is not null; d = d.Parent)
+            if (Directory.Exists(Path.Combine(d.FullName, PlaythroughPath))) return Path.Combine(d.FullName, PlaythroughPath);
+        return null;
+    }
+
+    /// <summary>The most memory seen, and what it was made of then.</summary>
+    private sealed class MemoryPeak
+    {
+        private long _rss, _anon, _file, _heap, _texBytes;
+        private int _textures;
+        private string _scene = "";
+        private readonly Dictionary<string, long> _byScene = new();
+
+        public void Sample((int Count, long Bytes) device, string scene)
+        {
+            var (rss, anon, file) = Resident();
+            long heap = GC.GetTotalMemory(false);
+            _heap = Math.Max(_heap, heap);
+            _byScene[scene] = Math.Max(_byScene.GetValueOrDefault(scene), rss);
+            if (rss <= _rss) return;
+            (_rss, _anon, _file, _textures, _texBytes, _scene) = (rss, anon, file, device.Count, device.Bytes, scene);
+        }
+
+        public void Print()
+        {
+            using var self = Process.GetCurrentProcess();
+            self.Refresh();
+            long hwm = PeakResident();
+            Console.WriteLine(string.Format(Inv, "  memory         peak resident {0:0.0} MB (the kernel's high-water mark; {1:0.0} MB the most seen after a frame, in {2}: {3:0.0} MB anonymous, {4:0.0} MB of mapped files)",
+                hwm / 1e6, _rss / 1e6, _scene, _anon / 1e6, _file / 1e6));
+            Console.WriteLine(string.Format(Inv, "                 then {0} textures on the device, {1:0.0} MB of pixels; peak per chapter: {2}", _textures, _texBytes / 1e6,
+                string.Join(", ", _byScene.Select(kv => string.Format(Inv, "{0} {1:0.0} MB", kv.Key, kv.Value / 1e6)))));
+            Console.WriteLine(string.Format(Inv, "                 GC heap peak {0:0.0} MB; held after a full collection at the end {1:0.0} MB; {2} gen-2 collections",
+                _heap / 1e6, GC.GetTotalMemory(forceFullCollection: true) / 1e6, GC.CollectionCount(2)));
+            Console.WriteLine(string.Format(Inv, "{0} {1:0.0} {2:0.0}", RouteLine, hwm / 1e6, _heap / 1e6));
+        }
+    }
+
+    /// <summary>The line --bench route ends with: peak resident MB, GC heap peak MB.</summary>
+    public const string RouteLine = "route-peak-mb";
+
+    /// <summary>Resident bytes now: all, anonymous, mapped files (Linux; elsewhere the working set alone).</summary>
+    private static (long Rss, long Anon, long File) Resident()
+    {
+        long rss = 0, anon = 0, file = 0;
+        if (!OperatingSystem.IsLinux())
+        {
+            using var self = Process.GetCurrentProcess();
+            return (self.WorkingSet64, 0, 0);
+        }
+        foreach (var line in File.ReadLines("/proc/self/status"))
+        {
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) rss = Kilobytes(line);
+            else if (line.StartsWith("RssAnon:", StringComparison.Ordinal)) anon = Kilobytes(line);
+            else if (line.StartsWith("RssFile:", StringComparison.Ordinal)) file = Kilobytes(line);
+        }
+        return (rss, anon, file);
+    }
+
+    private static long PeakResident()
+    {
+        if (OperatingSystem.IsLinux())
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) return Kilobytes(line);
+        using var self = Process.GetCurrentProcess();
+        return self.PeakWorkingSet64;
+    }
+
+    private static long Kilobytes(string statusLine)
+    {
+        var v = statusLine.AsSpan(statusLine.IndexOf(':') + 1).Trim();
+        if (v.EndsWith("kB")) v = v[..^2].Trim();
+        return long.TryParse(v, out long kb) ? kb * 1024 : 0;
     }
 
     /// <summary>
@@ -320,10 +449,11 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
         Console.WriteLine();
         Console.WriteLine($"  the draw by pass, each waited out on the device (medians of {PassFrames} more frames), and the draw with the");
         Console.WriteLine($"  effects the old way, off-screen through the full shader (median of {MeasuredFrames / 2}); ms");
-        Console.WriteLine("  scene       wall                   world      UI    post   draw   old way   now/old");
+        Console.WriteLine("  (uploads: the pictures made ahead put on the device after the frame, apart from the passes; the most of a frame)");
+        Console.WriteLine("  scene       wall                   world      UI    post  uploads   draw   old way   now/old");
         foreach (var r in rows)
-            Console.WriteLine(string.Format(Inv, "  {0,-11} {1,-20} {2,7:0.00} {3,7:0.00} {4,7:0.00} {5,6:0.00} {6,9:0.00} {7,9:0.00}",
-                r.Scene, r.Wall, r.Passes.WorldMs, r.Passes.UiMs, r.Passes.PostMs, r.Draw.Median, r.ReferenceDrawMs, r.Draw.Median / r.ReferenceDrawMs));
+            Console.WriteLine(string.Format(Inv, "  {0,-11} {1,-20} {2,7:0.00} {3,7:0.00} {4,7:0.00} {8,8:0.00} {5,6:0.00} {6,9:0.00} {7,9:0.00}",
+                r.Scene, r.Wall, r.Passes.WorldMs, r.Passes.UiMs, r.Passes.PostMs, r.Draw.Median, r.ReferenceDrawMs, r.Draw.Median / r.ReferenceDrawMs, r.Passes.UploadMs));
         Console.WriteLine();
     }
 
@@ -460,6 +590,10 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
         var s = new Samples();
         var rounds = new double[SpriteRounds];
         var raws = new double[SpriteRounds];
+        // And with the independent program, in its own process and window, after each round.
+        var independent = BareProgram.Find();
+        var bares = new List<double>();
+        var bareRounds = new List<double>();
         const int perRound = MeasuredFrames / SpriteRounds;
         var roundTotals = new double[perRound];
         for (int r = 0; r < SpriteRounds; r++)
@@ -475,7 +609,13 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
                 s.DrawBytes[k] = t.DrawBytes;
             }
             raws[r] = rawLoop.MeasureRawSpriteLoop(gpu, drawn, perRound, seed: 7);
-            rounds[r] = raws[r] > 0 ? Stats.Of(roundTotals).Median / raws[r] : double.NaN;
+            double ours = Stats.Of(roundTotals).Median;
+            rounds[r] = raws[r] > 0 ? ours / raws[r] : double.NaN;
+            if (independent is not null && BareProgram.Sprites(independent, drawn, perRound) is { } bare and > 0)
+            {
+                bares.Add(bare);
+                bareRounds.Add(ours / bare);
+            }
         }
 
         var update = Stats.Of(s.Update);
@@ -488,6 +628,14 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
         Console.WriteLine(string.Format(Inv, "  allocations    median {0} B/frame, worst {1} B/frame", steadyBytes, worstBytes));
         Console.WriteLine(string.Format(Inv, "  raw Raylib     median {0,8:0.000} ms  ({1} × DrawTexturePro)", raw, drawn));
         Console.WriteLine(string.Format(Inv, "  ratio          {0:0.00} × the raw loop (rounds {1:0.00}–{2:0.00})", ratios.Median, rounds.Min(), rounds.Max()));
+        if (bares.Count > 0)
+        {
+            var bareRatios = Stats.Of(bareRounds.ToArray());
+            Console.WriteLine(string.Format(Inv, "  bare program   median {0,8:0.000} ms  (its own process: {1}); {2} of {3} rounds", Stats.Of(bares.ToArray()).Median, independent, bares.Count, SpriteRounds));
+            Console.WriteLine(string.Format(Inv, "  ratio          {0:0.00} × the bare program (rounds {1:0.00}–{2:0.00}); the raw loop here {3:0.00} × it",
+                bareRatios.Median, bareRounds.Min(), bareRounds.Max(), raw / Stats.Of(bares.ToArray()).Median));
+        }
+        else Console.WriteLine($"  bare program   {(independent is null ? BareProgram.BuildHint : "every run failed")}");
         return 0;
     }
 

@@ -9,12 +9,13 @@ namespace Ostrowen.Desktop.Tools;
 /// --bench startup: starts this program afresh several times and times each run from launching
 /// the process to its first frame presented with the scene loaded: without the art cache, with
 /// an empty one (a first start, which also fills it) and with the filled one (every later start),
-/// each against the same program showing only a bare window's first frame.
+/// each against an independent program on the same library showing a bare window's first frame
+/// (<see cref="BareProgram"/>) and this program doing the same, all taking turns.
 /// The cache lives in a temporary folder, so the user's own is left as it is.
 /// </summary>
 public static class StartupBench
 {
-    private const int Runs = 5;
+    private const int Runs = 7;
     private static readonly TimeSpan ChildTimeout = TimeSpan.FromSeconds(60);
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
@@ -28,16 +29,20 @@ public static class StartupBench
         var args = self.Prefix.Concat(appArgs).ToList();
 
         string cache = Path.Combine(Path.GetTempPath(), $"ostrowen-startup-{Environment.ProcessId}");
-        Console.WriteLine($"Bench: start-up to the first frame of '{options.Scene ?? "the first scene"}', {Runs} runs each, median; child: {exe} {string.Join(' ', args)}");
+        Console.WriteLine($"Bench: start-up to the first frame of '{options.Scene ?? "the first scene"}', {Runs} runs each in turns; child: {exe} {string.Join(' ', args)}");
         try
         {
             // One run first so the runtime's and the libraries' files are in the OS's file cache for every case.
             int failed = Child(exe, args, cache, noCache: true) is null ? 1 : 0;
 
             var bare = self.Prefix.Concat(new[] { "--bench", "bare-window" }).ToList();
-            var cases = new List<(string Name, Func<(double, double, double)?> Run)>
+            var cases = new List<(string Name, Func<(double, double, double)?> Run)>();
+            // The yardstick: an independent program on the same library, where it is built.
+            if (BareProgram.Find() is { } independent) cases.Add(("bare program (the yardstick)", () => Child(independent, ["startup"], cache, noCache: false)));
+            else Console.WriteLine($"  the independent bare program is {BareProgram.BuildHint}; the in-process bare window stands in");
+            cases.AddRange(new (string, Func<(double, double, double)?>)[]
             {
-                ("bare window (the yardstick)", () => Child(exe, bare, cache, noCache: false)),
+                ("bare window (this program)", () => Child(exe, bare, cache, noCache: false)),
                 ("no art cache (--no-art-cache)", () => Child(exe, args, cache, noCache: true)),
                 ("empty art cache (first start)", () =>
                 {
@@ -45,7 +50,7 @@ public static class StartupBench
                     return Child(exe, args, cache, noCache: false);
                 }),
                 ("filled art cache (later starts)", () => Child(exe, args, cache, noCache: false)),
-            };
+            });
             // Beside a source tree, the same start the developers' way, for the comparison with a published build.
             if (DotnetRun(appArgs) is { } dev)
             {
@@ -53,29 +58,42 @@ public static class StartupBench
                 if (Child(dev.Exe, dev.Args, cache, noCache: false) is null) failed++; // builds, if it must
                 else cases.Add(("dotnet run, filled art cache", () => Child(dev.Exe, dev.Args, cache, noCache: false)));
             }
-            Console.WriteLine("  case                              launch → first frame   Main process start → scene loaded / first frame   × the bare window");
-            double yardstick = double.NaN;
-            // A failed run is reported and left out: one bad start must not cost the whole table.
-            foreach (var (name, run) in cases)
+            // In turns: each round starts every case once, so a change of load weighs on all alike;
+            // each case's ratio to the yardstick is taken within its round.
+            var runs = cases.Select(_ => new List<(double Launch, double Loaded, double First)>()).ToArray();
+            var ratios = cases.Select(_ => new List<double>()).ToArray();
+            for (int round = 0; round < Runs; round++)
             {
-                var runs = new List<(double Launch, double Loaded, double First)>();
-                for (int i = 0; i < Runs; i++)
+                double yardstick = double.NaN;
+                for (int c = 0; c < cases.Count; c++)
                 {
-                    if (run() is { } r) runs.Add(r);
-                    else failed++;
+                    if (cases[c].Run() is not { } r)
+                    {
+                        failed++;
+                        continue;
+                    }
+                    runs[c].Add(r);
+                    if (c == 0) yardstick = r.Item1;
+                    else if (!double.IsNaN(yardstick)) ratios[c].Add(r.Item1 / yardstick);
                 }
-                bool isYardstick = name == cases[0].Name;
-                if (runs.Count == 0)
+            }
+            Console.WriteLine($"  {Runs} rounds, each case once a round in this order; medians, the spread over the rounds in brackets");
+            Console.WriteLine("  case                              launch → first frame          Main process start → scene loaded / first frame   × the yardstick (its round's)");
+            // A failed run is reported and left out: one bad start must not cost the whole table.
+            for (int c = 0; c < cases.Count; c++)
+            {
+                var name = cases[c].Name;
+                if (runs[c].Count == 0)
                 {
                     Console.WriteLine($"  {name,-33} every run failed");
                     continue;
                 }
-                var launch = runs.Select(r => r.Launch).ToArray();
-                if (isYardstick) yardstick = Median(launch);
-                Console.WriteLine(string.Format(Inv, "  {0,-33} {1,8:0} ms (min {2:0}, max {3:0})   {4,6:0} / {5:0} ms {6,30:0.00}{7}",
-                    name, Median(launch), launch.Min(), launch.Max(), Median(runs.Select(r => r.Loaded).ToArray()),
-                    Median(runs.Select(r => r.First).ToArray()), Median(launch) / yardstick,
-                    runs.Count < Runs ? $"   ({Runs - runs.Count} of {Runs} runs failed)" : ""));
+                var launch = runs[c].Select(r => r.Launch).ToArray();
+                string ratio = ratios[c].Count == 0 ? "" : string.Format(Inv, "{0:0.00} ({1:0.00}–{2:0.00})", Median(ratios[c].ToArray()), ratios[c].Min(), ratios[c].Max());
+                Console.WriteLine(string.Format(Inv, "  {0,-33} {1,8:0} ms ({2:0}–{3:0})   {4,6:0} / {5:0} ms {6,38}{7}",
+                    name, Median(launch), launch.Min(), launch.Max(), Median(runs[c].Select(r => r.Loaded).ToArray()),
+                    Median(runs[c].Select(r => r.First).ToArray()), ratio,
+                    runs[c].Count < Runs ? $"   ({Runs - runs[c].Count} of {Runs} runs failed)" : ""));
             }
             if (_restarts > 0) Console.WriteLine($"  ({_restarts} runs failed before their first frame and were started again)");
             if (failed > 0) Console.Error.WriteLine($"Bench: {failed} start-up run{(failed == 1 ? "" : "s")} failed; the figures leave {(failed == 1 ? "it" : "them")} out.");
