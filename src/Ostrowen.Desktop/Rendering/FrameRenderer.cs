@@ -64,6 +64,7 @@ public sealed class FrameRenderer : IDisposable
         var effects = PostProcessBlend.Evaluate();
         var on = effects.IsNeutral ? PostEffects.None : PostEffectsOf.Of(effects);
         bool overlay = on == PostEffects.Vignette && !ReferenceEffects;
+        Textures.NextFrame();
         ArtScale.Update(Textures, Camera.Main, GameTime.RealNow);
         long start = Mark();
         _graphics.BeginFrame(Color.Black);

@@ -234,32 +234,41 @@ public sealed class TextureStore
         if (texture.BackendHandle is Slot slot && slot.Owner == this)
         {
             slot.Drawn = true;
+            slot.LastDrawn = _frame;
             if (slot.Failed) return default;
             if (texture.HasPixels && slot.Version != texture.Version) Reupload(texture, slot);
             else if (slot.PointFilter != texture.PointFilter) SetFilter(texture, slot);
             return slot.Gpu;
         }
         var gpu = Create(texture);
-        if (texture.BackendHandle is Slot made) made.Drawn = true;
+        if (texture.BackendHandle is Slot made) (made.Drawn, made.LastDrawn) = (true, _frame);
         return gpu;
     }
 
     /// <summary>
-    /// Frees the pictures made ahead that were never drawn and are no longer in <paramref name="wanted"/>
-    /// (their wall is not near any more), so work ahead holds only what may show next.
+    /// Frees the vector pictures not in <paramref name="wanted"/> (what may show next) and not drawn in
+    /// the last <paramref name="recentFrames"/> frames: those made ahead for a wall no longer near, a
+    /// close-up closed a while ago. Drawn again, one is read back from the art cache.
     /// </summary>
     /// <returns>How many were freed.</returns>
-    public int DropUndrawn(IReadOnlySet<Texture> wanted)
+    public int DropUnused(IReadOnlySet<Texture> wanted, int recentFrames)
     {
         int dropped = _slots.RemoveAll(s =>
         {
-            if (!s.MadeAhead || s.Drawn || s.Of is null || wanted.Contains(s.Of)) return false;
+            if (s.Of is not { HasPixels: false, SourceFile: not null } t || wanted.Contains(t)) return false;
+            if (s.Drawn && _frame - s.LastDrawn <= recentFrames) return false;
+            if (_upload is { } u && ReferenceEquals(u.Job.Texture, t)) return false; // its new size is on the way
             _graphics.DestroyTexture(s.Gpu);
             s.Owner = null;
             return true;
         });
         return dropped;
     }
+
+    /// <summary>Counts frames, for <see cref="DropUnused"/>; once at the start of each.</summary>
+    public void NextFrame() => _frame++;
+
+    private long _frame;
 
     private GpuTexture Create(Texture texture)
     {
@@ -397,6 +406,7 @@ public sealed class TextureStore
         /// <summary>Put on the device ahead of its first draw, and whether that draw has come.</summary>
         public bool MadeAhead, Drawn;
         public bool Opaque;
+        public long LastDrawn;
 
         /// <summary>A vector picture made for another window size than the store's now.</summary>
         public bool Stale => File is not null && Of is { HasPixels: false } && Scale != Owner?._scale;

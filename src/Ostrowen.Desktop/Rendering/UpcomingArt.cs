@@ -35,6 +35,13 @@ public sealed class UpcomingArt(TextureStore textures)
     private Scene? _scene;
     private int _version;
 
+    /// <summary>
+    /// How recently a picture that may not show next must have been drawn to stay on the device when
+    /// the view changes: about two seconds, so what is on screen (the canvases' art) and a close-up
+    /// just closed stay, and what has not shown for longer is freed until it shows again.
+    /// </summary>
+    public const int KeepFrames = 120;
+
     /// <summary>Pixels put on the device per frame: about 1.5 ms of a software renderer's upload.</summary>
     public long BudgetBytes { get; set; } = 1L << 20;
 
@@ -82,7 +89,7 @@ public sealed class UpcomingArt(TextureStore textures)
         for (int i = 0; i < _oneTapAway.Count; i++) AddPictures(_oneTapAway[i], followReferences: false);
         // Each goes before everything queued: the last asked ends up first.
         for (int i = _pictures.Count - 1; i >= 0; i--) textures.Prepare(_pictures[i], soon: true);
-        if (!WholeScene) textures.DropUndrawn(_seen);
+        if (!WholeScene) textures.DropUnused(_seen, KeepFrames);
     }
 
     private void AskForScene(Scene scene)

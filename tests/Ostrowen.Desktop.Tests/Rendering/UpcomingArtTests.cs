@@ -120,4 +120,34 @@ public class UpcomingArtTests
         Assert.Equal(shownGpu, store.Resolve(shown));
         Assert.True(store.Resolve(unshown).IsValid); // drawn after all, it is made again
     }
+
+    [Fact]
+    public void At_a_change_of_view_a_picture_not_shown_for_a_while_is_freed_and_what_shows_every_frame_stays()
+    {
+        var host = new TestHost();
+        var g = new RecordingGraphics();
+        var store = new TextureStore(g);
+        var ahead = new UpcomingArt(store) { Enabled = true, WholeScene = false, FollowReferences = false };
+        Texture closedLongAgo = Picture("closeup"), onScreen = Picture("button"), closedJustNow = Picture("closeup2");
+        var room = new SceneObject("Room").AddComponent<NextWall>();
+        host.Frames();
+        ahead.Update();
+        var button = store.Resolve(onScreen);
+        var longAgo = store.Resolve(closedLongAgo);
+        for (int frame = 0; frame <= UpcomingArt.KeepFrames; frame++)
+        {
+            store.NextFrame();
+            store.Resolve(onScreen);
+        }
+        store.Resolve(closedJustNow);
+
+        room.UpcomingVersion++; // the player turns to another wall
+        ahead.Update();
+
+        Assert.False(store.IsResident(closedLongAgo));
+        Assert.True(store.IsResident(closedJustNow));
+        Assert.Equal(button, store.Resolve(onScreen));
+        Assert.Equal(new[] { longAgo.Id }, g.Destroyed);
+        Assert.True(store.Resolve(closedLongAgo).IsValid); // opened again, it is made again
+    }
 }
