@@ -2,7 +2,8 @@
 //   bare-raylib startup               open a 1280 × 720 window, present one cleared frame, print the
 //                                     time since the process started, and the peak resident memory
 //   bare-raylib sprites N FRAMES      N quads of 32 pixels, scattered and turned at random, drawn
-//                                     every frame; print the median of FRAMES frames after a warm-up
+//                                     every frame, filtered smooth as the game's; print the median of
+//                                     FRAMES frames after a warm-up
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -36,6 +37,9 @@ if (args is ["sprites", var countText, var framesText]
     var image = Raylib.GenImageColor(32, 32, Color.White);
     var texture = Raylib.LoadTextureFromImage(image);
     Raylib.UnloadImage(image);
+    // Smooth, as the game draws every picture that is not pixel art.
+    Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+    Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
     var rng = new Random(7);
     var dest = new Rectangle[count];
     var angle = new float[count];

@@ -46,6 +46,7 @@ public sealed class DesktopApp : IDisposable
     private ProblemBanner? _banner;
     private Task<(byte[]? Pixels, string Error)>? _icon;
     private bool _iconSet;
+    private bool _chapterLeft;
 
     /// <param name="seconds">The clock frames are timed by, in seconds; a stopwatch unless a test brings its own.</param>
     /// <param name="addScenes">Registers scenes beside the game's (a host's own), before the start scene is looked up.</param>
@@ -164,7 +165,7 @@ public sealed class DesktopApp : IDisposable
         {
             if (old.Name == loaded.Name) return;
             Renderer.Textures.Clear();
-            NativeHeap.Trim(); // the old chapter's pixels, freed by the renderer, back to the system
+            _chapterLeft = true;
         };
 
         exitCode = StartGame(World, contentRoot, _options.Scene, _backend.DecodeSoundFile, Console.Error, _addScenes, read,
@@ -285,6 +286,7 @@ public sealed class DesktopApp : IDisposable
         FramesRun++;
         IconAfterFirstFrame(wait: false);
         TrimAfterUploads();
+        if (_chapterLeft) GiveBackTheChapterLeft();
         AfterFrame?.Invoke();
         Platform.WaitForNextFrame(Paced || !shown);
         return new FrameCost((t1 - t0) * 1000, (t2 - t1) * 1000, GC.GetAllocatedBytesForCurrentThread() - before, updated - before);
@@ -300,6 +302,20 @@ public sealed class DesktopApp : IDisposable
     }
 
     private const long TrimAfterBytes = 16L << 20;
+
+    /// <summary>
+    /// The frame after a chapter change, when nothing refers to the old chapter any more: its objects
+    /// collected and the heap compacted, and its pixels, freed by the renderer, back to the system.
+    /// A pause of a few milliseconds under the new chapter's first picture.
+    /// </summary>
+    private void GiveBackTheChapterLeft()
+    {
+        _chapterLeft = false;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        NativeHeap.Trim();
+        _renderer!.Textures.UploadedSinceTrim = 0;
+    }
 
     /// <summary>
     /// The window's icon is drawn from its SVG on a worker once the first frame is up (nothing on

@@ -13,6 +13,9 @@ public static partial class NativeHeap
     // glibc's mallopt parameters.
     private const int TrimThreshold = -1, MmapThreshold = -3, ArenaMax = -8;
 
+    /// <summary>Set to 1 to keep the C library's own settings (to compare).</summary>
+    public const string DefaultVariable = "OSTROWEN_MALLOC_DEFAULTS";
+
     private static bool _absent = !OperatingSystem.IsLinux();
 
     /// <summary>
@@ -22,6 +25,7 @@ public static partial class NativeHeap
     /// </summary>
     public static void Configure()
     {
+        if (Environment.GetEnvironmentVariable(DefaultVariable) == "1") return;
         Call(() =>
         {
             mallopt(MmapThreshold, 128 << 10);

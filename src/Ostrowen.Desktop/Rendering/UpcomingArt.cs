@@ -72,7 +72,18 @@ public sealed class UpcomingArt(TextureStore textures)
             AskForUpcoming();
             if (fresh && WholeScene) AskForScene(scene);
         }
-        textures.UploadAhead(BudgetBytes);
+        textures.UploadAhead(Budget(textures.Scale));
+    }
+
+    /// <summary>
+    /// The frame's upload: <see cref="BudgetBytes"/> for art drawn as in a 1280 × 720 window (two thirds
+    /// of its size), more for larger windows as their pictures grow, so that the pictures of a window
+    /// made full screen on a large display come up in as many frames, each frame costing in proportion.
+    /// </summary>
+    public long Budget(float scale)
+    {
+        float k = MathF.Max(1f, scale / (2f / 3f));
+        return (long)(BudgetBytes * k * k);
     }
 
     private void AskForUpcoming()

@@ -272,7 +272,11 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
         Console.WriteLine($"Bench: both chapters played through by {folder}/{{{string.Join(", ", RouteScripts)}}}, unpaced, window {backend.Graphics.Width}×{backend.Graphics.Height}; memory read after every frame.");
         var peak = new MemoryPeak();
         var clock = Stopwatch.StartNew();
-        app.AfterFrame = () => peak.Sample(app.Renderer.Textures.DeviceUse, app.World.Scenes.ActiveScene.Name);
+        app.AfterFrame = () =>
+        {
+            peak.Sample(app.Renderer.Textures.DeviceUse, app.World.Scenes.ActiveScene.Name);
+            peak.AtlasPages = app.Renderer.Atlas.Pages.Count;
+        };
         try
         {
             foreach (var file in RouteScripts)
@@ -310,6 +314,9 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
         private long _rss, _anon, _file, _heap, _texBytes;
         private int _textures;
         private string _scene = "";
+        private int _atlasPages;
+
+        public int AtlasPages { set => _atlasPages = Math.Max(_atlasPages, value); }
         private readonly Dictionary<string, long> _byScene = new();
 
         public void Sample((int Count, long Bytes) device, string scene)
@@ -333,8 +340,31 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
                 string.Join(", ", _byScene.Select(kv => string.Format(Inv, "{0} {1:0.0} MB", kv.Key, kv.Value / 1e6)))));
             Console.WriteLine(string.Format(Inv, "                 GC heap peak {0:0.0} MB; held after a full collection at the end {1:0.0} MB; {2} gen-2 collections",
                 _heap / 1e6, GC.GetTotalMemory(forceFullCollection: true) / 1e6, GC.CollectionCount(2)));
+            var gc = GC.GetConfigurationVariables();
+            Console.WriteLine("                 GC settings: " + string.Join(", ", gc.Select(kv => $"{kv.Key} {kv.Value}")) + $"; glyph atlas pages {_atlasPages}");
+            if (Mappings() is { Count: > 0 } maps)
+                Console.WriteLine("                 resident at the end by mapping: " + string.Join(", ", maps.Take(10).Select(m => string.Format(Inv, "{0} {1:0.0} MB", m.Name, m.Bytes / 1e6))));
             Console.WriteLine(string.Format(Inv, "{0} {1:0.0} {2:0.0}", RouteLine, hwm / 1e6, _heap / 1e6));
         }
+    }
+
+    /// <summary>Resident bytes by mapping (a library's file name, or anonymous memory), largest first; empty off Linux.</summary>
+    private static List<(string Name, long Bytes)> Mappings()
+    {
+        var sums = new Dictionary<string, long>();
+        const string Smaps = "/proc/self/smaps";
+        if (!File.Exists(Smaps)) return new();
+        string name = "";
+        foreach (var line in File.ReadLines(Smaps))
+        {
+            if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-'))
+            {
+                var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+                name = parts.Length < 6 ? "anonymous" : parts[5].StartsWith('/') ? Path.GetFileName(parts[5]) : parts[5];
+            }
+            else if (line.StartsWith("Rss:", StringComparison.Ordinal)) sums[name] = sums.GetValueOrDefault(name) + Kilobytes(line);
+        }
+        return sums.OrderByDescending(kv => kv.Value).Select(kv => (kv.Key, kv.Value)).ToList();
     }
 
     /// <summary>The line --bench route ends with: peak resident MB, GC heap peak MB.</summary>
