@@ -118,10 +118,10 @@ public class LivingRoomEnduranceTests
         if (game.Object("Canvas/MainMenu").ActiveSelf || game.Object("Room/ScareEffect").ActiveSelf) return;
 
         var doorway = game.Object("Room/Wall_Door/DoorOpen").GetComponent<DoorVoidFocusController>()!;
-        for (int i = 0; i < 12 && (PopupImageViewer.openViewers.Count > 0 || PuzzleView.openViews.Count > 0 || doorway.IsInVoid); i++)
+        for (int i = 0; i < 12 && (PopupImageViewer.OpenPopups.Count > 0 || PuzzleView.OpenViews.Count > 0 || doorway.IsInVoid); i++)
             game.PressKey(Key.Escape);
-        Assert.Empty(PopupImageViewer.openViewers);
-        Assert.Empty(PuzzleView.openViews);
+        Assert.Empty(PopupImageViewer.OpenPopups);
+        Assert.Empty(PuzzleView.OpenViews);
         Assert.False(doorway.IsInVoid);
         Assert.False(DiceDragAndSnap.IsInputLockedByDice, "the die still locks the room");
         Assert.True(game.Object("Canvas/ButtonLR").ActiveSelf, "the turn arrows stay hidden");

@@ -115,8 +115,8 @@ internal sealed class LivingRoomGoalPlayer
 
     public string Describe() =>
         $"wall {_room.currentWallIndex}, bag [{string.Join(", ", Bag.ownedItems)}], held '{Bag.currentSelectedItem}', " +
-        $"views [{string.Join(", ", PuzzleView.openViews.Select(v => v.Owner.Name))}], " +
-        $"popups {PopupImageViewer.openViewers.Count}, corridor stage {_doorway.stage}, arrows {Active("Canvas/ButtonLR")}";
+        $"views [{string.Join(", ", PuzzleView.OpenViews.Select(v => v.Owner.Name))}], " +
+        $"popups {PopupImageViewer.OpenPopups.Count}, corridor stage {_doorway.stage}, arrows {Active("Canvas/ButtonLR")}";
 
     // ---- the moves ----
 
@@ -280,13 +280,13 @@ internal sealed class LivingRoomGoalPlayer
         var dialogue = DialogueManager.Instance!;
         _game.StepUntil(() => !dialogue.IsDialogueActive && !(_letterWall.IsPlaying && !_letterWall.HasPlayedIntro)
             && !Active("Canvas/JumpScare") && !_doorLock.IsUnlocking, 40f);
-        for (int i = 0; i < 12 && (AnyPopupOpen || PuzzleView.openViews.Count > 0 || _doorway.IsInVoid); i++)
+        for (int i = 0; i < 12 && (AnyPopupOpen || PuzzleView.OpenViews.Count > 0 || _doorway.IsInVoid); i++)
             _game.PressKey(Key.Escape);
     }
 
     private bool OpenBox()
     {
-        if (_boxView.IsOpen && PuzzleView.openViews.LastOrDefault() == _boxView && !AnyPopupOpen) return true;
+        if (_boxView.IsOpen && PuzzleView.OpenViews.LastOrDefault() == _boxView && !AnyPopupOpen) return true;
         if (!TurnTo(3) || !_box.isActivated) return false;
         _game.TapObject(_game.Object("Room/Wall_Door/BoardGameBox"));
         return _boxView.IsOpen;
@@ -384,7 +384,7 @@ internal sealed class LivingRoomGoalPlayer
 
     private static bool Owns(string item) => Bag.HasItem(item);
 
-    private static bool AnyPopupOpen => PopupImageViewer.openViewers.Exists(v => v.IsAlive() && v.IsOpen);
+    private static bool AnyPopupOpen => PopupImageViewer.OpenPopups.Exists(v => v.IsAlive() && v.IsOpen);
 
     private bool Active(string path) => _game.Object(path).ActiveSelf;
 

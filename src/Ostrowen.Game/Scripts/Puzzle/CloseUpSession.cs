@@ -8,14 +8,14 @@ using Ostrowen.Game.Scripts.UI;
 namespace Ostrowen.Game.Scripts.Puzzle;
 
 /// <summary>
-/// One close-up over the room, from the moment it starts opening to the moment it has closed. While
-/// open it keeps the room's colliders off (giving each its own state back at the end), takes the
-/// bag bar and the toasts off the picture, and sits on the <see cref="BackKeyStack"/> so the
-/// back key closes it through its owner's own close. Every close-up of both chapters opens one.
+/// One view over the room (a close-up, a picture popup, the dark corridor), from the moment it
+/// starts opening to the moment it has closed. While open it keeps the room's colliders off
+/// (giving each its own state back at the end), takes the bag bar and the toasts off the picture
+/// (a toast left from before goes), and sits on the <see cref="BackKeyStack"/>, which is the one
+/// list of what is open: the back key closes it through its owner's own close.
 /// </summary>
 public sealed class CloseUpSession : IBackKeyView
 {
-    private static readonly WorldLocal<List<CloseUpSession>> OpenSessions = new(() => new List<CloseUpSession>());
     private static readonly WorldLocal<BagHold> HiddenBag = new(() => new BagHold());
 
     private readonly Behaviour _owner;
@@ -42,21 +42,23 @@ public sealed class CloseUpSession : IBackKeyView
 
     public bool IsOpen { get; private set; }
 
-    /// <summary>Its close has begun (a fade out): still open, but no longer a view the back key closes.</summary>
+    /// <summary>Its close has begun (a fade out): still open, but the back key passes it over.</summary>
     public bool IsClosing { get; private set; }
 
-    /// <summary>Whether any close-up is open in the current world.</summary>
-    public static bool AnyOpen
-    {
-        get
-        {
-            Prune();
-            return OpenSessions.Value.Count > 0;
-        }
-    }
+    public Behaviour Owner => _owner;
 
-    bool IBackKeyView.IsOpenView => IsOpen && !IsClosing && _owner.IsAlive();
-    bool IBackKeyView.ClosesWithBackKey => _closesWithBackKey?.Invoke() ?? true;
+    /// <summary>The open sessions, oldest first, read off the back key's stack.</summary>
+    public static IEnumerable<CloseUpSession> AllOpen =>
+        BackKeyStack.Views.OfType<CloseUpSession>().Where(s => s.IsOpen && s._owner.IsAlive());
+
+    /// <summary>The owners of type <typeparamref name="T"/> with a session open, oldest first.</summary>
+    public static List<T> OpenOwners<T>() where T : Behaviour => AllOpen.Select(s => s._owner).OfType<T>().ToList();
+
+    /// <summary>Whether any close-up is open in the current world.</summary>
+    public static bool AnyOpen => AllOpen.Any();
+
+    bool IBackKeyView.IsOpenView => IsOpen && _owner.IsAlive();
+    bool IBackKeyView.ClosesWithBackKey => !IsClosing && (_closesWithBackKey?.Invoke() ?? true);
     void IBackKeyView.CloseWithBackKey() => _close();
 
     /// <summary>
@@ -70,24 +72,22 @@ public sealed class CloseUpSession : IBackKeyView
         IsOpen = true;
         IsClosing = false;
         LockColliders(content, background);
-        Prune();
-        OpenSessions.Value.Add(this);
         BackKeyStack.Push(this);
         RefreshBag();
-        // A toast on show, or raised inside, moves into the bag's freed band, clear of the picture.
+        // A toast from before says nothing about the view; one raised by the tap that opened it, or
+        // inside it, moves into the bag's freed band, clear of the picture.
+        NotificationManager.Instance?.HideStaleMessage();
         NotificationManager.Instance?.UseCloseupLayout(true);
         if (_hidesDialogue) TavoriInteractionGate.HideAllDialogueBubbles();
     }
 
     /// <summary>
-    /// A close that takes time has begun: the session leaves the back key's stack at once, so in
+    /// A close that takes time has begun: the back key passes the session over from now on, so in
     /// both chapters a second press reaches whatever is under it (the pause, with nothing else open).
     /// </summary>
     public void BeginClose()
     {
-        if (!IsOpen) return;
-        IsClosing = true;
-        BackKeyStack.Remove(this);
+        if (IsOpen) IsClosing = true;
     }
 
     /// <summary>Gives the room back as it was; nothing happens when the session is not open.</summary>
@@ -97,7 +97,6 @@ public sealed class CloseUpSession : IBackKeyView
         IsOpen = false;
         IsClosing = false;
         RestoreColliders();
-        OpenSessions.Value.Remove(this);
         BackKeyStack.Remove(this);
         RefreshBag();
         NotificationManager.Instance?.UseCloseupLayout(AnyOpen);
@@ -131,8 +130,7 @@ public sealed class CloseUpSession : IBackKeyView
     /// <summary>The bag bar is off while any open close-up takes no item, and comes back as it was when the last one closes.</summary>
     private static void RefreshBag()
     {
-        Prune();
-        bool hide = OpenSessions.Value.Exists(s => !s._takesItems);
+        bool hide = AllOpen.Any(s => !s._takesItems);
         var hold = HiddenBag.Value;
         if (hold.Hidden && !hold.Bag.IsAlive()) hold.Hidden = false; // its scene was replaced
         if (hide && !hold.Hidden)
@@ -151,9 +149,6 @@ public sealed class CloseUpSession : IBackKeyView
             hold.Hidden = false;
         }
     }
-
-    // A close-up whose scene went away without closing leaves nothing behind.
-    private static void Prune() => OpenSessions.Value.RemoveAll(s => !s._owner.IsAlive());
 
     private sealed class BagHold
     {

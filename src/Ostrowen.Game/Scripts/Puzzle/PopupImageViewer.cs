@@ -8,11 +8,11 @@ namespace Ostrowen.Game.Scripts.Puzzle;
 
 /// <summary>
 /// A tappable object that opens a picture popup, hiding chosen objects and switching off chosen
-/// colliders while it is open. Open popups form a stack for the back key, like close-ups.
+/// colliders while it is open. Like a close-up it opens a <see cref="CloseUpSession"/>: the bag and
+/// the toasts leave the picture, and the back key closes the newest popup first.
 /// </summary>
-public sealed class PopupImageViewer : Behaviour, IBackKeyView
+public sealed class PopupImageViewer : Behaviour
 {
-    private static readonly WorldLocal<List<PopupImageViewer>> OpenViewers = new(() => new List<PopupImageViewer>());
 
     public SceneObject? popupRoot;
     public SceneObject?[]? objectsToHideWhileOpen;
@@ -22,15 +22,15 @@ public sealed class PopupImageViewer : Behaviour, IBackKeyView
     public float openSoundVolume = 1f;
 
     private bool _isOpen;
+    private CloseUpSession? _session;
 
     /// <summary>Open popups in the order opened; the last is the topmost.</summary>
-    public static List<PopupImageViewer> openViewers => OpenViewers.Value;
+    public static List<PopupImageViewer> OpenPopups => CloseUpSession.OpenOwners<PopupImageViewer>();
 
     public bool IsOpen => _isOpen;
 
-    bool IBackKeyView.IsOpenView => _isOpen && this.IsAlive();
-    bool IBackKeyView.ClosesWithBackKey => closeWithEscape;
-    void IBackKeyView.CloseWithBackKey() => ClosePopup();
+    // Its own colliders are its own business (they come back on whatever they were): the session locks none.
+    private CloseUpSession Session => _session ??= new CloseUpSession(this, ClosePopup, () => closeWithEscape);
 
     /// <summary>Opens the popup; opening an open one plays the sound again and brings it to the top.</summary>
     public void OpenPopup()
@@ -38,9 +38,8 @@ public sealed class PopupImageViewer : Behaviour, IBackKeyView
         if (!popupRoot.IsAlive()) return;
         AudioManager.PlayClipOrResource(openSound, "Audio/SFX/open_paper", openSoundVolume);
         _isOpen = true;
-        openViewers.Remove(this);
-        openViewers.Add(this);
-        BackKeyStack.Push(this);
+        Session.Open(popupRoot, Array.Empty<Collider?>());
+        BackKeyStack.Push(Session); // opened again, it comes to the top
         popupRoot!.SetActive(true);
         if (objectsToHideWhileOpen is not null)
             foreach (var o in objectsToHideWhileOpen)
@@ -61,29 +60,7 @@ public sealed class PopupImageViewer : Behaviour, IBackKeyView
             foreach (var c in collidersToDisableWhileOpen)
                 if (c.IsAlive()) c!.Enabled = true;
         _isOpen = false;
-        openViewers.Remove(this);
-        BackKeyStack.Remove(this);
-    }
-
-    /// <summary>Closes the topmost open popup that the back key may close; false when there is none.</summary>
-    public static bool TryCloseTopmostOpenPopup()
-    {
-        var stack = openViewers;
-        for (int i = stack.Count - 1; i >= 0; i--)
-        {
-            var viewer = stack[i];
-            if (!viewer.IsAlive())
-            {
-                stack.RemoveAt(i);
-                continue;
-            }
-            if (viewer._isOpen && viewer.closeWithEscape)
-            {
-                viewer.ClosePopup();
-                return true;
-            }
-        }
-        return false;
+        _session?.Close();
     }
 
     protected override void OnStarted()
@@ -92,17 +69,7 @@ public sealed class PopupImageViewer : Behaviour, IBackKeyView
         if (!_isOpen && popupRoot.IsAlive()) popupRoot!.SetActive(false);
     }
 
-    protected override void OnFrame()
-    {
-        // The application-wide handler normally takes the key first; this covers scenes without it.
-        if (_isOpen && closeWithEscape && EscapeQuitController.TryTakeBackKey()) BackKeyStack.TryCloseTop();
-    }
-
     protected override void OnPointerDown() => OpenPopup();
 
-    protected override void OnDestroyed()
-    {
-        openViewers.Remove(this);
-        BackKeyStack.Remove(this);
-    }
+    protected override void OnDestroyed() => _session?.Close();
 }

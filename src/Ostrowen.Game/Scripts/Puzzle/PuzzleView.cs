@@ -8,12 +8,10 @@ namespace Ostrowen.Game.Scripts.Puzzle;
 /// <summary>
 /// A close-up over the room: while open it shows its content, hides the turn arrows and keeps the
 /// listed background colliders off through its <see cref="CloseUpSession"/>; closing gives every
-/// collider back the state it had before. Open views form a stack so the back key closes the most
-/// recent first.
+/// collider back the state it had before.
 /// </summary>
 public sealed class PuzzleView : Behaviour
 {
-    private static readonly WorldLocal<List<PuzzleView>> OpenViews = new(() => new List<PuzzleView>());
 
     public SceneObject? puzzleRoot;
     public SceneObject? roomNavigationButtons;
@@ -25,7 +23,7 @@ public sealed class PuzzleView : Behaviour
     private CloseUpSession? _session;
 
     /// <summary>Open views in the order opened; the last is the topmost.</summary>
-    public static List<PuzzleView> openViews => OpenViews.Value;
+    public static List<PuzzleView> OpenViews => CloseUpSession.OpenOwners<PuzzleView>();
 
     public bool IsOpen => _session is { IsOpen: true };
 
@@ -39,27 +37,6 @@ public sealed class PuzzleView : Behaviour
         RestoreOpenState();
         if (puzzleRoot.IsAlive()) puzzleRoot!.SetActive(false);
         DevLog.Info("返回房间");
-    }
-
-    /// <summary>Closes the topmost open view that the back key may close; false when there is none.</summary>
-    public static bool TryCloseTopmostOpenPuzzle()
-    {
-        var stack = openViews;
-        for (int i = stack.Count - 1; i >= 0; i--)
-        {
-            var view = stack[i];
-            if (!view.IsAlive())
-            {
-                stack.RemoveAt(i);
-                continue;
-            }
-            if (view.IsOpen && view.closeWithEscape)
-            {
-                view.ClosePuzzle();
-                return true;
-            }
-        }
-        return false;
     }
 
     protected override void OnEnabled()
@@ -76,7 +53,6 @@ public sealed class PuzzleView : Behaviour
 
     protected override void OnDestroyed()
     {
-        openViews.Remove(this);
         _session?.Close();
     }
 
@@ -85,8 +61,6 @@ public sealed class PuzzleView : Behaviour
         if (IsOpen) return;
         // Open before the content switches on, so a self-rooted view's OnEnabled does not reopen it.
         Session.Open(puzzleRoot, collidersToDisableWhileOpen ?? Array.Empty<Collider2D?>());
-        openViews.Remove(this);
-        openViews.Add(this);
         if (puzzleRoot.IsAlive()) puzzleRoot!.SetActive(true);
         if (roomNavigationButtons.IsAlive()) roomNavigationButtons!.SetActive(false);
         DevLog.Info("进入电视机特写");
@@ -96,6 +70,5 @@ public sealed class PuzzleView : Behaviour
     {
         Session.Close();
         if (roomNavigationButtons.IsAlive()) roomNavigationButtons!.SetActive(true);
-        openViews.Remove(this);
     }
 }

@@ -16,10 +16,11 @@ namespace Ostrowen.Game.Scripts.Puzzle_DnD;
 /// back one picture at a time and finally returns to the room.
 /// </summary>
 /// <remarks>
-/// In the corridor it sits on the <see cref="BackKeyStack"/>, so a press steps back instead of
-/// quitting; popups and close-ups opened over the corridor close first.
+/// In the corridor it holds a <see cref="CloseUpSession"/>: its own colliders are off, the bag and
+/// the toasts are off the picture, and the back key steps back; popups and close-ups opened over
+/// the corridor close first.
 /// </remarks>
-public sealed class DoorVoidFocusController : Behaviour, IBackKeyView
+public sealed class DoorVoidFocusController : Behaviour
 {
     // 进入条件
     public string requiredItemID = "";
@@ -40,24 +41,14 @@ public sealed class DoorVoidFocusController : Behaviour, IBackKeyView
     public long stageChangedFrame = -1;
     public bool hasRequiredItemUnlocked;
 
-    private Collider2D[] _ownColliders2D = Array.Empty<Collider2D>();
-    private bool[] _ownStates2D = Array.Empty<bool>();
-    private Collider3D[] _ownColliders3D = Array.Empty<Collider3D>();
-    private bool[] _ownStates3D = Array.Empty<bool>();
+    private CloseUpSession? _session;
 
     private int StageCount => corridorStageObjects?.Count ?? 0;
 
     public bool IsInVoid => stage >= 0;
 
-    bool IBackKeyView.IsOpenView => stage >= 0 && this.IsAlive();
-    bool IBackKeyView.ClosesWithBackKey => closeWithEscape;
-    void IBackKeyView.CloseWithBackKey() => StepBack();
-
-    protected override void OnCreated()
-    {
-        _ownColliders2D = Owner.GetComponents<Collider2D>().ToArray();
-        _ownColliders3D = Owner.GetComponents<Collider3D>().ToArray();
-    }
+    // The bag stays: an item may be held in the corridor.
+    private CloseUpSession Session => _session ??= new CloseUpSession(this, StepBack, () => closeWithEscape, takesItems: true);
 
     protected override void OnStarted() => CloseToRoom();
 
@@ -88,14 +79,10 @@ public sealed class DoorVoidFocusController : Behaviour, IBackKeyView
         if (!CanEnterVoid()) return;
         stage = 0;
         stageChangedFrame = GameTime.Frame;
-        // Taken now, not at creation: the doorway is first shown while the die's close-up still
-        // has its collider switched off, and that must not become the state the room returns to.
-        _ownStates2D = _ownColliders2D.Select(c => c.IsAlive() && c.Enabled).ToArray();
-        _ownStates3D = _ownColliders3D.Select(c => c.IsAlive() && c.Enabled).ToArray();
-        foreach (var c in _ownColliders2D) if (c.IsAlive()) c.Enabled = false;
-        foreach (var c in _ownColliders3D) if (c.IsAlive()) c.Enabled = false;
+        // Its own colliders only, recorded now, not at creation: the doorway is first shown while
+        // the die's close-up still has them off, and that must not become the state to return to.
+        Session.Open(voidRoot, Owner.GetComponents<Collider>());
         DevLog.Info("进入黑暗走廊");
-        BackKeyStack.Push(this);
         RefreshStage();
     }
 
@@ -120,17 +107,11 @@ public sealed class DoorVoidFocusController : Behaviour, IBackKeyView
     public void CloseToRoom()
     {
         stage = -1;
-        BackKeyStack.Remove(this);
         if (finalDoorRoot.IsAlive()) finalDoorRoot!.SetActive(false);
         SetCorridorPicture(-1);
         if (voidRoot.IsAlive()) voidRoot!.SetActive(false);
         // Only what entering switched off comes back; before any entry there is nothing to give back.
-        for (int i = 0; i < _ownStates2D.Length; i++)
-            if (_ownColliders2D[i].IsAlive()) _ownColliders2D[i].Enabled = _ownStates2D[i];
-        for (int i = 0; i < _ownStates3D.Length; i++)
-            if (_ownColliders3D[i].IsAlive()) _ownColliders3D[i].Enabled = _ownStates3D[i];
-        _ownStates2D = Array.Empty<bool>();
-        _ownStates3D = Array.Empty<bool>();
+        _session?.Close();
         if (roomNavigationButtons.IsAlive()) roomNavigationButtons!.SetActive(true);
     }
 

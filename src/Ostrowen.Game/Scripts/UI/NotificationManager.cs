@@ -20,6 +20,7 @@ public sealed class NotificationManager : Behaviour
     public RoutineHandle? currentTimer;
 
     private Vector2? _roomPanelPosition;
+    private long _shownFrame = -1;
 
     /// <summary>The scene's toast service; the most recently created one wins.</summary>
     public static NotificationManager? Instance => Current.Live;
@@ -31,6 +32,7 @@ public sealed class NotificationManager : Behaviour
         if (!messageText.IsAlive() || !notificationPanel.IsAlive()) return;
         messageText!.Content = message ?? "";
         notificationPanel!.SetActive(true);
+        _shownFrame = GameTime.Frame;
         if (currentTimer is not null) StopRoutine(currentTimer);
         currentTimer = StartRoutine(HideTimer());
     }
@@ -40,6 +42,15 @@ public sealed class NotificationManager : Behaviour
         ShowMessage(World.Current.Strings.Format(ObtainedLine, displayName));
 
     public const string ObtainedLine = "@toast.obtained";
+
+    /// <summary>
+    /// Hides a toast raised before the tap that opens a view: one from this frame or the last (the
+    /// tap's own, as "骰子嵌进了凹槽。") stays.
+    /// </summary>
+    public void HideStaleMessage()
+    {
+        if (GameTime.Frame - _shownFrame > 1) HideMessage();
+    }
 
     public void HideMessage()
     {

@@ -46,7 +46,7 @@ public class PopupImageViewerTests
         Assert.False(photo.popupRoot.ActiveSelf);
         Assert.True(arrows.ActiveSelf);
         Assert.True(table.Enabled);
-        Assert.Empty(PopupImageViewer.openViewers);
+        Assert.Empty(PopupImageViewer.OpenPopups);
     }
 
     [Fact]
@@ -59,18 +59,15 @@ public class PopupImageViewerTests
         a.OpenPopup();
         b.OpenPopup();
         a.OpenPopup();
-        Assert.Equal(new[] { b, a }, PopupImageViewer.openViewers);
+        Assert.Equal(new[] { b, a }, PopupImageViewer.OpenPopups);
         Assert.Equal(3, host.Audio.Played.Count(p => p.Clip == "Audio/SFX/open_paper"));
     }
 
-    // The popups' own key check and the application-wide handler must not both act on one press.
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void One_back_press_closes_only_the_topmost_popup(bool withQuitHandler)
+    [Fact]
+    public void One_back_press_closes_only_the_topmost_popup()
     {
         var host = Host();
-        if (withQuitHandler) new SceneObject("EscapeQuitController").AddComponent<EscapeQuitController>();
+        new SceneObject("EscapeQuitController").AddComponent<EscapeQuitController>();
         var a = Photo("A", new Vector3(-3, 0, 0));
         var b = Photo("B", new Vector3(3, 0, 0));
         host.Frames();
@@ -95,5 +92,25 @@ public class PopupImageViewerTests
         host.Frames();
         Assert.True(a.IsOpen);
         Assert.True(a.popupRoot!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_popup_is_a_view_like_a_close_up_the_bag_and_an_earlier_toast_leave_its_picture()
+    {
+        var s = new Support.BagStage();
+        var photo = AddConfigured<PopupImageViewer>(new SceneObject("Photo"), v => v.popupRoot = new SceneObject("PhotoPopup"));
+        s.Host.Frames();
+        s.Toasts.ShowMessage("获得 钥匙");
+        s.Host.Frames(2);
+
+        photo.OpenPopup();
+        Assert.False(s.Bag.Owner.ActiveSelf);
+        Assert.Null(s.Toasts.VisibleMessage);
+        Assert.Same(photo, PopupImageViewer.OpenPopups.Single());
+        Assert.Single(BackKeyStack.Views); // the one list of what is open
+
+        photo.ClosePopup();
+        Assert.True(s.Bag.Owner.ActiveSelf);
+        Assert.Empty(BackKeyStack.Views);
     }
 }

@@ -47,7 +47,7 @@ public class PuzzleViewTests
         Assert.Contains(new LogEntry(LogLevel.Info, "返回房间"), host.Log);
         host.TapWorld(new Vector2(3, 0));
         Assert.Equal(1, cabinetTaps);
-        Assert.Empty(PuzzleView.openViews);
+        Assert.Empty(PuzzleView.OpenViews);
     }
 
     [Fact]
@@ -70,13 +70,13 @@ public class PuzzleViewTests
         closeUp.SetActive(true);
         Assert.True(view.IsOpen);
         Assert.False(background.Enabled);
-        Assert.Single(PuzzleView.openViews);
+        Assert.Single(PuzzleView.OpenViews);
 
         wall.SetActive(false);
         Assert.False(view.IsOpen);
         Assert.True(background.Enabled);
         Assert.True(arrows.ActiveSelf);
         Assert.True(closeUp.ActiveSelf); // only the room is restored; the content is left as it was
-        Assert.Empty(PuzzleView.openViews);
+        Assert.Empty(PuzzleView.OpenViews);
     }
 }

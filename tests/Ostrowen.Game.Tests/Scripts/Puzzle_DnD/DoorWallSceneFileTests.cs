@@ -451,7 +451,7 @@ public class DoorWallSceneFileTests
         game.Tap("Room/BoxCloseup/DiePickup");
         Assert.Equal("获得 D20骰子", game.Toast);
         game.Tap("Room/BoxCloseup/CloseButton");
-        Assert.False(PuzzleView.openViews.Any());
+        Assert.False(PuzzleView.OpenViews.Any());
 
         game.Tap("Room/Wall_Door/DoorSocket");
         Assert.Equal("门锁上有一个二十面的凹槽。", game.Toast);

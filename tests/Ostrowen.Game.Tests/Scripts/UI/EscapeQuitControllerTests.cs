@@ -86,7 +86,7 @@ public class EscapeQuitControllerTests
 
         host.PressKey(Key.Escape);
         Assert.False(tv.IsOpen);
-        Assert.Empty(PuzzleView.openViews);
+        Assert.Empty(PuzzleView.OpenViews);
         Assert.False(host.Platform.QuitRequested);
     }
 
