@@ -4,9 +4,10 @@ using Ostrowen.Engine.Platform;
 namespace Ostrowen.Engine.UI;
 
 /// <summary>
-/// A block of text laid out in its rectangle with the platform's text metrics. Chinese,
-/// Japanese and Korean characters may break anywhere; other words break at spaces, and a word
-/// wider than the rectangle breaks where it must. Line breaks in the content start new lines.
+/// A block of text laid out in its rectangle with the platform's text metrics. Lines break
+/// where <see cref="LineBreaks"/> allows: between Chinese characters but never before a closing
+/// mark or after an opening one, Latin words at spaces; a run with no such place that is wider
+/// than the rectangle breaks where it must. Line breaks in the content start new lines.
 /// Layout happens on demand and is kept until something it depends on changes. A content of
 /// "@key" shows that line of the world's string tables, and follows a switch of language.
 /// </summary>
@@ -265,6 +266,12 @@ public class Text : Graphic
         float width = 0f;
         int breakEnd = -1, breakNext = -1; // the last place the line may end, and where the next would start
         float widthAtBreak = 0f;
+        // The class of the last character that is not a space (none at a line's start), and
+        // the place to end a line that stood before the spaces since.
+        var before = LineBreaks.Kind.Glue;
+        bool spaces = false;
+        int keptEnd = -1, keptNext = -1;
+        float keptWidth = 0f;
 
         for (int i = 0; i < s.Length; i++)
         {
@@ -277,6 +284,8 @@ public class Text : Graphic
                 lineStart = i + 1;
                 width = 0f;
                 breakNext = -1;
+                before = LineBreaks.Kind.Glue;
+                spaces = false;
                 continue;
             }
 
@@ -284,15 +293,33 @@ public class Text : Graphic
             if (c == ' ')
             {
                 // Spaces never wrap a line themselves; one at a wrap is dropped.
+                if (!spaces) (keptEnd, keptNext, keptWidth) = (breakEnd, breakNext, widthAtBreak);
+                spaces = true;
                 width += w;
-                breakEnd = i;
-                breakNext = i + 1;
-                widthAtBreak = width;
+                if (before is not LineBreaks.Kind.Open && i > lineStart)
+                {
+                    breakEnd = i;
+                    breakNext = i + 1;
+                    widthAtBreak = width;
+                }
                 continue;
             }
 
-            // Overflowing at any character breaks right before it when there is no better place,
-            // which is all a CJK character needs on its leading side.
+            var kind = LineBreaks.Of(c);
+            if (spaces)
+            {
+                // "好 。" keeps its mark: no line starts with one, spaces or not.
+                if (LineBreaks.NeverStarts(kind)) (breakEnd, breakNext, widthAtBreak) = (keptEnd, keptNext, keptWidth);
+                spaces = false;
+            }
+            else if (i > lineStart && LineBreaks.Between(before, kind))
+            {
+                breakEnd = i;
+                breakNext = i;
+                widthAtBreak = width;
+            }
+
+            // Overflowing with no place to break on the line breaks right before the character.
             while (width + w > maxWidth + Slack && i > lineStart)
             {
                 if (breakNext > lineStart)
@@ -310,12 +337,7 @@ public class Text : Graphic
                 breakNext = -1;
             }
             width += w;
-            if (FixedTextMetrics.IsWide(c))
-            {
-                breakEnd = i + 1;
-                breakNext = i + 1;
-                widthAtBreak = width;
-            }
+            before = kind;
         }
         Emit(lineStart, s.Length);
         widest = widestLine;

@@ -59,6 +59,18 @@ public class TextTests
     [InlineData("一二三四五六七八九十", 100f, true, "一二三四五|六七八九十")]   // exactly five fit
     [InlineData("one two\nthree", 10f, false, "one two|three")]               // no wrapping: only line breaks
     [InlineData("ab\n\ncd\n", 100f, true, "ab||cd|")]                         // empty lines are lines
+    // Chinese marks stay where they belong: the character before a closing mark goes down with it,
+    // an opening mark goes down with the character after it.
+    [InlineData("……好的。好的", 90f, true, "……好|的。好的")]
+    [InlineData("嗯，点十七，点十七", 90f, true, "嗯，点十|七，点十|七")]
+    [InlineData("“你好。”他说", 90f, true, "“你好。”|他说")]             // curly quotes are half an em here
+    [InlineData("他说：“走吧。”", 60f, true, "他说：|“走|吧。”")]
+    [InlineData("一二三（四五）", 80f, true, "一二三|（四五）")]
+    [InlineData("等等！？好", 60f, true, "等|等！？|好")]
+    [InlineData("好——走吧", 50f, true, "好|——|走吧")]                              // a dash pair is never split
+    [InlineData("一二 。三", 60f, true, "一|二 。|三")]                               // not even a space lets a mark start a line
+    [InlineData("well-known words", 80f, true, "well-|known|words")]              // after a hyphen, not inside a word
+    [InlineData("don’t stop", 50f, true, "don’t|stop")]
     public void Lines_break_at_the_rect_width(string content, float width, bool wrap, string expected)
     {
         var host = new TestHost();
