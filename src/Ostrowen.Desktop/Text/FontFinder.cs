@@ -23,7 +23,7 @@ public static class FontFinder
     public const string MissingFontAdvice =
         "The game's own font is missing (the download may be incomplete) and no system font with Chinese characters " +
         "was found, so the game's text will show as boxes. Unpack the game again, or install a font and start again: " +
-        "Install one and start again: on Debian/Ubuntu `sudo apt-get install fonts-noto-cjk`, " +
+        "on Debian/Ubuntu `sudo apt-get install fonts-noto-cjk`, " +
         "on Fedora `sudo dnf install google-noto-sans-cjk-fonts`, on Arch `sudo pacman -S noto-fonts-cjk`.";
 
     private const string Probe = "中文字体测试";

@@ -11,6 +11,13 @@ public sealed class FontSet : IDisposable
     /// <summary>Advances and line metrics are measured at this size and scaled linearly.</summary>
     public const float ReferenceSize = 100f;
 
+    /// <summary>
+    /// The advance, in ems, of a character no font can draw, where the typeface has no glyph of
+    /// its own for that either (a machine with no fonts at all and the shipped one gone): the
+    /// atlas draws a box there, so text is never blank.
+    /// </summary>
+    public const float MissingAdvance = 0.6f;
+
     private readonly Dictionary<char, (SKTypeface Typeface, ushort Glyph, float Advance)> _chars = new();
     private readonly Dictionary<SKTypeface, SKFont> _measureFonts = new();
     private readonly List<SKTypeface> _fallbacks = new();
@@ -25,6 +32,7 @@ public sealed class FontSet : IDisposable
         Ascent = -m.Ascent / ReferenceSize;
         Descent = m.Descent / ReferenceSize;
         LineHeight = (m.Descent - m.Ascent + m.Leading) / ReferenceSize;
+        if (LineHeight <= 0) (Ascent, Descent, LineHeight) = (0.8f, 0.2f, 1.2f); // a typeface with nothing in it: boxes need a line too
     }
 
     public FontChoice Choice { get; }
@@ -55,6 +63,7 @@ public sealed class FontSet : IDisposable
             _glyph[0] = g;
             MeasureFont(tf).GetGlyphWidths(_glyph, _width, Span<SKRect>.Empty, null);
             advance = _width[0] / ReferenceSize;
+            if (g == 0 && advance == 0 && !char.IsWhiteSpace(c)) advance = MissingAdvance;
         }
         r = (tf, g, advance);
         _chars[c] = r;

@@ -55,7 +55,9 @@ public sealed class GlyphAtlas : IDisposable
         _glyph[0] = glyph;
         font.GetGlyphWidths(_glyph, _width, _bounds, _paint);
         var b = _bounds[0];
-        if (b.IsEmpty) return default;
+        bool box = b.IsEmpty && glyph == 0;
+        if (box) b = new SKRect(0.08f * px, -0.7f * px, (FontSet.MissingAdvance - 0.08f) * px, 0);
+        else if (b.IsEmpty) return default;
 
         int left = (int)MathF.Floor(b.Left) - Padding, top = (int)MathF.Floor(b.Top) - Padding;
         int w = (int)MathF.Ceiling(b.Right) + Padding - left, h = (int)MathF.Ceiling(b.Bottom) + Padding - top;
@@ -66,9 +68,19 @@ public sealed class GlyphAtlas : IDisposable
         using (var canvas = new SKCanvas(scratch))
         using (var builder = new SKTextBlobBuilder())
         {
-            builder.AddRun(_glyph, font, new SKPoint(-left, -top));
-            using var blob = builder.Build();
-            if (blob is not null) canvas.DrawText(blob, 0, 0, _paint);
+            if (box)
+            {
+                // No font has anything for the character: an outlined box where it stands.
+                using var outline = new SKPaint { Color = SKColors.White, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = Math.Max(1f, px / 14f) };
+                float inset = outline.StrokeWidth / 2;
+                canvas.DrawRect(new SKRect(b.Left - left + inset, b.Top - top + inset, b.Right - left - inset, b.Bottom - top - inset), outline);
+            }
+            else
+            {
+                builder.AddRun(_glyph, font, new SKPoint(-left, -top));
+                using var blob = builder.Build();
+                if (blob is not null) canvas.DrawText(blob, 0, 0, _paint);
+            }
         }
         _pages[page].Write(x, y, w, h, scratch.GetPixelSpan(), scratch.RowBytes);
         return new GlyphEntry(page, x, y, w, h, left, top);
