@@ -60,12 +60,6 @@ public sealed class ArtPreparer(ArtCache? cache, int maxFinished = 2)
         }
     }
 
-    /// <summary>Whether this picture was asked for and not yet taken.</summary>
-    public bool IsPending(Texture texture)
-    {
-        lock (_gate) return _jobs.ContainsKey(texture);
-    }
-
     /// <summary>The next finished picture, in the order they finished; null when none is ready.</summary>
     public PictureJob? TakeFinished()
     {

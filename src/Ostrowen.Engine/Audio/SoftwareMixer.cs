@@ -85,17 +85,5 @@ public sealed class SoftwareMixer : IAudioDevice
         for (int i = 0; i < output.Length; i++) output[i] = Math.Clamp(output[i], -1f, 1f);
     }
 
-    /// <summary>Stops and drops every one-shot (a scene change that cuts all sound).</summary>
-    public void StopOneShots()
-    {
-        foreach (var v in _oneShots)
-        {
-            v.Stop();
-            v.Clip = null;
-            _spareOneShots.Push(v);
-        }
-        _oneShots.Clear();
-    }
-
     internal void Remove(MixerVoice voice) => _voices.Remove(voice);
 }

@@ -17,8 +17,8 @@ public sealed class InventoryManager : Behaviour
     public Transform? slotContainer;
     public SceneObject? slotPrefab;
     public List<string> ownedItems = new();
-    public string currentSelectedItem = "";
-    public InventorySlot? currentSelectedSlot;
+    public string currentSelectedItem { get; private set; } = "";
+    public InventorySlot? currentSelectedSlot { get; private set; }
     public AudioClip? itemClickSound;
     public float itemClickSoundVolume = 1f;
     public AudioClip? itemPickupSound;

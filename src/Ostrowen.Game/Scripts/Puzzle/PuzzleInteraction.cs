@@ -16,7 +16,7 @@ public sealed class PuzzleInteraction : Behaviour
     public string lookAtMessage = "@puzzle.missing_something";
     public string wrongItemMessage = "@toast.no_effect";
     public SceneEvent OnPuzzleSolved = new();
-    public bool isSolved;
+    public bool isSolved { get; private set; }
 
     protected override void OnPointerDown()
     {

@@ -44,7 +44,7 @@ public sealed class D20DoorLock : Behaviour
     public SceneObject? openedDoorObject;
 
     // 点数
-    public int currentFace = 1;
+    public int currentFace { get; private set; } = 1;
     public int unlockFace = 20;
 
     // 提示
@@ -57,9 +57,9 @@ public sealed class D20DoorLock : Behaviour
 
     public SceneEvent OnUnlocked = new();
 
-    public bool hasDice;
-    public bool isUnlocked;
-    public bool hasInspected;
+    public bool hasDice { get; private set; }
+    public bool isUnlocked { get; private set; }
+    public bool hasInspected { get; private set; }
 
     private RoutineHandle? _unlockRoutine;
     private RoutineHandle? _openDetailRoutine;

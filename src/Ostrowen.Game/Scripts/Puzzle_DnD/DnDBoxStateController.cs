@@ -44,8 +44,8 @@ public sealed class DnDBoxStateController : Behaviour
     public SceneEvent OnBoxActivated = new();
     public SceneEvent OnBoxOpened = new();
 
-    public bool isActivated;
-    public bool isOpened;
+    public bool isActivated { get; private set; }
+    public bool isOpened { get; private set; }
     public Collider2D? ownCollider;
 
     private readonly Random _random = new();

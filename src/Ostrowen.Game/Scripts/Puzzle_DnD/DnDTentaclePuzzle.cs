@@ -56,8 +56,8 @@ public sealed class DnDTentaclePuzzle : Behaviour
 
     /// <summary>True = extended.</summary>
     public readonly bool[] extendedStates = new bool[CellCount];
-    public bool isSolved;
-    public bool isAnimating;
+    public bool isSolved { get; private set; }
+    public bool isAnimating { get; private set; }
 
     private readonly Random _random = new();
     private RoutineHandle? _toggleRoutine;

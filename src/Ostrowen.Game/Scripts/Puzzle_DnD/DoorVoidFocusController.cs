@@ -37,9 +37,9 @@ public sealed class DoorVoidFocusController : Behaviour
     public bool closeWithEscape = true;
 
     /// <summary>−1 in the room, 0..n−1 a corridor picture, n the final door.</summary>
-    public int stage = -1;
-    public long stageChangedFrame = -1;
-    public bool hasRequiredItemUnlocked;
+    public int stage { get; private set; } = -1;
+    public long stageChangedFrame { get; private set; } = -1;
+    public bool hasRequiredItemUnlocked { get; private set; }
 
     private CloseUpSession? _session;
 

@@ -27,8 +27,8 @@ public sealed class LightsOutPuzzle : Behaviour
     public SceneEvent OnPuzzleSolved = new();
 
     public readonly bool[] litStates = new bool[CellCount];
-    public bool isAwake;
-    public bool isSolved;
+    public bool isAwake { get; private set; }
+    public bool isSolved { get; private set; }
 
     protected override void OnStarted()
     {

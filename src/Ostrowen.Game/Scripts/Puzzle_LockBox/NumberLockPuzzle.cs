@@ -14,11 +14,11 @@ public sealed class NumberLockPuzzle : Behaviour
 {
     public List<TextLabel?> digitTexts = new();
     public List<int> correctPassword = new();
-    public List<int> currentNumbers = new();
+    public List<int> currentNumbers { get; private set; } = new();
     public SceneEvent OnUnlock = new();
     public SceneEvent OnWrongPassword = new();
     public bool autoCheckPassword = true;
-    public bool isUnlocked;
+    public bool isUnlocked { get; private set; }
 
     protected override void OnStarted()
     {

@@ -10,7 +10,7 @@ public sealed class VineNode : Behaviour
     private static readonly Vector3 AliveScale = new(1.2f);
     private static readonly Vector3 WitheredScale = new(0.9f);
 
-    public bool isActive = true;
+    public bool isActive { get; private set; } = true;
     public VinePuzzleManager? manager;
     public List<VineNode?> neighbors = new();
     public Sprite? activeSprite;

@@ -9,7 +9,7 @@ public sealed class VinePuzzleManager : Behaviour
 {
     public List<VineNode?> allNodes = new();
     public SceneEvent OnPuzzleSolved = new();
-    public bool isSolved;
+    public bool isSolved { get; private set; }
 
     public void CheckWinCondition()
     {

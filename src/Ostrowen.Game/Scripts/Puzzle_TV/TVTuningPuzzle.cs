@@ -35,9 +35,9 @@ public sealed class TVTuningPuzzle : Behaviour
     public SceneObject? clueImage2;
     public SceneObject? clueImage3;
     public SceneObject? staticNoiseObject;
-    public bool hasPower;
-    public int currentChannelStep;
-    public int currentTuneStep;
+    public bool hasPower { get; private set; }
+    public int currentChannelStep { get; private set; }
+    public int currentTuneStep { get; private set; }
     public List<TVClueStep> clueSteps = new()
     {
         new TVClueStep { channelStep = 0, tuneStep = 1 },

@@ -19,7 +19,7 @@ public sealed class CurtainScaleToggle : Behaviour
     public AudioClip? curtainSound;
     public float curtainSoundVolume = 1f;
 
-    public bool isOpened;
+    public bool isOpened { get; private set; }
     private RoutineHandle? _scaleRoutine;
     private bool _created;
     private bool _setBeforeCreation;

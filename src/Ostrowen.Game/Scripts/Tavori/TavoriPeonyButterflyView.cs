@@ -25,13 +25,13 @@ public sealed class TavoriPeonyButterflyView : Behaviour
     public Vector3 rightBaseScale;
 
     // 状态
-    public bool isReady;
+    public bool isReady { get; private set; }
 
     // 美术模式
     public bool usesFinalArt;
     public SpriteRenderer? artRenderer;
     public TavoriPeonyArtCatalog? artCatalog;
-    public Payload currentPayload = Payload.None;
+    public Payload currentPayload { get; private set; } = Payload.None;
     public float nextFrameTime;
     public bool openFrame = true;
 

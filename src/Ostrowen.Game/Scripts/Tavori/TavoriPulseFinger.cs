@@ -21,7 +21,7 @@ public sealed class TavoriPulseFinger : Behaviour
     public Vector3 dragOffset;
     public Vector3 dragReturnPosition;
     public int dragReturnSnapIndex = -1;
-    public int currentSnapIndex = -1;
+    public int currentSnapIndex { get; private set; } = -1;
     public bool dragging;
     public bool magneticSnapped;
 

@@ -12,11 +12,9 @@ namespace Ostrowen.Game.Scripts.UI;
 public sealed class AspectLockedCamera : Behaviour
 {
     public float targetAspect = 16f / 9f;
-    /// <summary>Kept for scene files; the game has no edit mode, so the lock always applies.</summary>
-    public bool applyInEditor;
     public Camera? targetCamera;
-    public int lastScreenWidth;
-    public int lastScreenHeight;
+    public int lastScreenWidth { get; private set; }
+    public int lastScreenHeight { get; private set; }
 
     private Camera? _hooked;
 

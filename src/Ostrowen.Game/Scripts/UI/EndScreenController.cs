@@ -27,7 +27,7 @@ public sealed class EndScreenController : Behaviour
     public float breatheSpeed = 2f;
     public string fullDirectedByText = "";
     public string fullAuthorNameText = "";
-    public bool isTypingComplete;
+    public bool isTypingComplete { get; private set; }
     public bool advanceTriggered;
 
     private const float InitialDelay = 1f;

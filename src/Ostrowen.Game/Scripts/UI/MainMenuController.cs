@@ -133,11 +133,6 @@ public sealed class MainMenuController : Behaviour
 
     public void StartGame() => HideMenu();
 
-    public void OpenSettingsPanel()
-    {
-        if (settingsPanel.IsAlive()) settingsPanel!.SetActive(true);
-    }
-
     public void CloseSettingsPanel()
     {
         if (settingsPanel.IsAlive()) settingsPanel!.SetActive(false);

@@ -17,7 +17,7 @@ public sealed class NotificationManager : Behaviour
     public float displayDuration = 3f;
     // While a close-up is open the bag bar is off; the toast's centre moves down into its band, off the picture.
     public Vector2 closeupPanelPosition = new(0f, 67f);
-    public RoutineHandle? currentTimer;
+    public RoutineHandle? currentTimer { get; private set; }
 
     private Vector2? _roomPanelPosition;
     private long _shownFrame = -1;

@@ -8,7 +8,7 @@ namespace Ostrowen.Game.Scripts.UI;
 public sealed class RoomNavigation : Behaviour, IUpcomingViews
 {
     public SceneObject?[]? walls;
-    public int currentWallIndex;
+    public int currentWallIndex { get; private set; }
 
     public void TurnRight()
     {

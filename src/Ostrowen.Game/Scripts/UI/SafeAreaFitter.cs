@@ -21,10 +21,10 @@ public sealed class SafeAreaFitter : Behaviour
     public Vector2 initialAnchorMax;
     public Vector2 initialOffsetMin;
     public Vector2 initialOffsetMax;
-    public Rect lastSafeArea;
-    public Rect lastCameraRect;
-    public int lastScreenWidth;
-    public int lastScreenHeight;
+    public Rect lastSafeArea { get; private set; }
+    public Rect lastCameraRect { get; private set; }
+    public int lastScreenWidth { get; private set; }
+    public int lastScreenHeight { get; private set; }
 
     private bool _cached;
 

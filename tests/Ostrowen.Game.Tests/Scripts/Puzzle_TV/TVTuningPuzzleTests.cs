@@ -53,7 +53,7 @@ public class TVTuningPuzzleTests
             Puzzle.channelKnob = ChannelKnob.Transform;
             if (tuneKnobField) Puzzle.tuneKnob = TuneKnob.Transform;
             else Puzzle.knob = TuneKnob.Transform;
-            Puzzle.hasPower = power;
+            if (power) Puzzle.TurnOnPower();
             configure?.Invoke(Puzzle);
             root.SetActive(true);
             Host.Frames();

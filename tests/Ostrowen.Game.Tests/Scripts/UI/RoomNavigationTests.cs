@@ -16,7 +16,7 @@ public class RoomNavigationTests
         return AddConfigured<RoomNavigation>(room, n =>
         {
             n.walls = walls;
-            n.currentWallIndex = startIndex;
+            n.ShowWall(startIndex);
         });
     }
 
