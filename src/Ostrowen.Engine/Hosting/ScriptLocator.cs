@@ -37,6 +37,8 @@ public static class ScriptLocator
     }
 
     /// <summary>A world point through <see cref="Camera.Main"/>, in screen pixels; false without a camera or behind it.</summary>
+    private const float ReadableAlpha = 0.5f;
+
     public static bool TryWorldToScreen(Vector3 world, out Vector2 screen)
     {
         screen = default;
@@ -47,18 +49,21 @@ public static class ScriptLocator
         return camera.Orthographic || s.Z > 0f;
     }
 
-    /// <summary>The visible part of every UI text and world label that is drawn this frame.</summary>
+    /// <summary>
+    /// The visible part of every UI text and world label that is drawn this frame at least half
+    /// opaque: a text still fading in is not yet there for a reader, nor for a script waiting on it.
+    /// </summary>
     public static void CollectVisibleTexts(List<string> into)
     {
         var items = UiItems.Value;
         UiRenderList.Collect(items);
         foreach (var item in items)
-            if (item.Graphic is Text t) into.Add(t.VisibleContent());
+            if (item.Graphic is Text t && item.Color.A >= ReadableAlpha) into.Add(t.VisibleContent());
 
         var world = WorldItems.Value;
         RenderQueue.CollectWorld(world);
         foreach (var c in world)
-            if (c is TextLabel { Color.A: > 0f } label && label.VisibleCharacterCount > 0)
+            if (c is TextLabel { Color.A: >= ReadableAlpha } label && label.VisibleCharacterCount > 0)
                 into.Add(label.Content[..label.VisibleCharacterCount]);
     }
 }

@@ -126,6 +126,22 @@ public class TestHostScriptTargetTests
     }
 
     [Fact]
+    public void A_text_still_fading_in_is_not_yet_there_for_an_expectation()
+    {
+        var host = Host();
+        var canvas = Canvas();
+        var group = canvas.Owner.AddComponent<CanvasGroup>();
+        var start = Add<Text>(canvas.Transform, "Start", Vector2.Zero, new Vector2(300, 100));
+        start.Content = "开始";
+
+        foreach (var (alpha, seen) in new[] { (0.05f, false), (0.45f, false), (0.6f, true), (1f, true) })
+        {
+            group.Alpha = alpha;
+            Assert.Equal(seen, host.RunScript("expect text \"开始\"").Passed);
+        }
+    }
+
+    [Fact]
     public void Screenshots_are_noted_and_skipped_headless()
     {
         var host = Host();
