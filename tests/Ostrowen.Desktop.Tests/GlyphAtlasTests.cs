@@ -1,5 +1,6 @@
 using Ostrowen.Desktop.Tests.Rendering;
 using Ostrowen.Desktop.Text;
+using SkiaSharp;
 
 namespace Ostrowen.Desktop.Tests;
 
@@ -38,5 +39,21 @@ public class GlyphAtlasTests
         }
         Assert.Equal(GlyphAtlas.MaxPages, dropped);
         Assert.False(atlas.Get('中', 20).IsBlank); // still works after starting over
+    }
+
+    [Fact]
+    public void With_no_font_at_all_a_character_still_takes_room_and_draws_a_box()
+    {
+        // A machine with no fonts and the shipped one gone: the typeface has nothing in it.
+        using var fonts = new FontSet(new FontChoice(SKTypeface.Empty, "", false, "none"));
+        using var atlas = new GlyphAtlas(fonts);
+
+        Assert.True(fonts.LineHeight > 0);
+        Assert.All("\uE000\uE001", c =>
+        {
+            Assert.True(fonts.Advance(c) > 0, $"U+{(int)c:X4} takes no room");
+            Assert.False(atlas.Get(c, 32).IsBlank, $"U+{(int)c:X4} draws nothing");
+        });
+        Assert.True(atlas.Get(' ', 32).IsBlank);
     }
 }
