@@ -43,9 +43,14 @@ public sealed class ContentChecker
             foreach (var file in Files(_scenes, "*" + SceneFileLoader.Extension)) CheckSceneFile(file, problems);
             foreach (var rule in Rules) rule.CheckResources(_resources, problems.Add);
             foreach (var file in Files(_resources, "*.svg"))
-                if (SvgFault(file, SvgProblem) is { } bad) problems.Add(bad);
+                if ((NotAFile(file) ?? SvgFault(file, SvgProblem)) is { } bad) problems.Add(bad);
             foreach (var file in Files(_resources, "*.wav"))
-                if (WavFault(file) is { } bad) problems.Add(bad);
+                if ((NotAFile(file) ?? WavFault(file)) is { } bad) problems.Add(bad);
+            // A folder by an art or sound file's name hides the picture or the sound just as well.
+            foreach (var pattern in new[] { "*.svg", "*.wav" })
+                if (Directory.Exists(_resources))
+                    foreach (var folder in Directory.GetDirectories(_resources, pattern, SearchOption.AllDirectories))
+                        problems.Add(new ContentProblem(folder, 1, "cannot read the file: it is a folder"));
         }
         finally
         {
@@ -112,6 +117,10 @@ public sealed class ContentChecker
         var scene = new SceneUnderCheck(def, built, world, _resources, origins, problems.Add);
         foreach (var rule in Rules) rule.CheckScene(scene);
     }
+
+    /// <summary>A pipe, a device or a link in a loop by an asset's name: opening it would never return.</summary>
+    private static ContentProblem? NotAFile(string file) =>
+        RegularFile.WhyNot(file) is { } why ? new ContentProblem(file, 1, $"cannot read the file: {why}") : null;
 
     /// <summary>What is wrong with an SVG file (not XML, no size, or what <paramref name="extra"/> says), or null.</summary>
     public static ContentProblem? SvgFault(string file, Func<string, ContentProblem?>? extra = null)

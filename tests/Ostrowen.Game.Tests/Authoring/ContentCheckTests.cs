@@ -1,5 +1,6 @@
 using Ostrowen.Engine.Authoring;
 using Ostrowen.Game.Authoring;
+using Ostrowen.Game.Tests.Support;
 
 namespace Ostrowen.Game.Tests.Authoring;
 
@@ -137,8 +138,8 @@ public sealed class ContentCheckTests : IDisposable
     [Fact]
     public void Check_names_every_planted_fault_of_the_game_in_one_run()
     {
-        CopyTree(Path.Combine(GameBootstrap.DefaultContentRoot, "Scenes"), Path.Combine(_root, "Scenes"));
-        CopyTree(Path.Combine(GameBootstrap.DefaultContentRoot, "Resources"), Path.Combine(_root, "Resources"));
+        Folders.Copy(Path.Combine(GameBootstrap.DefaultContentRoot, "Scenes"), Path.Combine(_root, "Scenes"));
+        Folders.Copy(Path.Combine(GameBootstrap.DefaultContentRoot, "Resources"), Path.Combine(_root, "Resources"));
         var scene = Path.Combine(_root, "Scenes", "LivingRoom.scene.yaml");
         var text = File.ReadAllText(scene);
         foreach (var (find, plant) in new[]
@@ -178,12 +179,35 @@ public sealed class ContentCheckTests : IDisposable
                 $"wanted {file}:{line}: {reason}; got:\n{report}");
     }
 
+    /// <summary>Names that are no file to read: a pipe would hang the check, /dev/zero never end, a folder hide the sound.</summary>
+    [Fact]
+    public void An_asset_name_that_is_no_file_is_a_problem_and_never_opened()
+    {
+        Write("Scenes/Room.scene.yaml", Room);
+        Write("Resources/Sprites/ok.svg", OkSvg);
+        var sfx = Directory.CreateDirectory(Path.Combine(_root, "Resources", "Audio", "SFX")).FullName;
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", new[] { Path.Combine(sfx, "item_click.wav") })) mkfifo.WaitForExit();
+        File.CreateSymbolicLink(Path.Combine(sfx, "item_pickup.wav"), "/dev/zero");
+        Directory.CreateDirectory(Path.Combine(sfx, "open_paper.wav"));
+        File.CreateSymbolicLink(Path.Combine(_root, "Resources", "Sprites", "loop.svg"), Path.Combine(_root, "Resources", "Sprites", "loop.svg"));
+
+        var errors = GameContentCheck.Create(_root).Run().Where(p => !p.IsWarning).Select(p => $"{Path.GetFileName(p.File)}: {p.Reason}").Order().ToList();
+
+        Assert.Equal(new[]
+        {
+            "item_click.wav: cannot read the file: it is a pipe, not a file",
+            "item_pickup.wav: cannot read the file: it is a device, not a file",
+            "loop.svg: cannot read the file: it is a link that leads round in a loop",
+            "open_paper.wav: cannot read the file: it is a folder",
+        }, errors);
+    }
+
     /// <summary>Without its art catalogue the peony puzzle is drawn from plain shapes: allowed, but never unsaid.</summary>
     [Fact]
     public void A_deleted_art_catalogue_is_a_warning_of_the_chapter_that_loads_it()
     {
-        CopyTree(Path.Combine(GameBootstrap.DefaultContentRoot, "Scenes"), Path.Combine(_root, "Scenes"));
-        CopyTree(Path.Combine(GameBootstrap.DefaultContentRoot, "Resources"), Path.Combine(_root, "Resources"));
+        Folders.Copy(Path.Combine(GameBootstrap.DefaultContentRoot, "Scenes"), Path.Combine(_root, "Scenes"));
+        Folders.Copy(Path.Combine(GameBootstrap.DefaultContentRoot, "Resources"), Path.Combine(_root, "Resources"));
         File.Delete(Path.Combine(_root, "Resources", Ostrowen.Game.Scripts.Tavori.TavoriPeonyArtCatalog.DefaultPath + ".yaml"));
 
         var problems = GameContentCheck.Create(_root).Run();
@@ -191,15 +215,6 @@ public sealed class ContentCheckTests : IDisposable
         Assert.True(problems.All(p => p.IsWarning), string.Join("\n", problems));
         var warning = Assert.Single(problems, p => p.Reason.Contains("牡丹图集找不到", StringComparison.Ordinal));
         Assert.Equal(Path.Combine(_root, "Scenes", "Tavori.scene.yaml"), warning.File);
-    }
-
-    private static void CopyTree(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 
     [Fact]

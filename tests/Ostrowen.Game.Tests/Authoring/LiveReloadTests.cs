@@ -4,6 +4,7 @@ using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Game.Authoring;
 using Ostrowen.Game.Scripts.UI;
+using Ostrowen.Game.Tests.Support;
 
 namespace Ostrowen.Game.Tests.Authoring;
 
@@ -20,7 +21,7 @@ public sealed class LiveReloadTests : IDisposable
 
     public LiveReloadTests()
     {
-        foreach (var folder in new[] { "Scenes", "Resources" }) Copy(Path.Combine(GameBootstrap.DefaultContentRoot, folder), Path.Combine(_root, folder));
+        foreach (var folder in new[] { "Scenes", "Resources" }) Folders.Copy(Path.Combine(GameBootstrap.DefaultContentRoot, folder), Path.Combine(_root, folder));
         GameBootstrap.Install(_host.World, _root);
         _host.Scenes.LoadSceneNow("LivingRoom");
         _host.Frames();
@@ -206,14 +207,5 @@ public sealed class LiveReloadTests : IDisposable
         w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(sampleRate); w.Write(sampleRate * 2); w.Write((short)2); w.Write((short)16);
         w.Write("data"u8); w.Write(frames * 2);
         for (int i = 0; i < frames; i++) w.Write((short)(i % 100 * 300));
-    }
-
-    private static void Copy(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 }
