@@ -26,6 +26,7 @@ public class LaunchOptionsTests
     [InlineData("--no-art-cache --bench sprites=5", BenchKind.Sprites, true)]
     [InlineData("--bench effects=out/fx", BenchKind.Effects, false)]
     [InlineData("--bench bare-window", BenchKind.BareWindow, false)]
+    [InlineData("--bench route", BenchKind.Route, false)]
     public void The_bench_kind_and_the_art_cache_switch_are_read(string line, BenchKind kind, bool noCache)
     {
         var o = LaunchOptions.Parse(line.Split(' '));

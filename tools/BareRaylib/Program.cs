@@ -79,6 +79,6 @@ static double PeakRssMb()
     if (File.Exists(status))
         foreach (var line in File.ReadLines(status))
             if (line.StartsWith("VmHWM:", StringComparison.Ordinal) && long.TryParse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), out long kb))
-                return kb / 1024.0;
-    return Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0;
+                return kb * 1024 / 1e6;
+    return Process.GetCurrentProcess().PeakWorkingSet64 / 1e6;
 }

@@ -296,7 +296,8 @@ public sealed class DesktopApp : IDisposable
     private void TrimAfterUploads()
     {
         var textures = _renderer!.Textures;
-        if (textures.UploadedSinceTrim < TrimAfterBytes || textures.Preparer.Pending > 0) return;
+        // Not under the first frames, which the player waits for.
+        if (FramesRun < 3 || textures.UploadedSinceTrim < TrimAfterBytes || textures.Preparer.Pending > 0) return;
         textures.UploadedSinceTrim = 0;
         NativeHeap.Trim();
     }

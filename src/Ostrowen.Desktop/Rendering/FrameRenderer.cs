@@ -79,9 +79,13 @@ public sealed class FrameRenderer : IDisposable
         else if (post) _graphics.EndPostProcess(effects, EffectArea(), EffectSeconds(), everyEffect: ReferenceEffects);
         Ui.DrawAboveAll();
         long end = Mark();
-        Ahead.Update();
+        // The first frame waits for nothing that could come after it: the work ahead starts with the second.
+        if (!_first) Ahead.Update();
+        _first = false;
         if (TimePasses) LastPasses = new PassTimes(Ms(start, world), Ms(world, ui), Ms(ui, end), Ms(end, Mark()));
     }
+
+    private bool _first = true;
 
     private long Mark()
     {

@@ -30,11 +30,17 @@ public static class BareProgram
     /// <summary>What to say when it is missing.</summary>
     public const string BuildHint = "not built: dotnet publish tools/BareRaylib -r linux-x64 -o out/bare (or set " + PathVariable + ")";
 
+    /// <summary>The program's peak resident memory after its one frame, in MB; null when it failed.</summary>
+    public static double? PeakResidentMb(string exe) => Number(Run(exe, ["startup"]), "peak-rss-mb ");
+
     /// <summary>The median frame of <paramref name="count"/> quads over <paramref name="frames"/> frames in the program's own window; null when it failed.</summary>
-    public static double? Sprites(string exe, int count, int frames)
+    public static double? Sprites(string exe, int count, int frames) =>
+        Number(Run(exe, ["sprites", count.ToString(Inv), frames.ToString(Inv)]), "raw-sprites-ms ");
+
+    private static string? Run(string exe, string[] args)
     {
         var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "sprites", count.ToString(Inv), frames.ToString(Inv) }) info.ArgumentList.Add(a);
+        foreach (var a in args) info.ArgumentList.Add(a);
         using var p = Process.Start(info);
         if (p is null) return null;
         var output = p.StandardOutput.ReadToEndAsync();
@@ -44,10 +50,14 @@ public static class BareProgram
             p.Kill(entireProcessTree: true);
             return null;
         }
-        foreach (var line in output.Result.Split('\n'))
-            if (line.StartsWith("raw-sprites-ms ", StringComparison.Ordinal)
-                && double.TryParse(line.AsSpan("raw-sprites-ms ".Length).Trim(), NumberStyles.Float, Inv, out double ms))
-                return ms;
+        return output.Result;
+    }
+
+    private static double? Number(string? output, string prefix)
+    {
+        foreach (var line in (output ?? "").Split('\n'))
+            if (line.StartsWith(prefix, StringComparison.Ordinal) && double.TryParse(line.AsSpan(prefix.Length).Trim(), NumberStyles.Float, Inv, out double v))
+                return v;
         return null;
     }
 }

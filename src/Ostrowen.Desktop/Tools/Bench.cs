@@ -295,6 +295,10 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
             app.AfterFrame = null;
         }
         peak.Print();
+        if (BareProgram.Find() is { } bare)
+            Console.WriteLine(BareProgram.PeakResidentMb(bare) is { } mb
+                ? string.Format(Inv, "  the bare program's peak resident memory, its window open and one frame shown: {0:0.0} MB (the floor: the runtime and the software renderer)", mb)
+                : "  the bare program failed");
         return 0;
     }
 
