@@ -23,6 +23,7 @@ public static class GameContentCheck
         checker.Rules.Add(new TextInFrameRule());
         checker.Rules.Add(new ArtCatalogueRule());
         checker.Rules.Add(new SceneNameRule());
+        checker.Rules.Add(new ScreenFitRule());
         return checker;
     }
 }

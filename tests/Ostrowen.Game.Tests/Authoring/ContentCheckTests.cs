@@ -218,6 +218,33 @@ public sealed class ContentCheckTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_not_fitted_to_the_screen_shape_is_warned_at_its_camera_and_its_canvases()
+    {
+        Write("Scenes/Room.scene.yaml", Room + "\n" + """
+              - name: Ui
+                components:
+                  - type: Canvas
+                children:
+                  - name: Nested
+                    components:
+                      - type: Canvas
+              - name: HalfFitted
+                components:
+                  - type: Canvas
+                  - type: RectTransform
+                  - type: SafeAreaFitter
+            """);
+        Write("Resources/Sprites/ok.svg", OkSvg);
+
+        var warned = GameContentCheck.Create(_root).Run().Where(p => p.Reason.Contains("16:9", StringComparison.Ordinal) && p.IsWarning)
+            .Select(p => $"{p.Line}:{p.Reason[..p.Reason.IndexOf(' ', p.Reason.IndexOf('"'))]}").ToList();
+
+        Assert.Equal(new[] { "10:camera \"Cam\"", "22:root canvas \"Ui\"", "29:root canvas \"HalfFitted\"" }, warned);
+        var shipped = GameContentCheck.Create(GameBootstrap.DefaultContentRoot).Run();
+        Assert.DoesNotContain(shipped, p => p.Reason.Contains("game frame", StringComparison.Ordinal) || p.Reason.Contains("AspectLockedCamera", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_shipped_scenes_and_assets_check_clean()
     {
         var problems = GameContentCheck.Create(GameBootstrap.DefaultContentRoot).Run();
