@@ -44,6 +44,9 @@ public static class GameBootstrap
 
     public const string SourceLanguage = "zh";
 
+    /// <summary>The window's title, a line like any other.</summary>
+    public const string WindowTitleLine = "@window.title";
+
     public static string StringsFolder(string contentRoot) => Path.Combine(contentRoot, "Scenes", "Strings");
 
     /// <summary>Files win over recipes, so a designer's .wav replaces a synthesised sound.</summary>

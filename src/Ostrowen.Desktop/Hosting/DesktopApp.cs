@@ -27,7 +27,6 @@ public sealed class DesktopApp : IDisposable
     public const int WindowWidth = 1280, WindowHeight = 720;
     /// <summary>The window opens under the game's name and takes this line once the string tables are read.</summary>
     public const string WindowTitle = "Ostrowen";
-    public const string WindowTitleLine = "@window.title";
 
     private readonly LaunchOptions _options;
     private readonly IDesktopBackend _backend;
@@ -178,7 +177,7 @@ public sealed class DesktopApp : IDisposable
         return true;
     }
 
-    private void ShowTitle() => _backend.SetWindowTitle(World.Strings.Resolve(WindowTitleLine));
+    private void ShowTitle() => _backend.SetWindowTitle(World.Strings.Resolve(GameBootstrap.WindowTitleLine));
 
     /// <summary>--watch: edited files are taken in between frames; a broken one is named on screen and in the terminal.</summary>
     private void StartWatching(string contentRoot)

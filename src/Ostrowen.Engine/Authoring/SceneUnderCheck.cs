@@ -37,4 +37,7 @@ public sealed class SceneUnderCheck
     public void Error(int line, string reason) => _report(new ContentProblem(File, line, reason));
 
     public void Warning(int line, string reason) => _report(new ContentProblem(File, line, reason, IsWarning: true));
+
+    /// <summary>A problem found through this scene in another file (a string table's line).</summary>
+    public void Report(ContentProblem problem) => _report(problem);
 }

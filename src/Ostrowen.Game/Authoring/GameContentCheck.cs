@@ -14,7 +14,9 @@ public static class GameContentCheck
             PrepareWorld = world =>
             {
                 GameBootstrap.AddResources(world, contentRoot);
-                GameBootstrap.AddStrings(world, contentRoot);
+                // A broken table is named at its line by the string table rule; the scene is checked in the source's words.
+                try { GameBootstrap.AddStrings(world, contentRoot); }
+                catch (Engine.Assets.DataAssetException) { }
             },
             SvgProblem = svgProblem,
         };
@@ -24,6 +26,7 @@ public static class GameContentCheck
         checker.Rules.Add(new ArtCatalogueRule());
         checker.Rules.Add(new SceneNameRule());
         checker.Rules.Add(new ScreenFitRule());
+        checker.Rules.Add(new StringTableRule(contentRoot));
         return checker;
     }
 }

@@ -251,6 +251,33 @@ public sealed class ContentCheckTests : IDisposable
         Assert.True(problems.All(p => p.IsWarning), string.Join("\n", problems));
     }
 
+    [Fact]
+    public void A_line_missing_from_a_table_and_a_line_too_long_for_its_button_are_named_at_their_lines()
+    {
+        var scenes = Path.Combine(GameBootstrap.DefaultContentRoot, "Scenes");
+        foreach (var file in Directory.GetFiles(scenes, "*.yaml", SearchOption.AllDirectories))
+            Write(Path.Combine("Scenes", Path.GetRelativePath(scenes, file)), File.ReadAllText(file));
+        var en = Path.Combine(_root, "Scenes", "Strings", "en.yaml");
+        var lines = File.ReadAllLines(en).Where(l => !l.StartsWith("pause.quit:", StringComparison.Ordinal))
+            .Select(l => l.StartsWith("pause.resume:", StringComparison.Ordinal) ? "pause.resume: Put the pause behind you and carry on with the game exactly where you left it" : l).ToArray();
+        File.WriteAllLines(en, lines);
+        int resumeLine = Array.FindIndex(lines, l => l.StartsWith("pause.resume:", StringComparison.Ordinal)) + 1;
+
+        var problems = GameContentCheck.Create(_root).Run().Where(p => p.Reason.Contains("pause.", StringComparison.Ordinal)).ToList();
+
+        // Each scene names the missing line on its pause panel's button.
+        foreach (var scene in new[] { "LivingRoom", "Tavori" })
+        {
+            var file = Path.Combine(_root, "Scenes", scene + ".scene.yaml");
+            int line = Array.FindIndex(File.ReadAllLines(file), l => l.Contains("\"@pause.quit\"", StringComparison.Ordinal)) + 1;
+            Assert.Contains(problems, p => p.File == file && p.Line == line && !p.IsWarning
+                && p.Reason.Contains("no line \"pause.quit\" in en.yaml", StringComparison.Ordinal));
+        }
+        Assert.Contains(problems, p => p.File == en && p.Line == resumeLine && !p.IsWarning
+            && p.Reason.Contains("does not fit \"PauseCanvas/Pause/Box/Resume/Label\"", StringComparison.Ordinal));
+        Assert.DoesNotContain(problems, p => p.Reason.Contains("pause.settings", StringComparison.Ordinal));
+    }
+
     private void Write(string relative, string text)
     {
         var path = Path.Combine(_root, relative);

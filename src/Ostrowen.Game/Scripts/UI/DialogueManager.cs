@@ -60,6 +60,8 @@ public sealed partial class DialogueManager : Behaviour
     public int typeSoundEveryCharacters = 2;
     public float completedDisplayDuration = 3.0f;
     public float fadeOutDuration = 0.35f;
+    /// <summary>A line wider than this (canvas pixels) breaks into rows of about equal width; needs a LayoutElement on the text.</summary>
+    public float maxLineWidth = 1100f;
 
     // 运行状态
     private Queue<string> sentences = new();
@@ -130,7 +132,7 @@ public sealed partial class DialogueManager : Behaviour
 
         if (dialogueText.IsAlive())
         {
-            // Lines never wrap: each is one row and the bubble grows to fit it.
+            // A line is one row and the bubble grows to fit it, up to maxLineWidth.
             dialogueText!.Wrap = false;
             var fitter = dialogueText.GetComponent<ContentSizeFitter>();
             if (fitter is not null)
@@ -333,7 +335,26 @@ public sealed partial class DialogueManager : Behaviour
 
     private void SetDialogueText(string content)
     {
-        if (dialogueText.IsAlive()) dialogueText!.Content = content;
+        if (!dialogueText.IsAlive()) return;
+        dialogueText!.Content = content;
+        FitLineWidth(dialogueText);
+    }
+
+    /// <summary>Rows of about equal width for a line too wide for one, broken at spaces (or anywhere between Chinese characters).</summary>
+    private void FitLineWidth(Text text)
+    {
+        if (text.GetComponent<LayoutElement>() is not { } layout) return;
+        float natural = text.PreferredWidth;
+        bool wraps = maxLineWidth > 0f && natural > maxLineWidth;
+        text.Wrap = wraps;
+        if (!wraps)
+        {
+            layout.PreferredWidth = -1f;
+            return;
+        }
+        float rows = MathF.Ceiling(natural / maxLineWidth);
+        // A little over the even share, so that words falling at a break still leave that many rows.
+        layout.PreferredWidth = MathF.Min(maxLineWidth, natural / rows + text.FontSize * 2f);
     }
 
     private void StopCurrentTyping()
