@@ -345,7 +345,7 @@ internal sealed partial class SceneFileParser
                 if (key == "type") return;
                 var member = FindMember(type, key, keyNode);
                 if (member.Name == "SortingLayer" && value is YamlScalarNode { Value: { } layer }) _layersUsed.Add((layer, (int)keyNode.Start.Line));
-                def.Fields.Add(new SceneFieldSetting(member, ReadValue(value, member.Type, key), (int)keyNode.Start.Line, Where));
+                def.Fields.Add(new SceneFieldSetting(member, ReadMemberValue(value, member, key), (int)keyNode.Start.Line, Where));
             });
         }
         return def;

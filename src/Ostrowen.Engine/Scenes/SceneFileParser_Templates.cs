@@ -130,7 +130,7 @@ internal sealed partial class SceneFileParser
         var component = matches[0];
         var fieldName = memberText[(dot + 1)..];
         var member = FindMember(component.Type, fieldName, keyNode);
-        var setting = new SceneFieldSetting(member, ReadValue(value, member.Type, fieldName), (int)keyNode.Start.Line, Where);
+        var setting = new SceneFieldSetting(member, ReadMemberValue(value, member, fieldName), (int)keyNode.Start.Line, Where);
         int existing = component.Fields.FindIndex(f => f.Member.Name == member.Name);
         if (existing >= 0) component.Fields[existing] = setting;
         else component.Fields.Add(setting);

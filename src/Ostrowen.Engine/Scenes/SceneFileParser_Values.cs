@@ -11,6 +11,19 @@ namespace Ostrowen.Engine.Scenes;
 internal sealed partial class SceneFileParser
 {
     /// <summary>Turns a node into a factory for a value of <paramref name="type"/>; <paramref name="label"/> names it in errors.</summary>
+    /// <summary>A member's value, held to the limits stated beside the member.</summary>
+    private SceneValueFactory ReadMemberValue(YamlNode node, SceneMember member, string label)
+    {
+        var value = ReadValue(node, member.Type, label);
+        if (member.Limits is { } limits && (member.Type == typeof(float) || member.Type == typeof(int) || member.Type == typeof(double)))
+        {
+            double v = ReadDouble(node, label, "a number");
+            if (!limits.Allows(v))
+                throw Fail(node, $"\"{label}\" is {v.ToString(CultureInfo.InvariantCulture)}, outside its limits ({limits})");
+        }
+        return value;
+    }
+
     private SceneValueFactory ReadValue(YamlNode node, Type type, string label)
     {
         var underlying = Nullable.GetUnderlyingType(type);

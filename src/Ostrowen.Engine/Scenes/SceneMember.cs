@@ -25,6 +25,10 @@ internal sealed class SceneMember
     public string Name { get; }
     public Type Type { get; }
 
+    /// <summary>The limits stated beside the member, if any.</summary>
+    public LimitsAttribute? Limits =>
+        (LimitsAttribute?)Attribute.GetCustomAttribute((MemberInfo?)_field ?? _property!, typeof(LimitsAttribute));
+
     public object? Get(object target) =>
         _field is not null ? _field.GetValue(target) : _property!.CanRead ? _property.GetValue(target) : null;
 

@@ -55,4 +55,27 @@ public sealed class ContentCheckCommandTests
             Directory.Delete(root, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_tuning_value_outside_the_limits_beside_its_field_is_named_at_its_line()
+    {
+        var root = Directory.CreateTempSubdirectory("ostrowen-check-limits-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "Scenes"));
+            File.WriteAllText(Path.Combine(root, "Scenes", "Room.scene.yaml"),
+                "scene: Room\nobjects:\n  - name: Cat\n    components:\n      - type: TavoriCatMoveController\n        fadeInDuration: -1\n");
+
+            var output = new StringWriter();
+            int exit = ContentCheckCommand.Run(root, output);
+            var lines = output.ToString().TrimEnd().Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
+
+            Assert.Equal(1, exit);
+            Assert.Contains(Path.Combine(root, "Scenes", "Room.scene.yaml") + ":6: \"fadeInDuration\" is -1, outside its limits (at least 0.01)", lines);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Ostrowen.Engine;
 using Ostrowen.Engine.Audio;
 using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Scenes;
 using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Physics;
 using Ostrowen.Engine.Rendering;
@@ -35,12 +36,12 @@ public sealed partial class TavoriCatFoodController : Behaviour
     public SpriteRenderer? swimmingFishRenderer;
     public Transform? fishSwimCenter;
     public Vector2 fishSwimRadius = new(2.35f, 1.15f);
-    public float fishSwimPeriod = 5f;
+    [Limits(0.1)] public float fishSwimPeriod = 5f;
     public float fishForwardAngleOffset = -90f;
     public CanvasGroup? fadeCanvasGroup;
     public Sprite? fishInventoryIcon;
     public AudioClip? fishCatchSound;
-    public float fishCatchSoundVolume = 1f;
+    [Limits(0)] public float fishCatchSoundVolume = 1f;
 
     // 猫碗状态
     public SceneObject? fishOnlyState;
@@ -55,39 +56,39 @@ public sealed partial class TavoriCatFoodController : Behaviour
     public SceneObject? catEatingObject;
     public SpriteRenderer? catEatingRenderer;
     public bool flipEatingSprite;
-    public float completedFoodPause = 0.5f;
-    public float catMoveDuration = 0.55f;
-    public float poseCrossFadeDuration = 0.25f;
-    public float eatingDuration = 1.5f;
-    public float eatingBobDistance = 0.06f;
-    public int eatingBobCount = 3;
-    public float catDisappearDuration = 0.4f;
+    [Limits(0)] public float completedFoodPause = 0.5f;
+    [Limits(0)] public float catMoveDuration = 0.55f;
+    [Limits(0)] public float poseCrossFadeDuration = 0.25f;
+    [Limits(0)] public float eatingDuration = 1.5f;
+    [Limits(0)] public float eatingBobDistance = 0.06f;
+    [Limits(1)] public int eatingBobCount = 3;
+    [Limits(0)] public float catDisappearDuration = 0.4f;
 
     // 声音事件
     public AudioClip? catCryClip;
     public AudioClip? womanScreamClip;
-    public float catCryVolume = 1f;
-    public float womanScreamVolume = 1f;
-    public float catCryDelay = 0.6f;
-    public float screamInterval = 0.4f;
-    public float afterScreamDelay = 1f;
+    [Limits(0, 1)] public float catCryVolume = 1f;
+    [Limits(0, 1)] public float womanScreamVolume = 1f;
+    [Limits(0)] public float catCryDelay = 0.6f;
+    [Limits(0)] public float screamInterval = 0.4f;
+    [Limits(0)] public float afterScreamDelay = 1f;
 
     // 尖叫屏幕畸变
     public bool screenDistortionEnabled = true;
-    public float distortionPeakChromaticAberration = 0.6f;
-    public float distortionPeakLensDistortion = -0.35f;
-    public float distortionPeakFilmGrain = 0.35f;
-    public float distortionShockDuration = 0.3f;
-    public float distortionDecayDuration = 1.8f;
+    [Limits(0)] public float distortionPeakChromaticAberration = 0.6f;
+    [Limits(-1, 1)] public float distortionPeakLensDistortion = -0.35f;
+    [Limits(0)] public float distortionPeakFilmGrain = 0.35f;
+    [Limits(0.01)] public float distortionShockDuration = 0.3f;
+    [Limits(0.01)] public float distortionDecayDuration = 1.8f;
 
     // 宫外后果
     public SceneObject?[]? hideOnAftermath;
     public SceneObject?[]? showOnAftermath;
 
     // 过渡
-    public float viewFadeDuration = 0.35f;
-    public float fishFadeDuration = 0.25f;
-    public float fishPickupHold = 0.5f;
+    [Limits(0)] public float viewFadeDuration = 0.35f;
+    [Limits(0)] public float fishFadeDuration = 0.25f;
+    [Limits(0)] public float fishPickupHold = 0.5f;
 
     // 运行状态
     private bool closeupOpen;
@@ -102,7 +103,6 @@ public sealed partial class TavoriCatFoodController : Behaviour
 
     protected override void OnCreated()
     {
-        SanitizeTuning();
         var chapter = TavoriChapterController.Instance;
         bool fishObtained = chapter is not null && chapter.FishObtained;
         bool catEventCompleted = chapter is not null && chapter.CatEventCompleted;
@@ -318,30 +318,4 @@ public sealed partial class TavoriCatFoodController : Behaviour
 
     private static void SetAlpha(SpriteRenderer renderer, float alpha) => renderer.Color = renderer.Color.WithAlpha(alpha);
 
-    private void SanitizeTuning()
-    {
-        fishSwimPeriod = TavoriTuning.AtLeast(fishSwimPeriod, 0.1f, 5f, TypeName, nameof(fishSwimPeriod));
-        fishForwardAngleOffset = TavoriTuning.AtLeast(fishForwardAngleOffset, float.NegativeInfinity, -90f, TypeName, nameof(fishForwardAngleOffset));
-        fishCatchSoundVolume = TavoriTuning.AtLeast(fishCatchSoundVolume, 0f, 1f, TypeName, nameof(fishCatchSoundVolume));
-        completedFoodPause = TavoriTuning.AtLeast(completedFoodPause, 0f, 0.5f, TypeName, nameof(completedFoodPause));
-        catMoveDuration = TavoriTuning.AtLeast(catMoveDuration, 0f, 0.55f, TypeName, nameof(catMoveDuration));
-        poseCrossFadeDuration = TavoriTuning.AtLeast(poseCrossFadeDuration, 0f, 0.25f, TypeName, nameof(poseCrossFadeDuration));
-        eatingDuration = TavoriTuning.AtLeast(eatingDuration, 0f, 1.5f, TypeName, nameof(eatingDuration));
-        eatingBobDistance = TavoriTuning.AtLeast(eatingBobDistance, 0f, 0.06f, TypeName, nameof(eatingBobDistance));
-        eatingBobCount = Math.Max(eatingBobCount, 1);
-        catDisappearDuration = TavoriTuning.AtLeast(catDisappearDuration, 0f, 0.4f, TypeName, nameof(catDisappearDuration));
-        catCryVolume = TavoriTuning.InRange(catCryVolume, 0f, 1f, 1f, TypeName, nameof(catCryVolume));
-        womanScreamVolume = TavoriTuning.InRange(womanScreamVolume, 0f, 1f, 1f, TypeName, nameof(womanScreamVolume));
-        catCryDelay = TavoriTuning.AtLeast(catCryDelay, 0f, 0.6f, TypeName, nameof(catCryDelay));
-        screamInterval = TavoriTuning.AtLeast(screamInterval, 0f, 0.4f, TypeName, nameof(screamInterval));
-        afterScreamDelay = TavoriTuning.AtLeast(afterScreamDelay, 0f, 1f, TypeName, nameof(afterScreamDelay));
-        distortionPeakChromaticAberration = TavoriTuning.AtLeast(distortionPeakChromaticAberration, 0f, 0.6f, TypeName, nameof(distortionPeakChromaticAberration));
-        distortionPeakLensDistortion = TavoriTuning.InRange(distortionPeakLensDistortion, -1f, 1f, -0.35f, TypeName, nameof(distortionPeakLensDistortion));
-        distortionPeakFilmGrain = TavoriTuning.AtLeast(distortionPeakFilmGrain, 0f, 0.35f, TypeName, nameof(distortionPeakFilmGrain));
-        distortionShockDuration = TavoriTuning.AtLeast(distortionShockDuration, 0.01f, 0.3f, TypeName, nameof(distortionShockDuration));
-        distortionDecayDuration = TavoriTuning.AtLeast(distortionDecayDuration, 0.01f, 1.8f, TypeName, nameof(distortionDecayDuration));
-        viewFadeDuration = TavoriTuning.AtLeast(viewFadeDuration, 0f, 0.35f, TypeName, nameof(viewFadeDuration));
-        fishFadeDuration = TavoriTuning.AtLeast(fishFadeDuration, 0f, 0.25f, TypeName, nameof(fishFadeDuration));
-        fishPickupHold = TavoriTuning.AtLeast(fishPickupHold, 0f, 0.5f, TypeName, nameof(fishPickupHold));
-    }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Scenes;
 using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.Timing;
@@ -25,9 +26,9 @@ public sealed class TavoriCatMoveController : Behaviour
 
     // 闪现
     public int middlePointCount = 2;
-    public float fadeInDuration = 0.45f;
-    public float holdDuration = 0.35f;
-    public float fadeOutDuration = 0.45f;
+    [Limits(0.01)] public float fadeInDuration = 0.45f;
+    [Limits(0)] public float holdDuration = 0.35f;
+    [Limits(0.01)] public float fadeOutDuration = 0.45f;
 
     // 运行状态
     private SpriteRenderer?[]? catRenderers;
@@ -42,9 +43,6 @@ public sealed class TavoriCatMoveController : Behaviour
     protected override void OnCreated()
     {
         middlePointCount = Math.Max(middlePointCount, 0);
-        fadeInDuration = TavoriTuning.AtLeast(fadeInDuration, 0.01f, 0.45f, TypeName, nameof(fadeInDuration));
-        holdDuration = TavoriTuning.AtLeast(holdDuration, 0f, 0.35f, TypeName, nameof(holdDuration));
-        fadeOutDuration = TavoriTuning.AtLeast(fadeOutDuration, 0.01f, 0.45f, TypeName, nameof(fadeOutDuration));
         GatherRenderers();
         SetCatHidden();
     }

@@ -4,6 +4,7 @@ using System.Numerics;
 using Ostrowen.Engine;
 using Ostrowen.Engine.Audio;
 using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Scenes;
 using Ostrowen.Engine.Physics;
 using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Rendering;
@@ -31,23 +32,23 @@ public sealed class TavoriGardenIntroSequence : Behaviour
     // 开场标题
     public bool playOnEnable;
     public string openingTitle = "@garden.opening_title";
-    public float openingTitleCharacterInterval = 0.22f;
-    public float openingTitleDuration = 3.0f;
-    public float openingFadeDuration = 1.0f;
-    public float openingTitleFontSize = 52f;
+    [Limits(0)] public float openingTitleCharacterInterval = 0.22f;
+    [Limits(0)] public float openingTitleDuration = 3.0f;
+    [Limits(0)] public float openingFadeDuration = 1.0f;
+    [Limits(1)] public float openingTitleFontSize = 52f;
 
     // 对话
     public TavoriCharacterDialogue? empressDialogue;
     public TavoriCharacterDialogue? ruvaneDialogue;
-    public float startDelay = 0.4f;
-    public float betweenDialoguesDelay = 0.15f;
+    [Limits(0)] public float startDelay = 0.4f;
+    [Limits(0)] public float betweenDialoguesDelay = 0.15f;
 
     // 坐下
     public SpriteRenderer? ruvaneRenderer;
     public Sprite? ruvaneSeatedSprite;
-    public float crossFadeDuration = 0.8f;
+    [Limits(0)] public float crossFadeDuration = 0.8f;
     public AudioClip? ruvaneSeatedSound;
-    public float ruvaneSeatedSoundVolume = 1f;
+    [Limits(0)] public float ruvaneSeatedSoundVolume = 1f;
 
     // 运行状态
     private RoutineHandle? sequenceCoroutine;
@@ -74,7 +75,7 @@ public sealed class TavoriGardenIntroSequence : Behaviour
 
     protected override void OnCreated()
     {
-        SanitizeTuning();
+        openingTitle ??= "";
         if (ruvaneRenderer.IsAlive())
         {
             standingSprite = ruvaneRenderer!.Sprite;
@@ -341,24 +342,4 @@ public sealed class TavoriGardenIntroSequence : Behaviour
         rect.OffsetMax = Vector2.Zero;
     }
 
-    /// <summary>Scene values the title and fades cannot use are reported and replaced by the defaults.</summary>
-    private void SanitizeTuning()
-    {
-        openingTitle ??= "";
-        openingTitleCharacterInterval = Tuning(openingTitleCharacterInterval, 0f, 0.22f, nameof(openingTitleCharacterInterval));
-        openingTitleDuration = Tuning(openingTitleDuration, 0f, 3.0f, nameof(openingTitleDuration));
-        openingFadeDuration = Tuning(openingFadeDuration, 0f, 1.0f, nameof(openingFadeDuration));
-        openingTitleFontSize = Tuning(openingTitleFontSize, 1f, 52f, nameof(openingTitleFontSize));
-        startDelay = Tuning(startDelay, 0f, 0.4f, nameof(startDelay));
-        betweenDialoguesDelay = Tuning(betweenDialoguesDelay, 0f, 0.15f, nameof(betweenDialoguesDelay));
-        crossFadeDuration = Tuning(crossFadeDuration, 0f, 0.8f, nameof(crossFadeDuration));
-        ruvaneSeatedSoundVolume = Tuning(ruvaneSeatedSoundVolume, 0f, 1f, nameof(ruvaneSeatedSoundVolume));
-    }
-
-    private static float Tuning(float value, float min, float fallback, string name)
-    {
-        if (float.IsFinite(value)) return MathF.Max(value, min);
-        DevLog.Warn($"TavoriGardenIntroSequence.{name} 不是有效数字，改用默认值 {fallback.ToString(CultureInfo.InvariantCulture)}。");
-        return fallback;
-    }
 }

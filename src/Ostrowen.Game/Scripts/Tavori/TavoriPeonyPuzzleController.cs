@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Ostrowen.Engine;
 using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Scenes;
 using Ostrowen.Engine.Physics;
 using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Rendering;
@@ -75,9 +76,9 @@ public sealed class TavoriPeonyPuzzleController : Behaviour
     private const float TimeEpsilon = 1e-5f;
 
     // 节奏
-    public float flightDuration = 0.42f;
-    public float transitionDuration = 0.35f;
-    public float finalBloomDuration = 1.0f;
+    [Limits(0.05)] public float flightDuration = 0.42f;
+    [Limits(0.05)] public float transitionDuration = 0.35f;
+    [Limits(0.05)] public float finalBloomDuration = 1.0f;
 
     // 场景引用
     public SceneObject? puzzleViewRoot;
@@ -118,7 +119,6 @@ public sealed class TavoriPeonyPuzzleController : Behaviour
 
     protected override void OnCreated()
     {
-        SanitizeTuning();
         if (puzzleViewRoot.IsAlive()) puzzleViewRoot!.SetActive(false);
         if (targetView.IsAlive()) targetView!.ApplyGenes(CurrentColor, CurrentPetal, CurrentLeaf);
         ButterflyView?.ShowPayload(Payload.None);
@@ -400,18 +400,4 @@ public sealed class TavoriPeonyPuzzleController : Behaviour
     private static float AtLeast(float value, float min, float fallback) =>
         float.IsFinite(value) ? MathF.Max(value, min) : fallback;
 
-    /// <summary>Scene values the routines cannot use are reported and replaced.</summary>
-    private void SanitizeTuning()
-    {
-        flightDuration = Tuning(flightDuration, 0.42f, nameof(flightDuration));
-        transitionDuration = Tuning(transitionDuration, 0.35f, nameof(transitionDuration));
-        finalBloomDuration = Tuning(finalBloomDuration, 1.0f, nameof(finalBloomDuration));
-    }
-
-    private static float Tuning(float value, float fallback, string name)
-    {
-        if (float.IsFinite(value)) return MathF.Max(value, MinDuration);
-        DevLog.Warn($"TavoriPeonyPuzzleController.{name} 不是有效数字，改用默认值 {fallback.ToString(CultureInfo.InvariantCulture)}。");
-        return fallback;
-    }
 }

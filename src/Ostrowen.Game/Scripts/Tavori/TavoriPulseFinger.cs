@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Scenes;
 using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Rendering;
 
@@ -16,7 +17,7 @@ public sealed class TavoriPulseFinger : Behaviour
     public Transform? startAnchor;
     public Transform?[]? snapAnchors = new Transform?[3];
     public int correctAnchorIndex = 1;
-    public float magnetSnapDistance = 0.9f;
+    [Limits(0.05)] public float magnetSnapDistance = 0.9f;
     public Camera? dragCamera;
     public Vector3 dragOffset;
     public Vector3 dragReturnPosition;
@@ -38,7 +39,6 @@ public sealed class TavoriPulseFinger : Behaviour
     protected override void OnCreated()
     {
         correctAnchorIndex = Math.Clamp(correctAnchorIndex, 0, 2);
-        magnetSnapDistance = TavoriTuning.AtLeast(magnetSnapDistance, 0.05f, 0.9f, nameof(TavoriPulseFinger), nameof(magnetSnapDistance));
         if (!dragCamera.IsAlive()) dragCamera = Camera.Main;
         dragReturnPosition = startAnchor.IsAlive() ? startAnchor!.Position : Transform.Position;
     }

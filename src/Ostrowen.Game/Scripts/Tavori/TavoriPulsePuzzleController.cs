@@ -35,27 +35,27 @@ public sealed partial class TavoriPulsePuzzleController : Behaviour
     public SceneObject? mainSceneRoot;
     public SceneObject? puzzleRoot;
     public CanvasGroup? fadeCanvasGroup;
-    public float viewFadeDuration = 0.25f;
+    [Limits(0.01)] public float viewFadeDuration = 0.25f;
     public SceneObject? closedBook;
     public SceneObject? openBook;
 
     // 三指定位
     public TavoriPulseFinger?[]? fingers;
-    public float fingerSnapDistance = 0.9f;
-    public float fingerDragRadius = 4.2f;
-    public float fingerReturnDuration = 0.22f;
+    [Limits(0.05)] public float fingerSnapDistance = 0.9f;
+    [Limits(0.1)] public float fingerDragRadius = 4.2f;
+    [Limits(0.01)] public float fingerReturnDuration = 0.22f;
 
     // 入场动画
     public Transform? tavoriArm;
     public Transform? doctorHandRoot;
-    public float armEnterDuration = 0.5f;
-    public float handEnterDuration = 0.7f;
+    [Limits(0.01)] public float armEnterDuration = 0.5f;
+    [Limits(0.01)] public float handEnterDuration = 0.7f;
     public Vector3 armEnterOffset = new(6f, 0f, 0f);
     public Vector3 handEnterOffset = new(0f, -5f, 0f);
 
     // 抬手
     public Vector3 doctorHandRaiseTarget = new(0f, 1.8f, 0f);
-    public float handRaiseDuration = 0.6f;
+    [Limits(0.01)] public float handRaiseDuration = 0.6f;
 
     // 脉搏
     public Transform? wristPulseAnchor;
@@ -63,13 +63,13 @@ public sealed partial class TavoriPulsePuzzleController : Behaviour
     public SpriteRenderer? pulseRipple;
     public TextLabel?[]? rhythmSlots;
     public TextLabel? successText;
-    public float shortPulseDuration = 0.25f;
-    public float longPulseDuration = 0.75f;
-    public float pulseGap = 0.22f;
-    public float fingerPulseLift = 0.09f;
+    [Limits(0.05)] public float shortPulseDuration = 0.25f;
+    [Limits(0.05)] public float longPulseDuration = 0.75f;
+    [Limits(0)] public float pulseGap = 0.22f;
+    [Limits(0)] public float fingerPulseLift = 0.09f;
     public AudioClip? shortPulseSound;
     public AudioClip? longPulseSound;
-    public float pulseSoundVolume = 0.7f;
+    [Limits(0, 1)] public float pulseSoundVolume = 0.7f;
 
     // 反馈音效
     public AudioClip? pageTurnSound;
@@ -77,7 +77,7 @@ public sealed partial class TavoriPulsePuzzleController : Behaviour
     public AudioClip? fingerWrongSound;
     public AudioClip? rhythmWrongSound;
     public AudioClip? successSound;
-    public float feedbackVolume = 0.65f;
+    [Limits(0, 1)] public float feedbackVolume = 0.65f;
 
     // 结尾
     public SceneObject? endingRoot;
@@ -86,11 +86,11 @@ public sealed partial class TavoriPulsePuzzleController : Behaviour
     public RectTransform? redLiquid;
     public SceneObject? endScreenRoot;
     public string endingLine = "@pulse.ending";
-    public float successHoldDuration = 1.5f;
-    public float fadeToBlackDuration = 1f;
-    public float endingTypeSpeed = 0.09f;
-    public float endingTextHoldDuration = 3f;
-    public float redLiquidRiseDuration = 2.2f;
+    [Limits(0)] public float successHoldDuration = 1.5f;
+    [Limits(0.01)] public float fadeToBlackDuration = 1f;
+    [Limits(0.01)] public float endingTypeSpeed = 0.09f;
+    [Limits(0)] public float endingTextHoldDuration = 3f;
+    [Limits(0.01)] public float redLiquidRiseDuration = 2.2f;
     public SceneEvent onChapterCompleted = new();
 
     // 运行状态
@@ -127,7 +127,8 @@ public sealed partial class TavoriPulsePuzzleController : Behaviour
 
     protected override void OnCreated()
     {
-        SanitizeTuning();
+        introDialogue ??= "";
+        endingLine ??= "";
         SetActive(puzzleRoot, false);
         SetActive(openBook, false);
         SetActive(closedBook, true);
@@ -320,27 +321,4 @@ public sealed partial class TavoriPulsePuzzleController : Behaviour
         if (obj.IsAlive()) obj!.SetActive(active);
     }
 
-    private void SanitizeTuning()
-    {
-        introDialogue ??= "";
-        endingLine ??= "";
-        viewFadeDuration = TavoriTuning.AtLeast(viewFadeDuration, 0.01f, 0.25f, TypeName, nameof(viewFadeDuration));
-        fingerSnapDistance = TavoriTuning.AtLeast(fingerSnapDistance, 0.05f, 0.9f, TypeName, nameof(fingerSnapDistance));
-        fingerDragRadius = TavoriTuning.AtLeast(fingerDragRadius, 0.1f, 4.2f, TypeName, nameof(fingerDragRadius));
-        fingerReturnDuration = TavoriTuning.AtLeast(fingerReturnDuration, 0.01f, 0.22f, TypeName, nameof(fingerReturnDuration));
-        armEnterDuration = TavoriTuning.AtLeast(armEnterDuration, 0.01f, 0.5f, TypeName, nameof(armEnterDuration));
-        handEnterDuration = TavoriTuning.AtLeast(handEnterDuration, 0.01f, 0.7f, TypeName, nameof(handEnterDuration));
-        handRaiseDuration = TavoriTuning.AtLeast(handRaiseDuration, 0.01f, 0.6f, TypeName, nameof(handRaiseDuration));
-        shortPulseDuration = TavoriTuning.AtLeast(shortPulseDuration, 0.05f, 0.25f, TypeName, nameof(shortPulseDuration));
-        longPulseDuration = TavoriTuning.AtLeast(longPulseDuration, 0.05f, 0.75f, TypeName, nameof(longPulseDuration));
-        pulseGap = TavoriTuning.AtLeast(pulseGap, 0f, 0.22f, TypeName, nameof(pulseGap));
-        fingerPulseLift = TavoriTuning.AtLeast(fingerPulseLift, 0f, 0.09f, TypeName, nameof(fingerPulseLift));
-        pulseSoundVolume = TavoriTuning.InRange(pulseSoundVolume, 0f, 1f, 0.7f, TypeName, nameof(pulseSoundVolume));
-        feedbackVolume = TavoriTuning.InRange(feedbackVolume, 0f, 1f, 0.65f, TypeName, nameof(feedbackVolume));
-        successHoldDuration = TavoriTuning.AtLeast(successHoldDuration, 0f, 1.5f, TypeName, nameof(successHoldDuration));
-        fadeToBlackDuration = TavoriTuning.AtLeast(fadeToBlackDuration, 0.01f, 1f, TypeName, nameof(fadeToBlackDuration));
-        endingTypeSpeed = TavoriTuning.AtLeast(endingTypeSpeed, 0.01f, 0.09f, TypeName, nameof(endingTypeSpeed));
-        endingTextHoldDuration = TavoriTuning.AtLeast(endingTextHoldDuration, 0f, 3f, TypeName, nameof(endingTextHoldDuration));
-        redLiquidRiseDuration = TavoriTuning.AtLeast(redLiquidRiseDuration, 0.01f, 2.2f, TypeName, nameof(redLiquidRiseDuration));
-    }
 }

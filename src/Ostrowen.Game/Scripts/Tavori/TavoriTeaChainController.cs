@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Ostrowen.Engine.Audio;
 using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Scenes;
 using Ostrowen.Engine.Physics;
 using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Rendering;
@@ -46,7 +47,7 @@ public sealed class TavoriTeaChainController : Behaviour
     public SceneObject? peonyHairpin;
     public SceneObject? empressCupPickup;
     public AudioClip? empressCupSound;
-    public float empressCupSoundVolume = 1f;
+    [Limits(0)] public float empressCupSoundVolume = 1f;
 
     // 如嫔
     public SpriteRenderer? ruvaneRenderer;
@@ -54,12 +55,12 @@ public sealed class TavoriTeaChainController : Behaviour
     public SceneObject? ruvaneCupClickable;
     public SceneObject? ruvaneHandForeground;
     public AudioClip? drinkTeaSound;
-    public float drinkTeaSoundVolume = 1f;
+    [Limits(0)] public float drinkTeaSoundVolume = 1f;
 
     // 茶壶
     public Transform? teaPot;
     public AudioClip? pourTeaSound;
-    public float pourTeaSoundVolume = 1f;
+    [Limits(0)] public float pourTeaSoundVolume = 1f;
 
     // 茶杯特写
     public SceneObject? cupCloseupRoot;
@@ -72,10 +73,10 @@ public sealed class TavoriTeaChainController : Behaviour
     public Sprite? powderIcon;
 
     // 动画
-    public float characterCrossFadeDuration = 0.35f;
-    public float viewFadeDuration = 0.35f;
-    public float pourDuration = 0.7f;
-    public float powderPickupHold = 0.5f;
+    [Limits(0)] public float characterCrossFadeDuration = 0.35f;
+    [Limits(0)] public float viewFadeDuration = 0.35f;
+    [Limits(0)] public float pourDuration = 0.7f;
+    [Limits(0)] public float powderPickupHold = 0.5f;
 
     // 运行状态
     private RoutineHandle? activeRoutine;
@@ -107,7 +108,6 @@ public sealed class TavoriTeaChainController : Behaviour
 
     protected override void OnCreated()
     {
-        SanitizeTuning();
         if (empressInitialSprite is null && empressRenderer.IsAlive()) empressInitialSprite = empressRenderer!.Sprite;
         empressAfterCupSprite ??= empressInitialSprite;
         if (empressRenderer.IsAlive() && empressInitialSprite is not null) empressRenderer!.Sprite = empressInitialSprite;
@@ -359,22 +359,4 @@ public sealed class TavoriTeaChainController : Behaviour
         if (target.IsAlive()) target!.SetActive(active);
     }
 
-    /// <summary>Scene values the sequences cannot use are reported and replaced by the defaults.</summary>
-    private void SanitizeTuning()
-    {
-        characterCrossFadeDuration = Tuning(characterCrossFadeDuration, 0.35f, nameof(characterCrossFadeDuration));
-        viewFadeDuration = Tuning(viewFadeDuration, 0.35f, nameof(viewFadeDuration));
-        pourDuration = Tuning(pourDuration, 0.7f, nameof(pourDuration));
-        powderPickupHold = Tuning(powderPickupHold, 0.5f, nameof(powderPickupHold));
-        empressCupSoundVolume = Tuning(empressCupSoundVolume, 1f, nameof(empressCupSoundVolume));
-        drinkTeaSoundVolume = Tuning(drinkTeaSoundVolume, 1f, nameof(drinkTeaSoundVolume));
-        pourTeaSoundVolume = Tuning(pourTeaSoundVolume, 1f, nameof(pourTeaSoundVolume));
-    }
-
-    private static float Tuning(float value, float fallback, string name)
-    {
-        if (float.IsFinite(value)) return MathF.Max(value, 0f);
-        DevLog.Warn($"TavoriTeaChainController.{name} 不是有效数字，改用默认值 {fallback.ToString(CultureInfo.InvariantCulture)}。");
-        return fallback;
-    }
 }

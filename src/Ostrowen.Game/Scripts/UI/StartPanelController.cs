@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Ostrowen.Engine;
 using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Scenes;
 using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Timing;
 using Ostrowen.Engine.UI;
@@ -38,14 +39,14 @@ public sealed class StartPanelController : Behaviour
     public SceneObject? contactRoot;
 
     // 入场动画
-    public float bgFadeDuration = 0.6f;
-    public float titleFadeDuration = 0.8f;
-    public float titleStagger = 0.15f;
-    public float playRiseDuration = 0.5f;
-    public float playRiseDistance = 40f;
-    public float playDelay = 0.3f;
-    public float contactPopDuration = 0.35f;
-    public float contactStagger = 0.12f;
+    [Limits(0.01)] public float bgFadeDuration = 0.6f;
+    [Limits(0.01)] public float titleFadeDuration = 0.8f;
+    [Limits(0)] public float titleStagger = 0.15f;
+    [Limits(0.01)] public float playRiseDuration = 0.5f;
+    [Limits(0)] public float playRiseDistance = 40f;
+    [Limits(0)] public float playDelay = 0.3f;
+    [Limits(0.01)] public float contactPopDuration = 0.35f;
+    [Limits(0)] public float contactStagger = 0.12f;
 
     // 联系方式
     public string?[]? contactUrls =
@@ -81,7 +82,6 @@ public sealed class StartPanelController : Behaviour
         if (!startPanelRoot.IsAlive()) startPanelRoot = Owner;
         if (!panelGroup.IsAlive()) panelGroup = GetComponent<CanvasGroup>();
 
-        SanitizeTuning();
         EnsureTitleGroups();
         CachePlayPosition();
         EnsurePlayButtonGroup();
@@ -363,23 +363,4 @@ public sealed class StartPanelController : Behaviour
 
     private static float AtLeast(float value, float min) => float.IsFinite(value) ? MathF.Max(value, min) : min;
 
-    /// <summary>Scene values the entrance cannot use are reported and replaced by the defaults.</summary>
-    private void SanitizeTuning()
-    {
-        bgFadeDuration = Tuning(bgFadeDuration, MinDuration, 0.6f, nameof(bgFadeDuration));
-        titleFadeDuration = Tuning(titleFadeDuration, MinDuration, 0.8f, nameof(titleFadeDuration));
-        titleStagger = Tuning(titleStagger, 0f, 0.15f, nameof(titleStagger));
-        playRiseDuration = Tuning(playRiseDuration, MinDuration, 0.5f, nameof(playRiseDuration));
-        playRiseDistance = Tuning(playRiseDistance, 0f, 40f, nameof(playRiseDistance));
-        playDelay = Tuning(playDelay, 0f, 0.3f, nameof(playDelay));
-        contactPopDuration = Tuning(contactPopDuration, MinDuration, 0.35f, nameof(contactPopDuration));
-        contactStagger = Tuning(contactStagger, 0f, 0.12f, nameof(contactStagger));
-    }
-
-    private static float Tuning(float value, float min, float fallback, string name)
-    {
-        if (float.IsFinite(value)) return MathF.Max(value, min);
-        DevLog.Warn($"StartPanelController.{name} 不是有效数字，改用默认值 {fallback.ToString(CultureInfo.InvariantCulture)}。");
-        return fallback;
-    }
 }

@@ -1,0 +1,40 @@
+using Ostrowen.Engine.Scenes;
+using Ostrowen.Game.Scripts.Tavori;
+
+namespace Ostrowen.Game.Tests.Scenes;
+
+/// <summary>A tunable number's limits are stated beside its field; a real scene file that goes past them is refused at the line.</summary>
+public class TuningLimitTests
+{
+    [Theory]
+    [InlineData("Tavori", "TavoriPulsePuzzleController", "pulseSoundVolume: 1.5", "from 0 to 1")]
+    [InlineData("Tavori", "TavoriPulsePuzzleController", "viewFadeDuration: 0", "at least 0.01")]
+    [InlineData("Tavori", "TavoriCatFoodController", "eatingBobCount: 0", "at least 1")]
+    [InlineData("Tavori", "TavoriCatFoodController", "distortionPeakLensDistortion: -1.2", "from -1 to 1")]
+    [InlineData("Tavori", "StartPanelController", "bgFadeDuration: -0.5", "at least 0.01")]
+    public void A_value_outside_its_limits_is_refused_at_its_line(string scene, string component, string setting, string limits)
+    {
+        string file = scene + ".scene.yaml";
+        var lines = File.ReadAllLines(Path.Combine(GameBootstrap.DefaultContentRoot, "Scenes", file)).ToList();
+        int at = lines.FindIndex(l => l.Trim() == "- type: " + component);
+        Assert.True(at >= 0, $"{file} has no {component}");
+        lines.Insert(at + 1, new string(' ', lines[at].IndexOf('-') + 2) + setting);
+
+        var loader = new SceneFileLoader(new[] { typeof(TavoriChapterController).Assembly });
+        var e = Assert.Throws<SceneFileException>(() => loader.Parse(file, string.Join("\n", lines)));
+        Assert.Contains($"{file}:{at + 2}:", e.Message);
+        Assert.Contains($"\"{setting.Split(':')[0]}\" is {setting.Split(": ")[1]}, outside its limits ({limits})", e.Message);
+    }
+
+    [Theory]
+    [InlineData("pulseSoundVolume: 1")]
+    [InlineData("viewFadeDuration: 0.01")]
+    public void A_value_on_its_limit_is_taken(string setting)
+    {
+        const string file = "Tavori.scene.yaml";
+        var lines = File.ReadAllLines(Path.Combine(GameBootstrap.DefaultContentRoot, "Scenes", file)).ToList();
+        int at = lines.FindIndex(l => l.Trim() == "- type: TavoriPulsePuzzleController");
+        lines.Insert(at + 1, new string(' ', lines[at].IndexOf('-') + 2) + setting);
+        _ = new SceneFileLoader(new[] { typeof(TavoriChapterController).Assembly }).Parse(file, string.Join("\n", lines));
+    }
+}
