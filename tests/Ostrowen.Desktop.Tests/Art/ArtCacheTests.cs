@@ -93,11 +93,13 @@ public sealed class ArtCacheTests : IDisposable
             case "empty": File.WriteAllBytes(entry, Array.Empty<byte>()); break;
             case "not an entry": File.WriteAllText(entry, "hello"); break;
             case "other size": cache.Store(key, H, W, detailed); break; // same key, the header says 4 × 8
-            case "a pipe": // opened for reading, it would wait for a writer for ever; pruning must pass it by too
+            case "a pipe": // opened, it would wait for a writer for ever
                 File.Delete(entry);
-                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", new[] { entry })) mkfifo.WaitForExit();
-                Assert.True(File.Exists(entry));
-                cache.Prune();
+                var other = Path.Combine(CacheDir, new string('0', 64) + ".rgbaz");
+                MakeFifo(entry);
+                MakeFifo(other);
+                Assert.Equal(2, cache.Prune().Deleted); // passed by unopened, and dropped
+                MakeFifo(entry); // and one met when reading is a miss, renamed over by the fresh entry
                 break;
         }
 
@@ -105,6 +107,13 @@ public sealed class ArtCacheTests : IDisposable
         Assert.Equal(Solid(Red), Upload(cache, _svg));
         Assert.Equal(Solid(Red), cache.TryLoad(key, W, H));
         Assert.Empty(_warnings);
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", new[] { path })!;
+        mkfifo.WaitForExit();
+        Assert.True(File.Exists(path));
     }
 
     /// <summary>An SVG beside the test's own, with its entry stored as the game stores one.</summary>
