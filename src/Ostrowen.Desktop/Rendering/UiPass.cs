@@ -64,7 +64,7 @@ public sealed class UiPass
         if (lines.Count == 0) return item.ScreenRect;
         var scale = item.Scale;
         var origin = item.ScreenRect.Min;
-        float lineHeight = _text.Fonts.LineHeight * text.FontSize * scale.Y;
+        float lineHeight = _text.Fonts.LineHeight * text.ShownFontSize * scale.Y;
         float xMin = float.MaxValue, xMax = float.MinValue, yMin = float.MaxValue, yMax = float.MinValue;
         for (int i = 0; i < lines.Count; i++)
         {
@@ -132,8 +132,8 @@ public sealed class UiPass
         var lines = text.Lines;
         int visible = text.VisibleCharacterCount;
         var scale = item.Scale;
-        float px = text.FontSize * scale.Y;
-        float baselineDown = _text.BaselineFromTop * text.FontSize;
+        float px = text.ShownFontSize * scale.Y;
+        float baselineDown = _text.BaselineFromTop * text.ShownFontSize;
         var origin = item.ScreenRect.Min;
         for (int i = 0; i < lines.Count; i++)
         {

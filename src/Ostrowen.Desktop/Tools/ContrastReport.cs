@@ -108,7 +108,7 @@ public static class ContrastReport
         var lines = text.Lines;
         if (lines.Count == 0) return item.ScreenRect;
         var origin = item.ScreenRect.Min;
-        float lineHeight = text.FontSize * 1.3f * item.Scale.Y;
+        float lineHeight = text.ShownFontSize * 1.3f * item.Scale.Y;
         float xMin = float.MaxValue, xMax = float.MinValue, yMin = float.MaxValue, yMax = float.MinValue;
         foreach (var line in lines)
         {

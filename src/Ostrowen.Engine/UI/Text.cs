@@ -16,6 +16,7 @@ public class Text : Graphic
     private string _source = "";
     private string _content = "";
     private int _stringsVersion = -1;
+    private int _scaleVersion;
     private float _fontSize = 36f;
     private TextAnchor _alignment = TextAnchor.UpperLeft;
     private bool _wrap = true;
@@ -60,6 +61,11 @@ public class Text : Graphic
     /// <summary>Takes in the line again when the content names one and the language may have changed.</summary>
     private void Follow()
     {
+        if (World.Exists && TextScale.Version != _scaleVersion)
+        {
+            _scaleVersion = TextScale.Version;
+            _version++;
+        }
         int version = _source.Length > 0 && _source[0] == Localization.Strings.KeyMark && World.Exists ? World.Current.Strings.Version + 1 : 0;
         if (version == _stringsVersion) return;
         _stringsVersion = version;
@@ -69,6 +75,9 @@ public class Text : Graphic
         _characterCount = CountCharacters(shown);
         _version++;
     }
+
+    /// <summary>The size it is shown at: <see cref="FontSize"/> times the player's <see cref="TextScale"/>.</summary>
+    public float ShownFontSize => _fontSize * (World.Exists ? TextScale.Value : 1f);
 
     public float FontSize
     {
@@ -143,7 +152,7 @@ public class Text : Graphic
             var metrics = Metrics;
             if (_preferredVersion != _version || !ReferenceEquals(_preferredMetrics, metrics))
             {
-                Break(_content, _fontSize, float.PositiveInfinity, metrics, null, out _preferredWidth);
+                Break(_content, ShownFontSize, float.PositiveInfinity, metrics, null, out _preferredWidth);
                 _preferredVersion = _version;
                 _preferredMetrics = metrics;
             }
@@ -182,7 +191,7 @@ public class Text : Graphic
         if (_brokenVersion != _version || !ReferenceEquals(_brokenMetrics, metrics) || breakWidth != _brokenWidth)
         {
             _lines.Clear();
-            Break(_content, _fontSize, breakWidth, metrics, _lines, out _);
+            Break(_content, ShownFontSize, breakWidth, metrics, _lines, out _);
             _brokenVersion = _version;
             _brokenMetrics = metrics;
             _brokenWidth = breakWidth;
@@ -225,7 +234,7 @@ public class Text : Graphic
 
     private void Place(Vector2 size, ITextMetrics metrics)
     {
-        float lineHeight = metrics.LineHeight(_fontSize);
+        float lineHeight = metrics.LineHeight(ShownFontSize);
         float advance = lineHeight * _lineSpacing;
         int n = _lines.Count;
         _blockHeight = n == 0 ? 0f : lineHeight + (n - 1) * advance;

@@ -14,6 +14,10 @@ public sealed class SettingsPanel : Behaviour, IBackKeyView
     public Text? musicVolumeText;
     public Text? effectsVolumeText;
     public Text? fullScreenText;
+    public Text? textSizeText;
+    public Text? reduceFlashingText;
+    public string reduceFlashingOnLabel = "@settings.reduce_flashing_on";
+    public string reduceFlashingOffLabel = "@settings.reduce_flashing_off";
     public float step = 0.1f;
     public string fullScreenOnLabel = "@settings.full_screen_on";
     public string fullScreenOffLabel = "@settings.full_screen_off";
@@ -34,6 +38,20 @@ public sealed class SettingsPanel : Behaviour, IBackKeyView
     public void MusicDown() => SetMusic(MusicVolume - step);
     public void EffectsUp() => SetEffects(EffectsVolume + step);
     public void EffectsDown() => SetEffects(EffectsVolume - step);
+
+    /// <summary>文字大小: 100 %, 125 %, 150 % in turn, for every text of the UI at once.</summary>
+    public void NextTextSize()
+    {
+        ComfortSettings.TextSize = ComfortSettings.NextTextSize();
+        Refresh();
+    }
+
+    /// <summary>减少闪烁与晃动: on and off.</summary>
+    public void ToggleReduceFlashing()
+    {
+        ComfortSettings.ReduceFlashing = !ComfortSettings.ReduceFlashing;
+        Refresh();
+    }
 
     /// <summary>Shows the next language that has a table (the source first); every line on screen follows at once.</summary>
     public void NextLanguage()
@@ -79,6 +97,8 @@ public sealed class SettingsPanel : Behaviour, IBackKeyView
 
     private void Refresh()
     {
+        if (textSizeText.IsAlive()) textSizeText!.Content = Percent(ComfortSettings.TextSize);
+        if (reduceFlashingText.IsAlive()) reduceFlashingText!.Content = ComfortSettings.ReduceFlashing ? reduceFlashingOnLabel : reduceFlashingOffLabel;
         if (musicVolumeText.IsAlive()) musicVolumeText!.Content = Percent(MusicVolume);
         if (effectsVolumeText.IsAlive()) effectsVolumeText!.Content = Percent(EffectsVolume);
         if (fullScreenText.IsAlive())
