@@ -21,6 +21,9 @@ internal sealed class SortingLayerTable
 
     public int Version { get; }
 
+    /// <summary>An unknown layer someone has warned about already: drawing it warns no more.</summary>
+    public void Reported(string name) => _warned.Add(name);
+
     public int Rank(string name)
     {
         if (_ranks.TryGetValue(name, out var rank)) return rank;

@@ -25,6 +25,9 @@ public sealed class SceneDefinition
     /// <summary>The root objects, in file order.</summary>
     public IReadOnlyList<SceneObjectDefinition> Objects { get; }
 
+    /// <summary>Layers named by renderers that <see cref="SortingLayers"/> leaves out, each already warned about at its line.</summary>
+    public IReadOnlyList<string> UnknownSortingLayers { get; internal init; } = Array.Empty<string>();
+
     /// <summary>Problems that do not stop the load (already written to the dev log when parsed in a world).</summary>
     public IReadOnlyList<string> Warnings { get; }
 }

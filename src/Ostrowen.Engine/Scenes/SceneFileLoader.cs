@@ -125,6 +125,8 @@ public sealed class SceneFileLoader
         ArgumentNullException.ThrowIfNull(scene);
         var lifecycle = World.Current.Lifecycle;
         if (def.SortingLayers is not null) SortingLayersHandler?.Invoke(def.SortingLayers);
+        // Said at their lines when the file was read; the draw order need not say it again.
+        foreach (var layer in def.UnknownSortingLayers) Rendering.SortingLayers.Table.Reported(layer);
 
         var build = new SceneBuild(def.File, scene);
         var roots = new List<SceneObject>();

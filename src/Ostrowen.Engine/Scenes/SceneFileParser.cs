@@ -57,8 +57,8 @@ internal sealed partial class SceneFileParser
             if (why is not null) Part(() => throw new SceneFileException(_file, r.Line, why + r.Where));
         }
         WarnUnusedTemplates();
-        WarnUnknownLayers(sortingLayers);
-        return new SceneDefinition(name ?? stem, _file, sortingLayers, installers, objects, _warnings);
+        var unknownLayers = WarnUnknownLayers(sortingLayers);
+        return new SceneDefinition(name ?? stem, _file, sortingLayers, installers, objects, _warnings) { UnknownSortingLayers = unknownLayers };
 
         void ReadTopKey(YamlNode keyNode, YamlNode value)
         {
@@ -211,15 +211,18 @@ internal sealed partial class SceneFileParser
     }
 
     /// <summary>A layer the file's own list leaves out would sort as the first; said here, at its line, rather than when drawn.</summary>
-    private void WarnUnknownLayers(List<string>? listed)
+    private List<string> WarnUnknownLayers(List<string>? listed)
     {
-        if (listed is null) return; // the layers come from whoever set them; nothing to check against
+        var unknown = new List<string>();
+        if (listed is null) return unknown; // the layers come from whoever set them; nothing to check against
         foreach (var (layer, line) in _layersUsed)
         {
             if (layer == Rendering.SortingLayers.Default || listed.Contains(layer)) continue;
             var warning = $"{_file}:{line}: unknown sorting layer \"{layer}\" (sortingLayers lists {string.Join(", ", listed)}); it sorts as the first layer";
             if (!_warnings.Contains(warning)) _warnings.Add(warning);
+            if (!unknown.Contains(layer)) unknown.Add(layer);
         }
+        return unknown;
     }
 
     private void ParseObjects(YamlNode node, List<SceneObjectDefinition> into, string parentPath)

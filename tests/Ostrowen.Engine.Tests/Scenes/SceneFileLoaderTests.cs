@@ -564,11 +564,17 @@ public class SceneFileLoaderTests
                   - type: SpriteRenderer
                     SortingLayer: Back
             """;
-        _ = new TestHost();
-        var def = NewLoader().Parse("Layers.scene.yaml", yaml);
+        var host = new TestHost();
+        var loader = NewLoader();
+        loader.SortingLayersHandler = SortingLayers.Set;
+        var def = loader.Parse("Layers.scene.yaml", yaml);
+        loader.Build(def, host.Scenes.ActiveScene);
+        host.Frames(1);
 
+        Assert.Equal(0, host.Scenes.Find("A")!.GetComponent<SpriteRenderer>()!.SortingLayerRank); // sorts first, as drawing it does
         var warning = Assert.Single(def.Warnings);
         Assert.StartsWith($"Layers.scene.yaml:{LineOf(yaml, "SortingLayer: Fore")}: unknown sorting layer \"Fore\" (sortingLayers lists Back, Default)", warning);
+        Assert.Equal(warning, Assert.Single(host.Log, e => e.Level == LogLevel.Warning).Message); // and drawing says nothing more
     }
 
     [Fact]
