@@ -31,7 +31,7 @@ public static class RenderQueue
         var state = State.Value;
         var layers = SortingLayers.Table;
         var stamp = new Stamp(ChangeStamps.Shape, ChangeStamps.Moves, ChangeStamps.DrawKeys, layers, layers.Version, camera);
-        if (state.SortedValid && stamp == state.Stamp)
+        if (state.SortedValid && stamp.Matches(state.Stamp))
         {
             Serve(state, into);
             return;
@@ -67,7 +67,14 @@ public static class RenderQueue
     }
 
     /// <summary>All that the gathered list depends on, as counters and the camera it was measured from.</summary>
-    private readonly record struct Stamp(int Shape, int Moves, int DrawKeys, SortingLayerTable Layers, int LayersVersion, Camera? Camera);
+    private readonly record struct Stamp(int Shape, int Moves, int DrawKeys, SortingLayerTable Layers, int LayersVersion, Camera? Camera)
+    {
+        // A record's == goes through EqualityComparer<T>.Default for the references, which is made on
+        // first use: an allocation in whichever frame first compares, so the fields are compared here.
+        public bool Matches(in Stamp other) =>
+            Shape == other.Shape && Moves == other.Moves && DrawKeys == other.DrawKeys && LayersVersion == other.LayersVersion
+            && ReferenceEquals(Layers, other.Layers) && ReferenceEquals(Camera, other.Camera);
+    }
 
     private static bool SameEntries(Entry[] a, Entry[] b, int count)
     {
