@@ -11,22 +11,11 @@ namespace Ostrowen.Game.Scripts.Tavori;
 /// </summary>
 internal static class FadeCanvas
 {
-    // Frame sums land exactly on the duration instead of one frame past it.
-    private const float TimeEpsilon = 1e-5f;
-
     public static IEnumerator FadeTo(CanvasGroup? group, float targetAlpha, float duration)
     {
         if (!group.IsAlive()) yield break;
         group!.BlocksRaycasts = true;
-        float start = group.Alpha;
-        duration = MathF.Max(duration, 0.01f);
-        float elapsed = 0f;
-        while (elapsed < duration - TimeEpsilon)
-        {
-            yield return null;
-            elapsed += GameTime.RealDelta;
-            if (group.IsAlive()) group.Alpha = start + (targetAlpha - start) * Math.Clamp(elapsed / duration, 0f, 1f);
-        }
+        yield return group.FadeAlpha(targetAlpha, duration, TimeKind.Real);
         if (!group.IsAlive()) yield break;
         group.Alpha = targetAlpha;
         group.BlocksRaycasts = targetAlpha > 0.001f;

@@ -12,9 +12,6 @@ namespace Ostrowen.Game.Scripts.Tavori;
 /// </summary>
 internal static class SpriteCrossFade
 {
-    // Frame sums land exactly on the duration instead of one frame past it.
-    private const float TimeEpsilon = 1e-5f;
-
     /// <param name="trackOverlay">Told about the copy while it exists, so an interrupted owner can remove it.</param>
     public static IEnumerator Run(SpriteRenderer source, Sprite target, float duration, string overlayName, Action<SceneObject?> trackOverlay)
     {
@@ -36,15 +33,11 @@ internal static class SpriteCrossFade
         overlay.Color = startColor with { A = 0f };
         trackOverlay(overlayObject);
 
-        float elapsed = 0f;
-        while (elapsed < duration - TimeEpsilon)
+        yield return Tween.Run(duration, t =>
         {
-            yield return null;
-            elapsed += GameTime.RealDelta;
-            float t = Math.Clamp(elapsed / duration, 0f, 1f);
             if (source.IsAlive()) source.Color = startColor with { A = (1f - t) * startColor.A };
             if (overlay.IsAlive()) overlay.Color = startColor with { A = t * startColor.A };
-        }
+        }, TimeKind.Real);
 
         if (source.IsAlive())
         {

@@ -24,8 +24,6 @@ public sealed class TavoriGardenIntroSequence : Behaviour
     private const string SeatedSoundResource = "Audio/SFX/curtain_rustle";
     private const float MaxVisualDelta = 0.05f;
     private const int OverlaySortingOrder = 32767;
-    // Lets float sums of frame times land on a duration, so 48 frames of 1/60 s make 0.8 s.
-    private const float TimeEpsilon = 1e-5f;
 
     private static readonly WorldLocal<InputHold?> InputLock = new();
 
@@ -277,18 +275,10 @@ public sealed class TavoriGardenIntroSequence : Behaviour
         if (openingTitleText.IsAlive()) openingTitleText!.MaxVisibleCharacters = -1;
         if (openingTitleDuration > 0f) yield return Wait.RealSeconds(openingTitleDuration);
 
-        float duration = MathF.Max(openingFadeDuration, 0f);
-        if (duration > 0f)
-        {
-            // Capped steps: a stalled frame must not swallow the fade into the garden.
-            float elapsed = 0f;
-            while (elapsed < duration - TimeEpsilon)
-            {
-                yield return null;
-                elapsed += GetVisualDeltaTime();
-                if (openingCanvasGroup.IsAlive()) openingCanvasGroup!.Alpha = 1f - Math.Clamp(elapsed / duration, 0f, 1f);
-            }
-        }
+        // Capped steps: a stalled frame must not swallow the fade into the garden.
+        var black = openingCanvasGroup!;
+        if (openingFadeDuration > 0f)
+            yield return Tween.Run(openingFadeDuration, t => { if (black.IsAlive()) black.Alpha = 1f - t; }, TimeKind.Real, maxStep: MaxVisualDelta);
 
         DestroyOpeningOverlay();
         yield return null;
@@ -328,9 +318,6 @@ public sealed class TavoriGardenIntroSequence : Behaviour
         if (standingSprite is not null) ruvaneRenderer!.Sprite = standingSprite;
         ruvaneRenderer!.Color = standingColor;
     }
-
-    /// <summary>The real frame time, capped so that one long frame moves a fade only a little.</summary>
-    private static float GetVisualDeltaTime() => MathF.Min(GameTime.RealDelta, MaxVisualDelta);
 
     private static Color WithAlpha(Color color, float alpha) => color with { A = alpha };
 

@@ -247,26 +247,7 @@ public sealed partial class TavoriPulsePuzzleController : Behaviour
         activeViewRoutine = null;
     }
 
-    /// <summary>Linear fade of the black canvas on real time; it blocks the pointer while it fades and while it covers.</summary>
-    private IEnumerator Fade(float target)
-    {
-        if (!fadeCanvasGroup.IsAlive()) yield break;
-        var group = fadeCanvasGroup!;
-        group.BlocksRaycasts = true;
-        float start = group.Alpha;
-        float duration = MathF.Max(viewFadeDuration, 0.01f);
-        float elapsed = 0f;
-        while (true)
-        {
-            if (!group.IsAlive()) yield break;
-            elapsed += GameTime.RealDelta;
-            if (elapsed >= duration - TavoriTuning.TimeEpsilon) break;
-            group.Alpha = start + (target - start) * TavoriTuning.Clamp01(elapsed / duration);
-            yield return null;
-        }
-        group.Alpha = target;
-        group.BlocksRaycasts = target > 0.001f;
-    }
+    private IEnumerator Fade(float target) => FadeCanvas.FadeTo(fadeCanvasGroup, target, viewFadeDuration);
 
     /// <summary>The arm waits off to the side and the hand below, ready to slide in.</summary>
     private void PutHandsAtEntryPositions()
@@ -304,7 +285,7 @@ public sealed partial class TavoriPulsePuzzleController : Behaviour
             if (!target.Owner.IsAlive()) yield break;
             elapsed += GameTime.RealDelta;
             if (elapsed >= duration - TavoriTuning.TimeEpsilon) break;
-            target.Position = start + (destination - start) * TavoriTuning.SmoothStep(elapsed / duration);
+            target.Position = start + (destination - start) * Ease.SmoothStep(elapsed / duration);
             yield return null;
         }
         target.Position = destination;

@@ -108,7 +108,7 @@ public sealed partial class TavoriPulsePuzzleController
         while (inked < rise - TavoriTuning.TimeEpsilon)
         {
             inked += GameTime.RealDelta;
-            SetRedLiquidHeight(TavoriTuning.SmoothStep(inked / rise));
+            SetRedLiquidHeight(Ease.SmoothStep(inked / rise));
             yield return null;
         }
         SetRedLiquidHeight(1f);

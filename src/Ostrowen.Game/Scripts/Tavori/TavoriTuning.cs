@@ -10,11 +10,4 @@ internal static class TavoriTuning
     public const float TimeEpsilon = 1e-5f;
 
     public static float Clamp01(float value) => Math.Clamp(value, 0f, 1f);
-
-    /// <summary>c² (3 − 2c) with c clamped to 0..1.</summary>
-    public static float SmoothStep(float value)
-    {
-        float c = Clamp01(value);
-        return c * c * (3f - 2f * c);
-    }
 }

@@ -217,13 +217,13 @@ public sealed class MainMenuController : Behaviour
         if (titleTransform.IsAlive() && hasTitleOriginalPosition)
             titleTransform!.AnchoredPosition = titleOriginalAnchoredPosition - new Vector2(0f, titleRiseDistance);
 
-        yield return FadeGroup(backgroundGroup, 0f, 1f, backgroundFadeDuration);
-        yield return WaitUnscaled(titleDelay);
+        yield return FadeGroup(backgroundGroup, 1f, backgroundFadeDuration);
+        yield return Tween.Wait(titleDelay, TimeKind.Real);
         yield return FadeAndRiseTitle();
-        yield return WaitUnscaled(subtitleDelay);
+        yield return Tween.Wait(subtitleDelay, TimeKind.Real);
         yield return TypeSubtitle();
-        yield return WaitUnscaled(startButtonDelay);
-        yield return FadeGroup(startGroup, 0f, 1f, startButtonFadeDuration);
+        yield return Tween.Wait(startButtonDelay, TimeKind.Real);
+        yield return FadeGroup(startGroup, 1f, startButtonFadeDuration);
 
         if (startButton.IsAlive()) startButton!.Interactable = true;
         introCoroutine = null;
@@ -231,18 +231,18 @@ public sealed class MainMenuController : Behaviour
 
     private IEnumerator FadeAndRiseTitle()
     {
-        float duration = MathF.Max(MathF.Max(titleFadeDuration, titleRiseDuration), 0.01f);
+        // One clock for both: the fade and the rise may last differently and end on their own.
+        float fade = MathF.Max(titleFadeDuration, Tween.MinDuration), rise = MathF.Max(titleRiseDuration, Tween.MinDuration);
+        float duration = MathF.Max(fade, rise);
         var designed = titleOriginalAnchoredPosition;
         var start = hasTitleOriginalPosition ? designed - new Vector2(0f, titleRiseDistance) : Vector2.Zero;
-        float elapsed = 0f;
-        while (elapsed < duration)
+        yield return Tween.Run(duration, t =>
         {
-            elapsed += GameTime.RealDelta;
-            SetGroupAlpha(titleGroup, SmoothStep(elapsed / MathF.Max(titleFadeDuration, 0.01f)));
+            float seconds = t * duration;
+            SetGroupAlpha(titleGroup, Ease.SmoothStep(seconds / fade));
             if (titleTransform.IsAlive() && hasTitleOriginalPosition)
-                titleTransform!.AnchoredPosition = start + (designed - start) * SmoothStep(elapsed / MathF.Max(titleRiseDuration, 0.01f));
-            yield return null;
-        }
+                titleTransform!.AnchoredPosition = start + (designed - start) * Ease.SmoothStep(seconds / rise);
+        }, TimeKind.Real);
         SetGroupAlpha(titleGroup, 1f);
         if (titleTransform.IsAlive() && hasTitleOriginalPosition) titleTransform!.AnchoredPosition = designed;
     }
@@ -258,35 +258,14 @@ public sealed class MainMenuController : Behaviour
             subtitleText.Content = full[..(i + 1)];
             if (!char.IsWhiteSpace(full[i]))
                 AudioManager.PlayClipOrResource(subtitleTypeSound, subtitleTypeSoundResourcePath, subtitleTypeSoundVolume);
-            yield return WaitUnscaled(subtitleTypeInterval);
+            yield return Tween.Wait(subtitleTypeInterval, TimeKind.Real);
         }
     }
 
-    private static IEnumerator FadeGroup(CanvasGroup? group, float from, float to, float duration)
+    private static IEnumerator FadeGroup(CanvasGroup? group, float to, float duration)
     {
         if (!group.IsAlive()) yield break;
-        duration = MathF.Max(duration, 0.01f);
-        group!.Alpha = from;
-        float elapsed = 0f;
-        while (elapsed < duration)
-        {
-            elapsed += GameTime.RealDelta;
-            if (!group.IsAlive()) yield break;
-            group.Alpha = from + (to - from) * SmoothStep(elapsed / duration);
-            yield return null;
-        }
-        if (group.IsAlive()) group.Alpha = to;
-    }
-
-    private static IEnumerator WaitUnscaled(float duration)
-    {
-        if (duration <= 0f) yield break;
-        float elapsed = 0f;
-        while (elapsed < duration)
-        {
-            elapsed += GameTime.RealDelta;
-            yield return null;
-        }
+        yield return group!.FadeAlpha(to, duration, TimeKind.Real, Ease.SmoothStep);
     }
 
     private CanvasGroup? GetStartButtonGroup()
@@ -307,11 +286,5 @@ public sealed class MainMenuController : Behaviour
     private static void SetGroupAlpha(CanvasGroup? group, float alpha)
     {
         if (group.IsAlive()) group!.Alpha = alpha;
-    }
-
-    private static float SmoothStep(float value)
-    {
-        float v = Math.Clamp(value, 0f, 1f);
-        return v * v * (3f - 2f * v);
     }
 }

@@ -19,9 +19,6 @@ namespace Ostrowen.Game.Scripts.UI;
 /// </summary>
 public sealed class StartPanelController : Behaviour
 {
-    private const float MinDuration = 0.01f;
-    // Lets float sums of frame times land on a duration, so 48 frames of 1/60 s make 0.8 s.
-    private const float TimeEpsilon = 1e-5f;
 
     private static readonly WorldInstance<StartPanelController> Current = new();
 
@@ -218,32 +215,18 @@ public sealed class StartPanelController : Behaviour
     private static IEnumerator FadeCanvasGroup(CanvasGroup? group, float from, float to, float duration)
     {
         if (!group.IsAlive()) yield break;
-        duration = AtLeast(duration, MinDuration);
-        float elapsed = 0f;
         group!.Alpha = from;
-        while (elapsed < duration - TimeEpsilon)
-        {
-            yield return null;
-            elapsed += GameTime.RealDelta;
-            if (!group.IsAlive()) yield break;
-            group.Alpha = from + (to - from) * Math.Clamp(elapsed / duration, 0f, 1f);
-        }
-        group.Alpha = to;
+        yield return group.FadeAlpha(to, duration, TimeKind.Real);
     }
 
     /// <summary>Moves the Play button up into place while fading it in; it takes taps only once there.</summary>
     private IEnumerator RiseAndFadePlay(Vector2 from, Vector2 to)
     {
-        float duration = AtLeast(playRiseDuration, MinDuration);
-        float elapsed = 0f;
-        while (elapsed < duration - TimeEpsilon)
+        yield return Tween.Run(playRiseDuration, e =>
         {
-            yield return null;
-            elapsed += GameTime.RealDelta;
-            float e = SmoothStep(elapsed / duration);
             if (playButton.IsAlive()) playButton!.AnchoredPosition = from + (to - from) * e;
             if (playButtonGroup.IsAlive()) playButtonGroup!.Alpha = e;
-        }
+        }, TimeKind.Real, Ease.SmoothStep);
         if (playButton.IsAlive()) playButton!.AnchoredPosition = to;
         if (playButtonGroup.IsAlive())
         {
@@ -260,19 +243,12 @@ public sealed class StartPanelController : Behaviour
         var group = ContactGroup(target!);
         group.Interactable = false;
         group.BlocksRaycasts = false;
-        duration = AtLeast(duration, MinDuration);
-
-        float elapsed = 0f;
-        while (elapsed < duration - TimeEpsilon)
+        yield return Tween.Run(duration, t =>
         {
-            yield return null;
-            elapsed += GameTime.RealDelta;
-            if (!target.IsAlive()) yield break;
-            float t = Math.Clamp(elapsed / duration, 0f, 1f);
-            float scale = MathF.Max(0f, t * t * (3f - 2f * t) + 0.12f * MathF.Sin(MathF.PI * t));
-            target!.Transform.LocalScale = new Vector3(scale);
+            if (!target.IsAlive()) return;
+            target!.Transform.LocalScale = new Vector3(MathF.Max(0f, Ease.SmoothStep(t) + 0.12f * MathF.Sin(MathF.PI * t)));
             group.Alpha = t;
-        }
+        }, TimeKind.Real);
         SetContactState(target, 1f, 1f);
     }
 
@@ -355,12 +331,5 @@ public sealed class StartPanelController : Behaviour
         return titleGroups[index].IsAlive() ? titleGroups[index] : null;
     }
 
-    private static float SmoothStep(float value)
-    {
-        float v = Math.Clamp(value, 0f, 1f);
-        return v * v * (3f - 2f * v);
-    }
-
-    private static float AtLeast(float value, float min) => float.IsFinite(value) ? MathF.Max(value, min) : min;
 
 }
