@@ -21,6 +21,8 @@ public static class LineBreaks
         Ideographic,
         Numeric,
         Open,
+        /// <summary>A narrow opening bracket "( [ {", which a letter before it keeps ("f(x)").</summary>
+        OpenParenthesis,
         Close,
         /// <summary>A closing parenthesis or bracket, which binds a following letter ("f(x)y").</summary>
         CloseParenthesis,
@@ -52,7 +54,9 @@ public static class LineBreaks
     {
         switch (c)
         {
-            case '(' or '[' or '{' or '“' or '‘' or '«' or '¿' or '¡' or '（' or '《' or '「' or '『' or '【' or '〔' or '〈' or '［'
+            case '(' or '[' or '{':
+                return Kind.OpenParenthesis;
+            case '“' or '‘' or '«' or '¿' or '¡' or '（' or '《' or '「' or '『' or '【' or '〔' or '〈' or '［'
                 or '｛' or '〖' or '〘' or '｢' or '〝':
                 return Kind.Open;
             case ')' or ']':
@@ -82,7 +86,7 @@ public static class LineBreaks
                 return Kind.BreakAfter;
             case '\u00A0' or '\u202F' or '\u2007' or '\u2060' or '\uFEFF':
                 return Kind.Glue;
-            case '$' or '£' or '¥' or '€' or '￥' or '￡' or '+' or '#' or '\\' or '№':
+            case '$' or '£' or '¥' or '€' or '￥' or '￡' or '+' or '\\' or '№':
                 return Kind.Prefix;
             case '%' or '‰' or '°' or '℃' or '¢' or '％' or '￠' or '′' or '″':
                 return Kind.Postfix;
@@ -104,19 +108,66 @@ public static class LineBreaks
     /// <summary>Whether a line may end between two characters with no space between them.</summary>
     public static bool Between(Kind before, Kind after)
     {
-        if (after is Kind.Combining or Kind.Glue || before is Kind.Glue) return false;                 // LB9, LB11, LB12
+        if (after is Kind.Combining || before is Kind.Glue) return false;                                 // LB9, LB12
+        if (after is Kind.Glue && before is not (Kind.BreakAfter or Kind.Hyphen)) return false;          // LB12a
         if (NeverStarts(after)) return false;                                                             // LB13
-        if (before is Kind.Open) return false;                                                            // LB14
+        if (IsOpen(before)) return false;                                                                 // LB14
         if (before is Kind.Quotation || after is Kind.Quotation) return false;                            // LB19
         if (before is Kind.DashPair && after is Kind.DashPair) return false;                              // LB17
         if (after is Kind.Hyphen or Kind.BreakAfter or Kind.Nonstarter or Kind.Inseparable) return false; // LB21, LB22
         if (before is Kind.Alphabetic or Kind.Numeric && after is Kind.Alphabetic or Kind.Numeric) return false; // LB23, LB28
-        if (before is Kind.Prefix && after is Kind.Numeric or Kind.Alphabetic or Kind.Ideographic or Kind.Open) return false; // LB23a, LB24, LB25
-        if (before is Kind.Numeric or Kind.Ideographic or Kind.CloseParenthesis && after is Kind.Postfix) return false;        // LB23a, LB25
-        if (before is Kind.Hyphen or Kind.Infix or Kind.Symbol && after is Kind.Numeric) return false;   // LB25
+        if (before is Kind.Prefix && after is Kind.Ideographic or Kind.Alphabetic or Kind.Numeric) return false; // LB23a, LB24, LB25
+        if (before is Kind.Postfix && after is Kind.Alphabetic or Kind.Numeric) return false;             // LB24, LB25
+        if (before is Kind.Alphabetic && after is Kind.Prefix or Kind.Postfix) return false;              // LB24
+        if (before is Kind.Numeric or Kind.Ideographic && after is Kind.Postfix) return false;            // LB23a, LB25
+        if (before is Kind.Numeric && after is Kind.Prefix) return false;                                 // LB25
+        if (before is Kind.Hyphen or Kind.Infix or Kind.Symbol or Kind.OpenParenthesis && after is Kind.Numeric) return false; // LB25
         if (before is Kind.Infix && after is Kind.Alphabetic) return false;                               // LB29
+        if (before is Kind.Alphabetic or Kind.Numeric && after is Kind.OpenParenthesis) return false;     // LB30
         if (before is Kind.CloseParenthesis or Kind.CloseQuote && after is Kind.Alphabetic or Kind.Numeric) return false; // LB30, and "don’t"
         return true;                                                                                      // LB31
+    }
+
+    /// <summary>Whether a line may end at the spaces between two characters (LB18, but for LB13 to LB17).</summary>
+    public static bool AcrossSpaces(Kind before, Kind after) =>
+        !NeverStarts(after) && !IsOpen(before)                                                 // LB13, LB14
+        && !(before is Kind.Quotation && IsOpen(after))                                          // LB15
+        && !(before is Kind.Close or Kind.CloseParenthesis && after is Kind.Nonstarter)          // LB16
+        && !(before is Kind.DashPair && after is Kind.DashPair);                                 // LB17
+
+    public static bool IsOpen(Kind kind) => kind is Kind.Open or Kind.OpenParenthesis;
+
+    /// <summary>
+    /// Marks in <paramref name="breakBefore"/> each place a line may start: a character (not a space)
+    /// at which a row may begin. Line feeds start a new text: nothing is marked at them or right after.
+    /// </summary>
+    public static void Mark(ReadOnlySpan<char> s, Span<bool> breakBefore)
+    {
+        Kind? before = null; // the class of the last character that is not a space; none at a text's start
+        bool spaces = false;
+        for (int i = 0; i < s.Length; i++)
+        {
+            breakBefore[i] = false;
+            char c = s[i];
+            if (c is '\n' or '\r')
+            {
+                before = null;
+                spaces = false;
+                continue;
+            }
+            if (c == ' ')
+            {
+                spaces = true;
+                continue;
+            }
+            var kind = Of(c);
+            if (kind is Kind.Combining && before is not null && !spaces) continue; // LB9: part of the character before it
+            if (kind is Kind.Combining) kind = Kind.Alphabetic;                     // LB10
+            if (before is { } b) breakBefore[i] = spaces ? AcrossSpaces(b, kind) : Between(b, kind);
+            else if (spaces) breakBefore[i] = !NeverStarts(kind);                  // spaces that begin the text may be a row of their own (LB18)
+            before = kind;
+            spaces = false;
+        }
     }
 
     /// <summary>What a line never starts with, spaces before it or not (LB13): closing marks, "!?", infix separators, "/".</summary>

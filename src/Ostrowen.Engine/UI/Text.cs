@@ -273,14 +273,10 @@ public class Text : Graphic
 
         int lineStart = 0, breaks = 0;
         float width = 0f;
-        int breakEnd = -1, breakNext = -1; // the last place the line may end, and where the next would start
+        int breakAt = -1; // the last place on the line where the next may start
         float widthAtBreak = 0f;
-        // The class of the last character that is not a space (none at a line's start), and
-        // the place to end a line that stood before the spaces since.
-        var before = LineBreaks.Kind.Glue;
-        bool spaces = false;
-        int keptEnd = -1, keptNext = -1;
-        float keptWidth = 0f;
+        var mayStart = System.Buffers.ArrayPool<bool>.Shared.Rent(s.Length);
+        LineBreaks.Mark(s, mayStart);
 
         for (int i = 0; i < s.Length; i++)
         {
@@ -292,49 +288,32 @@ public class Text : Graphic
                 breaks++;
                 lineStart = i + 1;
                 width = 0f;
-                breakNext = -1;
-                before = LineBreaks.Kind.Glue;
-                spaces = false;
+                breakAt = -1;
                 continue;
             }
 
             float w = m.CharWidth(c, size);
             if (c == ' ')
             {
-                // Spaces never wrap a line themselves; one at a wrap is dropped.
-                if (!spaces) (keptEnd, keptNext, keptWidth) = (breakEnd, breakNext, widthAtBreak);
-                spaces = true;
+                // Spaces never wrap a line themselves; those at a wrap end the line above and are not drawn.
                 width += w;
-                if (before is not LineBreaks.Kind.Open && i > lineStart)
-                {
-                    breakEnd = i;
-                    breakNext = i + 1;
-                    widthAtBreak = width;
-                }
                 continue;
             }
-
-            var kind = LineBreaks.Of(c);
-            if (spaces)
+            if (mayStart[i] && i > lineStart)
             {
-                // "好 。" keeps its mark: no line starts with one, spaces or not.
-                if (LineBreaks.NeverStarts(kind)) (breakEnd, breakNext, widthAtBreak) = (keptEnd, keptNext, keptWidth);
-                spaces = false;
-            }
-            else if (i > lineStart && LineBreaks.Between(before, kind))
-            {
-                breakEnd = i;
-                breakNext = i;
+                breakAt = i;
                 widthAtBreak = width;
             }
 
             // Overflowing with no place to break on the line breaks right before the character.
             while (width + w > maxWidth + Slack && i > lineStart)
             {
-                if (breakNext > lineStart)
+                if (breakAt > lineStart)
                 {
-                    Emit(lineStart, breakEnd);
-                    lineStart = breakNext;
+                    int end = breakAt;
+                    while (end > lineStart && s[end - 1] == ' ') end--;
+                    Emit(lineStart, end);
+                    lineStart = breakAt;
                     width -= widthAtBreak;
                 }
                 else
@@ -343,11 +322,11 @@ public class Text : Graphic
                     lineStart = i;
                     width = 0f;
                 }
-                breakNext = -1;
+                breakAt = -1;
             }
             width += w;
-            before = kind;
         }
+        System.Buffers.ArrayPool<bool>.Shared.Return(mayStart);
         Emit(lineStart, s.Length);
         widest = widestLine;
         return count;
