@@ -72,6 +72,8 @@ public sealed class LiveReload
             if (!File.Exists(path)) continue; // a deleted file leaves what it made in place
             if (path.StartsWith(_scenes + Path.DirectorySeparatorChar, StringComparison.Ordinal) && path.EndsWith(SceneFileLoader.Extension, StringComparison.Ordinal))
                 ReloadSceneFile(path);
+            else if (Path.GetDirectoryName(path) == Path.Combine(_scenes, "Strings") && path.EndsWith(".yaml", StringComparison.Ordinal))
+                ReloadStringTable(path);
             else if (path.StartsWith(_resources + Path.DirectorySeparatorChar, StringComparison.Ordinal))
                 rebuild |= ReloadResource(path);
         }
@@ -100,6 +102,21 @@ public sealed class LiveReload
         {
             Accept(def, file);
             Report?.Invoke($"watch: {file} reads; scene {def.Name} takes it the next time it loads");
+        }
+    }
+
+    /// <summary>A saved string table replaces its language's lines; every text on screen takes them in at once.</summary>
+    private void ReloadStringTable(string file)
+    {
+        try
+        {
+            _world.Strings.Add(Engine.Localization.StringTable.Read(file));
+            ClearFaults(file);
+            Report?.Invoke($"watch: {file} reads; its lines show now");
+        }
+        catch (Engine.Assets.DataAssetException e)
+        {
+            Fail(file, new[] { ContentProblem.FromMessage(e.Message) ?? new ContentProblem(file, 1, e.Message) });
         }
     }
 

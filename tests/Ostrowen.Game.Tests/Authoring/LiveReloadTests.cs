@@ -76,6 +76,22 @@ public sealed class LiveReloadTests : IDisposable
     }
 
     [Fact]
+    public void A_string_table_edit_shows_its_line_at_once_and_a_broken_one_keeps_the_last_good_lines()
+    {
+        var zh = Path.Combine(_root, "Scenes", "Strings", "zh.yaml");
+        var start = Find("Canvas/MainMenu/StartGame/Label").GetComponent<Engine.UI.Text>()!;
+        Assert.Equal("开始", start.Content);
+
+        Edit(zh, "menu.start: 开始", "menu.start: 开始游戏");
+        Assert.Equal("开始游戏", start.Content);
+        Assert.Empty(_live.Problems);
+
+        Edit(zh, "menu.start: 开始游戏", "menu.start: [开始]");
+        Assert.Equal("开始游戏", start.Content);
+        Assert.Contains(_live.Problems, p => p.File == zh && p.Reason.Contains("single string", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void An_svg_edit_redraws_the_picture_in_place_and_a_new_size_rebuilds_its_sprites()
     {
         GoToTheTvWall();
