@@ -32,14 +32,7 @@ public sealed partial class StringTableRule : IContentRule
 
     public void CheckScene(SceneUnderCheck scene)
     {
-        var lines = File.ReadAllLines(scene.File);
-        for (int i = 0; i < lines.Length; i++)
-            foreach (Match m in QuotedKey().Matches(lines[i]))
-            {
-                var key = m.Groups[1].Value;
-                if (!_named.TryGetValue(key, out var places)) _named[key] = places = new();
-                places.Add((scene.File, i + 1));
-            }
+        NoteKeysIn(scene.File);
         foreach (var component in scene.All<Component>())
             foreach (var key in KeysHeldBy(component))
                 _namedInCode.TryAdd(key, $"{component.GetType().Name} on \"{component.Owner.Name}\"");
@@ -62,8 +55,25 @@ public sealed partial class StringTableRule : IContentRule
         }
     }
 
+    /// <summary>Every "@key" of a scene or data file, at its line.</summary>
+    private void NoteKeysIn(string file)
+    {
+        var lines = File.ReadAllLines(file);
+        for (int i = 0; i < lines.Length; i++)
+            foreach (Match m in QuotedKey().Matches(lines[i]))
+            {
+                var key = m.Groups[1].Value;
+                if (!_named.TryGetValue(key, out var places)) _named[key] = places = new();
+                places.Add((file, i + 1));
+            }
+    }
+
     public void CheckResources(string resourceRoot, Action<ContentProblem> report)
     {
+        // Data files (the hints) name lines as the scenes do.
+        if (Directory.Exists(resourceRoot))
+            foreach (var file in Directory.GetFiles(resourceRoot, "*.yaml", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+                if (RegularFile.WhyNot(file) is null) NoteKeysIn(file);
         var tables = ReadTables(report);
         if (tables.Count == 0) return;
         foreach (var (key, member) in KeysInCode()) _namedInCode.TryAdd(key, member);

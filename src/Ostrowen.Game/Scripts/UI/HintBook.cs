@@ -26,6 +26,9 @@ public sealed class HintBook : Behaviour
 
     public const int Levels = 3;
 
+    /// <summary>Shown once every step is made.</summary>
+    public const string NothingLeftLine = "@hint.none";
+
     /// <summary>The hints, in the route's order; empty when the data is missing or broken (reported once).</summary>
     public IReadOnlyList<HintData.Hint> Hints => Data.hints;
 
@@ -53,7 +56,7 @@ public sealed class HintBook : Behaviour
         _shownFor = hint;
         if (hint is null)
         {
-            Show("@hint.none");
+            Show(NothingLeftLine);
             return;
         }
         _level = Math.Min(_level + 1, Math.Min(Levels, hint.levels.Count));
