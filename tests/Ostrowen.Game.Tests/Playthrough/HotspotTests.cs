@@ -19,11 +19,7 @@ public class HotspotTests
 
         PressStart(game);
         Hotspots.Collect(rects);
-        Assert.Equal(2, rects.Count); // photo and drawer; walls and furniture take no taps
-        var phone = game.Object("Room/Wall_Telephone/Telephone").GetComponent<InteractableObject>()!;
-        Assert.True(game.StepUntil(() => phone.Enabled, 3f));
-        Hotspots.Collect(rects);
-        Assert.Equal(3, rects.Count); // and the phone, once it has rung
+        Assert.Equal(3, rects.Count); // photo, drawer and the ringing phone; walls and furniture take no taps
 
         Turn(game, "Right");
         game.Tap("Room/Wall_Letters/Curtain");

@@ -186,6 +186,36 @@ public class LivingRoomInteractionTests
         Assert.False(panel.ActiveSelf);
         Assert.True(game.Object("Room/Wall_Letters").ActiveSelf); // the letter wall takes over
     }
+
+    [Fact]
+    public void A_held_item_does_not_answer_the_phone_and_a_tap_cuts_a_replayed_call_short()
+    {
+        var game = Started();
+        var dialogue = DialogueManager.Instance!;
+        game.Tap("Room/Wall_Telephone/Telephone");
+        Assert.True(game.StepUntil(() => !dialogue.IsDialogueActive, 30f));
+        var wall = game.Object("Room/LetterWall").GetComponent<Ostrowen.Game.Scripts.Puzzle_Wall.LetterWallSequence>()!;
+        Assert.True(game.StepUntil(() => wall.HasPlayedIntro, 20f), "the letter wall's pass did not end");
+        game.Seconds(1f);
+        TakeFuse(game); // the pass leaves the letter wall in view
+        Turn(game, "Left");
+
+        game.TapItem("保险丝");
+        game.Tap("Room/Wall_Telephone/Telephone");
+        Assert.False(dialogue.IsDialogueActive);
+        Assert.Equal("这个东西用在这里没效果。", game.Toast);
+
+        game.TapItem("保险丝"); // put away: now the call plays again
+        game.Tap("Room/Wall_Telephone/Telephone");
+        Assert.True(dialogue.IsDialogueActive);
+        game.Seconds(0.3f);
+        game.TapUi(game.Object("Canvas/DialoguePanel")); // one tap, wherever it lands, ends the replay
+        game.Frames(2);
+        Assert.False(dialogue.IsDialogueActive);
+        Assert.False(game.Object("Canvas/JumpScare").ActiveSelf); // cut short, it has no scare at its end
+        Turn(game, "Right");
+        Assert.True(game.Object("Room/Wall_Letters").ActiveSelf);
+    }
 }
 
 public class LivingRoomTvAndCurtainTests

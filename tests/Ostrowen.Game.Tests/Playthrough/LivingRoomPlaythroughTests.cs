@@ -28,16 +28,16 @@ public class LivingRoomPlaythroughTests
         Assert.False(game.Object("Canvas/MainMenu").ActiveSelf);
         Assert.Equal(1f, GameTime.Scale);
 
-        // The ring: a tap while it shakes does nothing; once it has rung out the phone answers.
+        // The ring: from its first shake the phone may be answered; left ringing, it goes on
+        // shaking and ringing until it is.
         var dialogue = DialogueManager.Instance!;
         game.Seconds(0.5f);
-        game.Tap("Room/Wall_Telephone/Telephone");
-        Assert.False(dialogue.IsDialogueActive);
+        Assert.True(phone.GetComponent<InteractableObject>()!.Enabled);
         Assert.NotEqual(0f, phone.Transform.LocalEulerAngles.Z);
         var bell = AudioManager.Instance!.loopSources[Wall1Controller.RingLoopKey];
         Assert.Equal("Audio/SFX/telephone_ring", bell.Clip?.Name);
-        Assert.True(game.StepUntil(() => phone.GetComponent<InteractableObject>()!.Enabled, 3f));
-        game.Seconds(2f); // left ringing, it goes on shaking and ringing until it is answered
+        game.Seconds(4f);
+        Assert.False(dialogue.IsDialogueActive);
         Assert.True(bell.IsPlaying);
         Assert.True(game.StepUntil(() => phone.Transform.LocalEulerAngles.Z != 0f, 3f));
         game.Tap("Room/Wall_Telephone/Telephone");

@@ -15,13 +15,21 @@ public sealed class PuzzleInteraction : Behaviour
     public bool consumeItem = true;
     public string lookAtMessage = "@puzzle.missing_something";
     public string wrongItemMessage = "@toast.no_effect";
+    // Said on a later tap with nothing held; blank keeps the solved object silent.
+    public string solvedMessage = "";
     public SceneEvent OnPuzzleSolved = new();
     public bool isSolved { get; private set; }
 
     protected override void OnPointerDown()
     {
-        if (isSolved) return;
         var held = InventoryManager.Instance?.currentSelectedItem ?? "";
+        if (isSolved)
+        {
+            // A player reads silence as a broken thing: a solved object still answers.
+            string answer = string.IsNullOrEmpty(held) ? solvedMessage : wrongItemMessage;
+            if (!string.IsNullOrWhiteSpace(answer)) Toast(answer);
+            return;
+        }
         if (string.IsNullOrEmpty(held)) Toast(lookAtMessage);
         else if (held == requiredItemID) Solve();
         else Toast(wrongItemMessage);

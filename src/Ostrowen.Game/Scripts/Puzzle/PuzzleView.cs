@@ -19,6 +19,8 @@ public sealed class PuzzleView : Behaviour
     public bool closeWithEscape = true;
     // A close-up where bag items are used keeps the bag bar on screen.
     public bool takesItems;
+    // Names the close-up in the developer log's "进入…特写" line.
+    public string closeupName = "";
 
     private CloseUpSession? _session;
 
@@ -63,7 +65,7 @@ public sealed class PuzzleView : Behaviour
         Session.Open(puzzleRoot, collidersToDisableWhileOpen ?? Array.Empty<Collider2D?>());
         if (puzzleRoot.IsAlive()) puzzleRoot!.SetActive(true);
         if (roomNavigationButtons.IsAlive()) roomNavigationButtons!.SetActive(false);
-        DevLog.Info("进入电视机特写");
+        DevLog.Info("进入" + closeupName + "特写");
     }
 
     private void RestoreOpenState()

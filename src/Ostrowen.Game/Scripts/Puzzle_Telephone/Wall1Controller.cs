@@ -1,6 +1,7 @@
 using System.Collections;
 using Ostrowen.Engine.Audio;
 using Ostrowen.Game.Scripts;
+using Ostrowen.Game.Scripts.Bag;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.Scenes;
@@ -23,6 +24,7 @@ public sealed class Wall1Controller : Behaviour
     /// <summary>The ring's loop, so that the pick-up can stop exactly it.</summary>
     public const string RingLoopKey = "telephone_ring";
     private const string RingResource = "Audio/SFX/telephone_ring";
+    private const string AnsweredClip = "Answered";
 
     public AnimationPlayer? anim_ring;
     public AnimationPlayer? anim_pickUp;
@@ -34,7 +36,11 @@ public sealed class Wall1Controller : Behaviour
     /// <summary>Where the call's bubble points; without it the bubble stays where it stands.</summary>
     public Transform? callSpeaker;
 
+    // 手持物品: a tap with an item in hand is no call
+    public string heldItemMessage = "@toast.no_effect";
+
     private RoutineHandle? _waitForDialogue;
+    private int _callsHeard;
 
     /// <summary>Shakes the phone and rings its bell until the pick-up.</summary>
     public void PlayAnimation_Ring()
@@ -48,11 +54,32 @@ public sealed class Wall1Controller : Behaviour
         if (anim_pickUp.IsAlive()) anim_pickUp!.Play();
     }
 
-    /// <summary>Plays the call; picking up again replays it, and the finished event fires once per call.</summary>
+    /// <summary>
+    /// A tap on the answerable phone: with an item held it is refused (the item is not for the
+    /// phone); otherwise the receiver is lifted, the ring stops and the call plays.
+    /// </summary>
+    public void AnswerPhone()
+    {
+        if (!string.IsNullOrEmpty(InventoryManager.Instance?.currentSelectedItem))
+        {
+            NotificationManager.Instance?.ShowMessage(heldItemMessage);
+            return;
+        }
+        if (anim_ring.IsAlive()) anim_ring!.Play(AnsweredClip);
+        PlayAnimation_PickUp();
+        OnPhonePickUp();
+    }
+
+    /// <summary>
+    /// Plays the call; picking up again replays it, which a tap cuts short, and the finished event
+    /// fires once per call.
+    /// </summary>
     public void OnPhonePickUp()
     {
         AudioManager.StopLoop(RingLoopKey);
-        DialogueManager.Instance?.StartDialogue(PhoneLines.ToArray(), callSpeaker.IsAlive() ? callSpeaker : null);
+        var dialogue = DialogueManager.Instance;
+        dialogue?.StartDialogue(PhoneLines.ToArray(), callSpeaker.IsAlive() ? callSpeaker : null);
+        if (_callsHeard > 0) dialogue?.EndOnNextTap();
         StopRoutine(_waitForDialogue);
         _waitForDialogue = StartRoutine(WaitForPhoneDialogueEnd());
     }
@@ -62,6 +89,7 @@ public sealed class Wall1Controller : Behaviour
         yield return null;
         while (DialogueManager.Instance is { IsDialogueActive: true }) yield return null;
         _waitForDialogue = null;
+        _callsHeard++;
         OnPhoneDialogueFinished.Invoke();
     }
 }

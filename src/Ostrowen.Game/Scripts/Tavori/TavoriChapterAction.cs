@@ -1,3 +1,4 @@
+using Ostrowen.Engine.Audio;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Physics;
 using Ostrowen.Engine.Platform;
@@ -32,6 +33,7 @@ public sealed class TavoriChapterAction : Behaviour
     }
 
     private const string NoControllerLog = "找不到 TavoriChapterController。";
+    private const string ClickResource = "Audio/SFX/item_click";
 
     // 动作
     public ActionType action = ActionType.None;
@@ -41,6 +43,10 @@ public sealed class TavoriChapterAction : Behaviour
     public List<SceneObject?> showOnExecute = new();
     public List<SceneObject?> hideOnExecute = new();
     public SceneEvent onExecuted = new();
+
+    // 点击音效: a press on the object's own collider (an arrow, a door) clicks like a button
+    public AudioClip? clickSound;
+    public float clickSoundVolume = 1f;
 
     // 运行状态
     private bool executed;
@@ -82,6 +88,8 @@ public sealed class TavoriChapterAction : Behaviour
     {
         if (TavoriInteractionGate.IsLocked || GetComponent<Collider>() is null) return;
         if (GetComponent<TavoriCharacterRequirement>() is not null || GetComponent<TavoriCatRequirement>() is not null) return;
+        if (executeOnlyOnce && executed) return;
+        AudioManager.PlayClipOrResource(clickSound, ClickResource, clickSoundVolume);
         Execute();
     }
 

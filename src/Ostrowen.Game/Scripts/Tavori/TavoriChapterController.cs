@@ -34,6 +34,8 @@ public sealed class TavoriChapterController : Behaviour
     public int innerPalaceIndex = 1;
     public int annexExteriorIndex = 2;
     public int annexInteriorIndex = 3;
+    // Told to the player when the arrow to the annex is tapped too early; blank keeps it silent.
+    public string annexLockedMessage = "@annex.locked";
 
     // 事件
     public SceneEvent OnAnnexUnlocked = new();
@@ -81,6 +83,7 @@ public sealed class TavoriChapterController : Behaviour
         if ((location is Location.AnnexExterior or Location.AnnexInterior) && !AnnexUnlocked)
         {
             DevLog.Info(AnnexLockedLog);
+            if (!string.IsNullOrWhiteSpace(annexLockedMessage)) NotificationManager.Instance?.ShowMessage(annexLockedMessage);
             return;
         }
         CurrentLocation = location;

@@ -24,6 +24,10 @@ public sealed class TavoriCharacterRequirement : Behaviour
     public TavoriChapterAction? completionAction;
     public bool consumeDeliveredItems = true;
 
+    // 完成之后: what later taps are told once everything is delivered; blank keeps the character silent
+    public string completedMessage = "";
+    public string wrongItemMessage = "@toast.no_effect";
+
     // 运行状态
     private List<bool> deliveredItems = new();
     private Transform? currentBubbleTarget;
@@ -50,7 +54,11 @@ public sealed class TavoriCharacterRequirement : Behaviour
     /// </summary>
     public bool HandleCharacterInteraction(string? dialogueLine, Transform? bubbleTarget, bool useExactAnchor)
     {
-        if (IsCompleted) return true;
+        if (IsCompleted)
+        {
+            AnswerAfterCompletion();
+            return true;
+        }
         if (requiredItems is null || requiredItems.Count == 0) return false;
 
         currentBubbleTarget = bubbleTarget;
@@ -120,6 +128,14 @@ public sealed class TavoriCharacterRequirement : Behaviour
             return true;
         }
         return false;
+    }
+
+    /// <summary>A tap once she has all she wanted: a line of its own, or the refusal for a held item.</summary>
+    private void AnswerAfterCompletion()
+    {
+        bool holding = !string.IsNullOrWhiteSpace(InventoryManager.Instance?.currentSelectedItem);
+        string message = holding ? wrongItemMessage : completedMessage;
+        if (!string.IsNullOrWhiteSpace(message)) NotificationManager.Instance?.ShowMessage(message);
     }
 
     private bool AreAllItemsDelivered()

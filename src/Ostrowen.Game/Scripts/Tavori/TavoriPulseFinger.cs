@@ -46,7 +46,12 @@ public sealed class TavoriPulseFinger : Behaviour
     protected override void OnPointerDown()
     {
         _pressHeld = true;
-        if (!controller.IsAlive() || !controller!.CanDragFinger(this)) return;
+        if (!controller.IsAlive()) return;
+        if (!controller!.CanDragFinger(this))
+        {
+            if (!TavoriInteractionGate.IsLocked) controller.AnswerRefusedTap();
+            return;
+        }
         if (!dragCamera.IsAlive()) dragCamera = Camera.Main;
         if (dragCamera is null) return;
         // The first press after opening raises the doctor's hand; the drag begins when it is up.

@@ -22,6 +22,11 @@ public sealed class TavoriPulsePuzzleClickable : Behaviour
     protected override void OnPointerDown()
     {
         if (TavoriInteractionGate.IsLocked || !controller.IsAlive()) return;
+        if (!controller!.Takes(action))
+        {
+            controller.AnswerRefusedTap();
+            return;
+        }
         switch (action)
         {
             case ActionType.OpenPuzzle: controller!.OpenPuzzle(); break;

@@ -26,6 +26,7 @@ public sealed partial class TavoriPulsePuzzleController : Behaviour
 
     private const string TypeName = nameof(TavoriPulsePuzzleController);
     private const string PageTurnResource = "Audio/Tavori/page_turn";
+    private const string RefusedTapResource = "Audio/SFX/item_click";
 
     // 初次进入偏殿
     public Transform? dialogueAnchor;
@@ -78,6 +79,11 @@ public sealed partial class TavoriPulsePuzzleController : Behaviour
     public AudioClip? rhythmWrongSound;
     public AudioClip? successSound;
     [Limits(0, 1)] public float feedbackVolume = 0.65f;
+
+    // 提示: a tap the puzzle cannot take yet says what comes first
+    public string openBookHint = "@pulse.hint_book";
+    public string feelPulseHint = "@pulse.hint_fingers";
+    public AudioClip? refusedTapSound;
 
     // 结尾
     public SceneObject? endingRoot;
@@ -289,6 +295,18 @@ public sealed partial class TavoriPulsePuzzleController : Behaviour
             yield return null;
         }
         target.Position = destination;
+    }
+
+    /// <summary>
+    /// Answers a tap on the view that it cannot take now: what to do first while that is still to
+    /// come, else a soft click. Nothing while the pulse plays or the ending runs.
+    /// </summary>
+    public void AnswerRefusedTap()
+    {
+        if (!puzzleOpen || interactionLocked || solved || endingPlaying) return;
+        string hint = !bookOpen ? openBookHint : !pulseHasPlayed ? feelPulseHint : "";
+        if (!string.IsNullOrWhiteSpace(hint)) NotificationManager.Instance?.ShowMessage(hint);
+        else PlayFeedback(refusedTapSound, RefusedTapResource);
     }
 
     private void PlayFeedback(AudioClip? clip, string fallbackResource) =>

@@ -53,6 +53,16 @@ public sealed partial class TavoriPulsePuzzleController
         RefreshRhythmSlots();
     }
 
+    /// <summary>Whether a tap on the dot, dash, clear or the wrist would be taken now.</summary>
+    public bool Takes(TavoriPulsePuzzleClickable.ActionType action) => action switch
+    {
+        TavoriPulsePuzzleClickable.ActionType.AddDot or TavoriPulsePuzzleClickable.ActionType.AddDash =>
+            CanEnterRhythm() && rhythmInput.Count < RhythmLength,
+        TavoriPulsePuzzleClickable.ActionType.ClearInput => puzzleOpen && !interactionLocked && !solved && rhythmInput.Count > 0,
+        TavoriPulsePuzzleClickable.ActionType.ReplayPulse => puzzleOpen && bookOpen && AllFingersCorrect() && !interactionLocked && !solved,
+        _ => true,
+    };
+
     private bool CanEnterRhythm() =>
         puzzleOpen && bookOpen && pulseHasPlayed && AllFingersCorrect() && !interactionLocked && !solved;
 

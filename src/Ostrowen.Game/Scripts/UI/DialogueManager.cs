@@ -108,6 +108,8 @@ public sealed partial class DialogueManager : Behaviour
     public static DialogueManager? Instance => Current.Live;
 
     /// <summary>True while the panel is shown, for requirement bubbles as well as dialogues.</summary>
+    private bool _endsOnTap;
+
     public bool IsDialogueActive => dialoguePanel.IsAlive() && dialoguePanel!.ActiveSelf;
 
     /// <summary>What the bubble shows now: nothing, a line of dialogue or a requirement.</summary>
@@ -213,6 +215,7 @@ public sealed partial class DialogueManager : Behaviour
         ResetBubbleOpacity();
 
         bubbleMode = BubbleMode.Dialogue;
+        _endsOnTap = false;
         currentSpeaker = speaker;
         currentSpeakerUsesExactAnchor = useExactBubbleAnchor;
 
@@ -243,16 +246,26 @@ public sealed partial class DialogueManager : Behaviour
         sentences.Clear();
         currentSpeaker = null;
         bubbleMode = BubbleMode.None;
+        _endsOnTap = false;
         currentSpeakerUsesExactAnchor = false;
         if (dialoguePanel.IsAlive()) dialoguePanel!.SetActive(false);
         ResetBubbleOpacity();
+    }
+
+    /// <summary>
+    /// Lets the next tap put the dialogue on show away at once, silently, instead of going line by
+    /// line: for lines the player has heard before. A new dialogue starts without it.
+    /// </summary>
+    public void EndOnNextTap()
+    {
+        if (bubbleMode == BubbleMode.Dialogue && IsDialogueActive) _endsOnTap = true;
     }
 
     /// <summary>The player tapped the bubble or the dialogue area.</summary>
     public void OnClickDialogue()
     {
         if (IntroHoldsInput) return;
-        if (bubbleMode == BubbleMode.Requirement) HideCurrentBubble();
+        if (bubbleMode == BubbleMode.Requirement || _endsOnTap) HideCurrentBubble();
         else if (isTyping) CompleteSentenceImmediately();
         else DisplayNextSentence();
     }

@@ -55,7 +55,7 @@ public class PuzzleInteractionTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_right_item_solves_it_once_and_later_taps_do_nothing(bool consume)
+    public void The_right_item_solves_it_once_and_later_taps_answer_without_solving_again(bool consume)
     {
         var s = Setup();
         s.Box.consumeItem = consume;
@@ -70,10 +70,14 @@ public class PuzzleInteractionTests
         Assert.Equal(consume ? new[] { Flashlight } : new[] { Flashlight, Fuse }, s.Bag.SlotButtons.Select(b => b.itemID));
         Assert.Equal(consume ? new[] { Flashlight } : new[] { Flashlight, Fuse }, s.Bag.Bag.ownedItems);
 
+        s.Box.solvedMessage = "保险丝装好了。";
+        if (s.Bag.Bag.currentSelectedItem != "") s.Hold(Fuse); // put it away
         s.TapBox();
+        Assert.Equal("保险丝装好了。", s.Bag.Toast);
         s.Hold(Flashlight);
         s.TapBox();
         Assert.Equal(1, s.Solved());
-        Assert.Null(s.Bag.Toast); // not even the wrong-item message
+        Assert.Equal("这个东西用在这里没效果。", s.Bag.Toast);
+        Assert.Equal(Flashlight, s.Bag.Bag.currentSelectedItem);
     }
 }

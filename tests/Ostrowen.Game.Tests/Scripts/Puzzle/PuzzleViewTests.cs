@@ -24,6 +24,7 @@ public class PuzzleViewTests
         content.SetActive(false);
         var view = new SceneObject("TVView").AddComponent<PuzzleView>();
         view.puzzleRoot = content;
+        view.closeupName = "电视机";
         view.roomNavigationButtons = arrows;
         view.collidersToDisableWhileOpen = new Collider2D?[] { tv.GetComponent<BoxCollider2D>(), cabinet, null, sleepingLamp };
         tv.AddComponent<InteractableObject>().OnClick.AddListener(view.OpenPuzzle);
