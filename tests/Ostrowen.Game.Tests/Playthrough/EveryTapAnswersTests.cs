@@ -2,6 +2,7 @@ using System.Reflection;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Physics;
+using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.UI;
 using Ostrowen.Game.Scripts.Bag;
@@ -71,7 +72,10 @@ public abstract class EveryTapAnswers
         var game = new GameHost(scene: null);
         var result = game.RunScript(prefix);
         Assert.True(result.Passed, result.Message);
+        // A state is where the player may tap: a short pause that holds the input (a lock's solved
+        // moment) is waited out first. The die's close-up holds the room's taps while it shows.
         game.Seconds(0.5f);
+        game.StepUntil(() => InputHolds.MayTap, 3f);
         return game;
     }
 
@@ -83,6 +87,7 @@ public abstract class EveryTapAnswers
     {
         if (held is not null) game.TapItem(held);
         var background = SoundsOver(game, null);
+        if (!target.ActiveInHierarchy) return Answer.Change; // the state moved on by itself meanwhile
         NotificationManager.Instance?.HideMessage();
         var texts = game.VisibleTexts();
         var before = Snapshot(game);

@@ -1,8 +1,10 @@
+using System.Numerics;
 using Ostrowen.Engine;
 using Ostrowen.Engine.Audio;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Rendering;
+using Ostrowen.Engine.UI;
 using Ostrowen.Game.Scripts.UI;
 
 namespace Ostrowen.Game.Scripts.Bag;
@@ -23,16 +25,22 @@ public sealed class InventoryManager : Behaviour
     public float itemClickSoundVolume = 1f;
     public AudioClip? itemPickupSound;
     public float itemPickupSoundVolume = 1f;
+    // The bar on this object as wide as its buttons (the slot template's width, the container's
+    // spacing and insets), and drawn only while it has one.
+    public bool fitBarToItems;
 
     /// <summary>The scene's bag; the most recently created one wins.</summary>
     public static InventoryManager? Instance => Current.Live;
 
     protected override void OnCreated() => Current.Set(this);
 
+    protected override void OnStarted() => RefreshBar();
+
     /// <summary>Appends the item (duplicates allowed) and gives it a button. Shows no message.</summary>
     public void AddItem(string itemName, string displayName, Sprite? itemIcon)
     {
         ownedItems.Add(itemName);
+        RefreshBar();
         AudioManager.PlayClipOrResource(itemPickupSound, PickupPath, itemPickupSoundVolume);
         if (!slotPrefab.IsAlive() || !slotContainer.IsAlive()) return;
         var copy = SceneObject.Instantiate(slotPrefab!, slotContainer);
@@ -77,6 +85,22 @@ public sealed class InventoryManager : Behaviour
         if (currentSelectedSlot.IsAlive()) SceneObject.Destroy(currentSelectedSlot!.Owner);
         currentSelectedItem = "";
         currentSelectedSlot = null;
+        RefreshBar();
+    }
+
+    private void RefreshBar()
+    {
+        if (!fitBarToItems) return;
+        int count = ownedItems.Count;
+        var bar = GetComponent<Image>();
+        if (bar is not null) bar.Enabled = count > 0;
+        var rect = GetComponent<RectTransform>();
+        var slot = slotPrefab.IsAlive() ? slotPrefab!.GetComponent<RectTransform>() : null;
+        var container = slotContainer.IsAlive() ? slotContainer!.Owner.GetComponent<RectTransform>() : null;
+        if (rect is null || slot is null || container is null) return;
+        float spacing = slotContainer!.Owner.GetComponent<HorizontalLayoutGroup>()?.Spacing ?? 0f;
+        float buttons = count * slot.SizeDelta.X + Math.Max(0, count - 1) * spacing;
+        rect.SizeDelta = new Vector2(buttons + container.OffsetMin.X - container.OffsetMax.X, rect.SizeDelta.Y);
     }
 
     public bool HasItem(string? itemName) =>

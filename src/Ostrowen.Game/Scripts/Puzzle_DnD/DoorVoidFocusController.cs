@@ -47,8 +47,8 @@ public sealed class DoorVoidFocusController : Behaviour
 
     public bool IsInVoid => stage >= 0;
 
-    // The bag stays: an item may be held in the corridor.
-    private CloseUpSession Session => _session ??= new CloseUpSession(this, StepBack, () => closeWithEscape, takesItems: true);
+    // Nothing in the bag is for the corridor (the flashlight is already lit): the bar stays off its pictures.
+    private CloseUpSession Session => _session ??= new CloseUpSession(this, StepBack, () => closeWithEscape);
 
     protected override void OnStarted() => CloseToRoom();
 

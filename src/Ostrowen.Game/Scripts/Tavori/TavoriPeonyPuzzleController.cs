@@ -23,6 +23,8 @@ namespace Ostrowen.Game.Scripts.Tavori;
 /// </summary>
 public sealed class TavoriPeonyPuzzleController : Behaviour
 {
+    private const string ButterflyTapResource = "Audio/SFX/item_click";
+
     public enum ColorGene
     {
         NeutralWhite = 0,
@@ -170,10 +172,12 @@ public sealed class TavoriPeonyPuzzleController : Behaviour
             case InteractionState.Idle:
                 State = InteractionState.WaitingForSource;
                 ButterflyView?.SetReady(true);
+                AudioManager.PlayResource(ButterflyTapResource, 1f); // its quicker flutter alone is easy to miss
                 break;
             case InteractionState.WaitingForSource:
                 State = InteractionState.Idle;
                 ButterflyView?.SetReady(false);
+                AudioManager.PlayResource(ButterflyTapResource, 1f);
                 break;
             case InteractionState.Carrying:
                 // The state stays Carrying during the flight home, so another source can still be picked.

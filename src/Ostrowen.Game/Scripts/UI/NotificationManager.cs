@@ -62,6 +62,7 @@ public sealed class NotificationManager : Behaviour
         if (notificationPanel.IsAlive()) notificationPanel!.SetActive(false);
     }
 
+
     /// <summary>The message on show, or null when the panel is hidden.</summary>
     public string? VisibleMessage =>
         notificationPanel.IsAlive() && notificationPanel!.ActiveInHierarchy && messageText.IsAlive() ? messageText!.Content : null;

@@ -177,12 +177,15 @@ public class DoorVoidFocusControllerTests
     }
 
     [Fact]
-    public void A_tap_on_the_bag_is_not_a_step_down_the_corridor()
+    public void The_corridor_puts_the_bag_bar_away_until_the_room_is_back()
     {
         var d = new Doorway();
         d.Enter();
-        d.Hold(Fuse);
-        Assert.Equal(("corridor 1", Fuse), (d.Showing, d.F.Bag.currentSelectedItem));
+        Assert.Equal("corridor 1", d.Showing);
+        Assert.False(d.F.Bag.Owner.ActiveSelf); // nothing in the bag is for the pictures
+        d.F.Host.PressKey(Key.Escape);
+        Assert.Equal("room", d.Showing);
+        Assert.True(d.F.Bag.Owner.ActiveSelf);
     }
 
     [Fact]
