@@ -35,8 +35,9 @@ public class PauseStopsEverythingTests
         new("the living room's opening: the ring", () =>
         {
             var game = Started();
-            var phone = game.Object("Room/Wall_Telephone/Telephone").GetComponent<InteractableObject>()!;
-            return (game, () => phone.Enabled);
+            // Answerable from its first shake, it rings on until tapped: its first two rings.
+            var ring = game.Object("Room/Wall_Telephone/Telephone").GetComponent<AnimationPlayer>()!;
+            return (game, () => ring.Time >= 2.5f);
         }, 10f),
         new("the call", () =>
         {
