@@ -59,6 +59,7 @@ public class LaunchOptionsTests
     [InlineData("--safe-area 640,0,640,0", "leaves nothing")]
     [InlineData("--safe-area 0,2147483647,0,2147483647", "leaves nothing")]
     [InlineData("--contrast", "--contrast reports on screenshots: it needs --screenshot FILE or a --script")]
+    [InlineData("--flashes out/f.tsv", "--flashes counts the flashes of a script's moves: it needs --script FILE")]
     [InlineData("--lang English", "a language code such as en or zh, not 'English'")]
     [InlineData("--lang", "--lang needs a value")]
     public void A_bad_command_line_is_refused_with_a_reason(string line, string reason)

@@ -3,6 +3,7 @@ using Ostrowen.Desktop.Rendering;
 using Ostrowen.Engine;
 using Ostrowen.Engine.Effects;
 using Material = Ostrowen.Engine.Rendering.Material;
+using Ostrowen.Desktop.Tools;
 using Raylib_cs;
 using EngineColor = Ostrowen.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
@@ -262,6 +263,22 @@ internal sealed unsafe class RaylibGraphics : IGraphics
             return false;
         }
         return WriteWhole(path, png, out error);
+    }
+
+    public unsafe bool ReadLuminance(float[] cells, int columns, int rows)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Data == null || image.Format != PixelFormat.UncompressedR8G8B8A8) return false;
+            FlashMeter.Luminance(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, cells, columns, rows);
+            return true;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     private static unsafe byte[]? EncodePng(Image image)

@@ -170,6 +170,7 @@ public sealed class DesktopApp : IDisposable
         exitCode = StartGame(World, contentRoot, _options.Scene, _backend.DecodeSoundFile, Console.Error, _addScenes, read,
             _options.Language ?? SystemLanguage.Detect());
         if (exitCode != 0) return false;
+        if (_options.ReduceFlashing) Game.Scripts.UI.ComfortSettings.ReduceFlashing = true;
         ShowTitle();
         World.Strings.LanguageChanged += ShowTitle;
         if (_options.Watch) StartWatching(contentRoot);
@@ -407,6 +408,7 @@ public sealed class DesktopApp : IDisposable
         CoverInsets();
         if (_live is not null) _banner!.Draw(_live.Problems);
         _devMenu!.Draw();
+        _flashes?.Sample(_backend.Graphics, Engine.Timing.GameTime.RealNow);
         if (_pendingScreenshot is { } path)
         {
             _pendingScreenshot = null;
@@ -448,6 +450,8 @@ public sealed class DesktopApp : IDisposable
     /// <summary>Whether a screenshot asked for could not be saved.</summary>
     public bool ScreenshotFailed => _screenshotFailed;
 
+    private FlashMeter? _flashes;
+
     public void ScreenshotNow(string path)
     {
         _pendingScreenshot = path;
@@ -464,8 +468,24 @@ public sealed class DesktopApp : IDisposable
         }
         input.BeginScriptedInput();
         var target = new DesktopScriptTarget(this, input);
-        var runner = new ScriptRunner(target) { Trace = line => Console.WriteLine($"script {line}") };
+        if (_options.FlashesPath is not null) _flashes = new FlashMeter();
+        var runner = new ScriptRunner(target)
+        {
+            Trace = line =>
+            {
+                Console.WriteLine($"script {line}");
+                // "line N: move NAME" starts a section of the flash count.
+                int at = line.IndexOf(": move ", StringComparison.Ordinal);
+                if (at >= 0) _flashes?.Begin(line[(at + 7)..].Split('#')[0].Trim());
+            },
+        };
         var result = runner.Run(script);
+        if (_flashes is not null && _options.FlashesPath is { } flashes)
+        {
+            string title = $"{Path.GetFileName(script.File)}, {(Game.Scripts.UI.ComfortSettings.ReduceFlashing ? "flashing softened" : "as made")}";
+            File.WriteAllText(flashes, _flashes.Report(title));
+            Console.WriteLine($"Flashes: {flashes}");
+        }
         if (_options.ScreenshotPath is { } shot && result.Passed) ScreenshotNow(shot);
         (result.Passed ? Console.Out : Console.Error).WriteLine(result.Message);
         return result.Passed && _screenshotFailed ? 1 : result.ExitCode;

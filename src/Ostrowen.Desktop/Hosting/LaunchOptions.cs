@@ -37,6 +37,9 @@ public sealed class LaunchOptions
                                  exit 0 when clean, 1 otherwise
           --contrast             beside each screenshot FILE, FILE.contrast.txt: every
                                  text on screen with its measured contrast ratio
+          --flashes FILE         with --script: how often each of its moves flashes (in
+                                 any one second, over a ninth of the screen), into FILE
+          --reduce-flashing      start with flashing and shaking softened (as in settings)
           --watch [FOLDER]       take edits in while the game runs: a scene, SVG or sound
                                  file saved under FOLDER (default: the source tree's
                                  src/Ostrowen.Game) shows within a second; a broken one is
@@ -48,7 +51,8 @@ public sealed class LaunchOptions
           --help                 show this text
 
         Keys: F11 or Alt+Enter full screen, F1 developer menu (with --dev), Escape back,
-              hold Tab to outline what can be tapped.
+              hold Tab to outline what can be tapped; Tab, the arrows and Enter play by
+              keys, a controller by its stick, A and B.
         """;
 
     public string? Scene { get; private set; }
@@ -76,6 +80,12 @@ public sealed class LaunchOptions
     public string? CheckRoot { get; private set; }
     /// <summary>Each screenshot is followed by a report of the contrast of every text on it.</summary>
     public bool Contrast { get; private set; }
+
+    /// <summary>Starts with 闪烁与晃动 set to 减弱, as if chosen in the settings.</summary>
+    public bool ReduceFlashing { get; private set; }
+
+    /// <summary>With <c>--script</c>: count the flashes of each move's frames into this file.</summary>
+    public string? FlashesPath { get; private set; }
     /// <summary>The developer menu is wanted in a player build.</summary>
     public bool Dev { get; private set; }
     public bool Help { get; private set; }
@@ -155,6 +165,8 @@ public sealed class LaunchOptions
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.CheckRoot = args[++i];
                     break;
                 case "--contrast": o.Contrast = true; break;
+                case "--reduce-flashing": o.ReduceFlashing = true; break;
+                case "--flashes": o.FlashesPath = FilePath(a, Value(), forWriting: true); break;
                 case "--help" or "-h" or "-?": o.Help = true; break;
                 case "--version": o.Version = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'.");
@@ -163,6 +175,8 @@ public sealed class LaunchOptions
         // A script may take its screenshots in its own steps.
         if (o is { Contrast: true, ScreenshotPath: null, ScriptPath: null })
             throw new ArgumentException("--contrast reports on screenshots: it needs --screenshot FILE or a --script that takes them.");
+        if (o is { FlashesPath: not null, ScriptPath: null })
+            throw new ArgumentException("--flashes counts the flashes of a script's moves: it needs --script FILE.");
         return o;
     }
 

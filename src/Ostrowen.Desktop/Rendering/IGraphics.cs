@@ -103,4 +103,10 @@ public interface IGraphics
 
     /// <summary>Saves what has been drawn so far this frame as a PNG.</summary>
     bool SaveScreenshot(string path, out string error);
+
+    /// <summary>
+    /// The mean relative luminance (0 black, 1 white) of each cell of a grid over what has been
+    /// drawn so far this frame, row by row from the top; false where the picture cannot be read back.
+    /// </summary>
+    bool ReadLuminance(float[] cells, int columns, int rows) => false;
 }

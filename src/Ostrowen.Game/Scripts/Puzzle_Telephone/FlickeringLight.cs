@@ -2,6 +2,7 @@ using System.Collections;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.Timing;
+using Ostrowen.Game.Scripts.UI;
 
 namespace Ostrowen.Game.Scripts.Puzzle_Telephone;
 
@@ -11,6 +12,9 @@ public sealed class FlickeringLight : Behaviour
     private const float FlickerLow = 0.15f;
     private const float FlickerHigh = 0.4f;
     private const float Jitter = 0.04f;
+    // Each half of a softened flicker: a whole flicker then takes 0.5 s, two a second at most.
+    private const float SoftFlickerSeconds = 0.25f;
+    private const float SoftHigh = 0.6f, SoftLow = 0.3f;
 
     // 运行状态
     private Light2D? light2D;
@@ -53,7 +57,9 @@ public sealed class FlickeringLight : Behaviour
         if (!isIntroDone || !enableBreathing || !light2D.IsAlive()) return;
         breatheTime += GameTime.Delta * breatheSpeed;
         float w = Math.Clamp((MathF.Sin(breatheTime) + 1f) * 0.5f, 0f, 1f);
-        float level = minPercent + (maxPercent - minPercent) * w + Range(-Jitter, Jitter);
+        // Softened, the breathing keeps its slow swell and loses its frame-to-frame shimmer.
+        float jitter = ComfortSettings.ReduceFlashing ? 0f : Range(-Jitter, Jitter);
+        float level = minPercent + (maxPercent - minPercent) * w + jitter;
         // A dark setting with the downward jitter must not ask the light for a negative intensity.
         light2D!.Intensity = MathF.Max(0f, level * baseIntensity);
     }
@@ -62,14 +68,17 @@ public sealed class FlickeringLight : Behaviour
     {
         if (!light2D.IsAlive()) yield break;
         int count = Random.Shared.Next(minFlickers, Math.Max(minFlickers, maxFlickers) + 1);
+        // Softened: fewer, slower flickers between two middling levels instead of dark and bright, two a second at most.
+        bool soft = ComfortSettings.ReduceFlashing;
+        if (soft) count = Math.Min(count, 2);
         for (int i = 0; i < count; i++)
         {
             if (!light2D.IsAlive()) yield break;
-            light2D!.Intensity = baseIntensity * Range(FlickerLow, FlickerHigh);
-            yield return Wait.Seconds(Range(flickerSpeedMin, flickerSpeedMax));
+            light2D!.Intensity = baseIntensity * (soft ? SoftHigh : Range(FlickerLow, FlickerHigh));
+            yield return Wait.Seconds(soft ? SoftFlickerSeconds : Range(flickerSpeedMin, flickerSpeedMax));
             if (!light2D.IsAlive()) yield break;
-            light2D.Intensity = 0f;
-            yield return Wait.Seconds(Range(flickerSpeedMin, flickerSpeedMax));
+            light2D.Intensity = soft ? baseIntensity * SoftLow : 0f;
+            yield return Wait.Seconds(soft ? SoftFlickerSeconds : Range(flickerSpeedMin, flickerSpeedMax));
         }
         if (light2D.IsAlive()) light2D!.Intensity = baseIntensity;
         isIntroDone = true;

@@ -135,6 +135,8 @@ public sealed partial class LetterWallSequence
 
     private void ApplyAtmosphereVolume(float tension, float pulse)
     {
+        // Softened, the heartbeats and letters still pulse the picture, a third as hard.
+        if (UI.ComfortSettings.ReduceFlashing) pulse *= 0.33f;
         if (atmosphereVolume.IsAlive()) atmosphereVolume!.Weight = originalVolumeWeight;
         float t = Math.Clamp(tension, 0f, 1f);
 

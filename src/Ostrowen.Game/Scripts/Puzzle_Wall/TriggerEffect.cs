@@ -23,6 +23,8 @@ public sealed class TriggerEffect : Behaviour
     public Vector3 originalCameraPos;
 
     private readonly Random _random = new();
+    // Softened, the camera still jolts, a quarter as far.
+    private const float SoftenedShake = 0.25f;
     private RoutineHandle? _effect;
     private Transform? _shaking;
 
@@ -59,7 +61,7 @@ public sealed class TriggerEffect : Behaviour
             elapsed += GameTime.Delta;
             if (_shaking.IsAlive())
                 _shaking!.LocalPosition = elapsed < shakeDuration
-                    ? originalCameraPos + InsideUnitSphere() * shakeMagnitude
+                    ? originalCameraPos + InsideUnitSphere() * shakeMagnitude * (UI.ComfortSettings.ReduceFlashing ? SoftenedShake : 1f)
                     : originalCameraPos;
             if (elapsed < fadeDuration && blackScreenCanvasGroup.IsAlive())
                 blackScreenCanvasGroup!.Alpha = Math.Clamp(elapsed / fadeDuration, 0f, 1f);

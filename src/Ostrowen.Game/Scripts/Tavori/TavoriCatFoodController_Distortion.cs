@@ -72,7 +72,9 @@ public sealed partial class TavoriCatFoodController
             elapsed += GameTime.RealDelta;
             float q = TavoriTuning.Clamp01(elapsed / decay);
             float b = q * q * (3f - 2f * q);
-            float w = MathF.Sin(GameTime.RealNow * 40f) * (1f - q) * 0.08f;
+            // The wobble on the way back: about six a second, or softened, one a second and half as wide.
+            bool soft = UI.ComfortSettings.ReduceFlashing;
+            float w = MathF.Sin(GameTime.RealNow * (soft ? 6f : 40f)) * (1f - q) * (soft ? 0.04f : 0.08f);
             SetJolt(
                 MathF.Max(0f, distortionPeakChromaticAberration + b * (_restChromatic - distortionPeakChromaticAberration) + w),
                 distortionPeakLensDistortion + b * (_restLens - distortionPeakLensDistortion) + w,

@@ -11,7 +11,20 @@ public sealed class FlashEffect : Behaviour
     public float duration = 0.2f;
     public AudioSource? scareSound;
 
-    protected override void OnEnabled() => StartRoutine(FlashSequence());
+    /// <summary>How strong the flash is when flashing is softened: the scare still lands, the white is dimmer.</summary>
+    public float softenedAlpha = 0.45f;
+
+    private float? _authoredAlpha;
+
+    protected override void OnEnabled()
+    {
+        if (GetComponent<Ostrowen.Engine.UI.Image>() is { } image)
+        {
+            _authoredAlpha ??= image.Color.A;
+            image.Color = image.Color with { A = ComfortSettings.ReduceFlashing ? _authoredAlpha.Value * softenedAlpha : _authoredAlpha.Value };
+        }
+        StartRoutine(FlashSequence());
+    }
 
     private IEnumerator FlashSequence()
     {
