@@ -58,21 +58,33 @@ public static class Program
         // The one place that names a backend.
         using IDesktopBackend backend = new RaylibBackend();
         using var app = new DesktopApp(options, backend, addScenes: addScenes);
+        int exitCode;
         try
         {
-            return app.Run();
+            exitCode = app.Run();
         }
         catch (Exception e) when (MissingLibrary(e) is { } missing)
         {
             Console.Error.WriteLine($"Ostrowen cannot start: {missing}");
             Console.Error.WriteLine(MissingLibraryAdvice(missing, OperatingSystem.IsLinux() && RuntimeInformation.ProcessArchitecture == Architecture.Arm64));
-            return 1;
+            exitCode = 1;
         }
         catch (Exception e)
         {
-            app.ShowFault(Report(log, e));
-            return 1;
+            if (app.ShowFault(Report(log, e))) return 1;
+            exitCode = 1;
         }
+        // Double-clicked on Windows, what went wrong before the window could show it is only in the log.
+        if (exitCode != 0) WindowsConsole.ShowIfUnseen("Ostrowen", UnseenFault(log.Errors, log.FilePath));
+        return exitCode;
+    }
+
+    /// <summary>What a player who saw no console is told: the errors printed, and the log that has them.</summary>
+    public static string UnseenFault(string errors, string? logFile)
+    {
+        var text = errors.Trim();
+        if (text.Length == 0) text = "Ostrowen stopped before it could show anything (游戏出错，已停止).";
+        return logFile is null || text.Contains(logFile, StringComparison.Ordinal) ? text : $"{text}{Environment.NewLine}{Environment.NewLine}The details are in {logFile}.";
     }
 
     /// <summary>The whole fault into the log, one line for the player on the console; returns that line.</summary>

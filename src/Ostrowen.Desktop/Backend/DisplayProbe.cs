@@ -34,6 +34,11 @@ internal sealed unsafe class DisplayProbe : IDisposable
         reason = "";
         noScreen = false;
         var none = new DisplayProbe(0, null);
+        if (OperatingSystem.IsWindows() && WindowsDesktop.Problem() is { } problem)
+        {
+            (reason, noScreen) = (problem, true);
+            return null;
+        }
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return none;
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name))
@@ -50,10 +55,10 @@ internal sealed unsafe class DisplayProbe : IDisposable
             return null;
         }
         var probe = new DisplayProbe(display, (delegate* unmanaged<nint, int>)close);
-        if (OpenGlProblem(x11, display, name) is { } problem)
+        if (OpenGlProblem(x11, display, name) is { } glProblem)
         {
             probe.Dispose();
-            reason = problem;
+            reason = glProblem;
             return null;
         }
         return probe;

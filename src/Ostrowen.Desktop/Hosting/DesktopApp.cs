@@ -127,9 +127,9 @@ public sealed class DesktopApp : IDisposable
 
         if (!_backend.OpenWindow(WindowWidth, WindowHeight, WindowTitle, _options.SafeAreaInsets, new SkiaTextMetrics(_fonts), out var reason, out bool noScreen))
         {
-            Console.Error.WriteLine(noScreen
-                ? $"Ostrowen cannot open its window: {reason}; it needs a graphical desktop session (without a screen, run it under a virtual one: xvfb-run -a -s \"-screen 0 1920x1080x24\" {SelfCommand.Current.ForHint})."
-                : $"Ostrowen cannot open its window: {reason}.");
+            Console.Error.WriteLine(!noScreen ? $"Ostrowen cannot open its window: {reason}."
+                : OperatingSystem.IsWindows() ? $"Ostrowen cannot open its window: {reason}; it needs a graphical desktop session."
+                : $"Ostrowen cannot open its window: {reason}; it needs a graphical desktop session (without a screen, run it under a virtual one: xvfb-run -a -s \"-screen 0 1920x1080x24\" {SelfCommand.Current.ForHint}).");
             exitCode = 1;
             return false;
         }
@@ -350,11 +350,12 @@ public sealed class DesktopApp : IDisposable
     /// <summary>
     /// After a fault the game can't go on from: the line about it alone on the screen, until the
     /// player closes the window (with --frames, for the frames left, and the screenshot at the last).
-    /// Does nothing when the window never opened; a fault while showing it ends the showing.
+    /// Does nothing when the window never opened; a fault while showing it ends the showing. True
+    /// when the line was shown.
     /// </summary>
-    public void ShowFault(string line)
+    public bool ShowFault(string line)
     {
-        if (_renderer is null) return;
+        if (_renderer is null) return false;
         try
         {
             var g = _backend.Graphics;
@@ -374,10 +375,12 @@ public sealed class DesktopApp : IDisposable
                 g.EndFrame();
                 Platform.WaitForNextFrame(paced: true);
             }
+            return true;
         }
         catch (Exception e)
         {
             Console.Error.WriteLine($"The error could not be shown in the window: {e.Message}");
+            return false;
         }
     }
 

@@ -14,6 +14,7 @@ public sealed class RunLog : IDisposable
     private const string Prefix = "ostrowen-";
 
     private readonly object _lock = new();
+    private readonly StringBuilder _errors = new();
     private StreamWriter? _file;
 
     private RunLog(string? path, StreamWriter? file)
@@ -24,6 +25,15 @@ public sealed class RunLog : IDisposable
 
     /// <summary>The log file, or null when none could be made.</summary>
     public string? FilePath { get; }
+
+    // Enough for the few lines a start that failed prints; a long run keeps only its newest.
+    private const int ErrorsKept = 2000;
+
+    /// <summary>What was written to the error stream since <see cref="Capture"/>, its newest part.</summary>
+    public string Errors
+    {
+        get { lock (_lock) return _errors.ToString(); }
+    }
 
     /// <summary>
     /// The per-user log folder: $XDG_STATE_HOME/Ostrowen/logs (else ~/.local/state/Ostrowen/logs)
@@ -71,18 +81,24 @@ public sealed class RunLog : IDisposable
         }
     }
 
-    /// <summary>From now on the console's output and errors also go into the log.</summary>
+    /// <summary>From now on the console's output and errors also go into the log (and the errors into <see cref="Errors"/>, log or not).</summary>
     public void Capture()
     {
-        if (_file is null) return;
-        Console.SetOut(new Tee(Console.Out, this));
-        Console.SetError(new Tee(Console.Error, this));
+        Console.SetOut(new Tee(Console.Out, this, error: false));
+        Console.SetError(new Tee(Console.Error, this, error: true));
     }
 
-    public void Write(string text)
+    public void Write(string text) => Write(text, error: false);
+
+    private void Write(string text, bool error)
     {
         lock (_lock)
         {
+            if (error)
+            {
+                _errors.Append(text);
+                if (_errors.Length > ErrorsKept) _errors.Remove(0, _errors.Length - ErrorsKept);
+            }
             if (_file is null) return;
             try { _file.Write(text); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
@@ -108,13 +124,13 @@ public sealed class RunLog : IDisposable
     private static string? AbsoluteOrNull(string? s) => NonEmpty(s) is { } p && Path.IsPathRooted(p) ? p : null;
 
     /// <summary>Writes to the console as before and into the log.</summary>
-    private sealed class Tee(TextWriter console, RunLog log) : TextWriter
+    private sealed class Tee(TextWriter console, RunLog log, bool error) : TextWriter
     {
         public override Encoding Encoding => console.Encoding;
-        public override void Write(char value) { console.Write(value); log.Write(value.ToString()); }
-        public override void Write(string? value) { console.Write(value); if (value is not null) log.Write(value); }
-        public override void Write(char[] buffer, int index, int count) { console.Write(buffer, index, count); log.Write(new string(buffer, index, count)); }
-        public override void WriteLine(string? value) { console.WriteLine(value); log.Write(value + Environment.NewLine); }
+        public override void Write(char value) { console.Write(value); log.Write(value.ToString(), error); }
+        public override void Write(string? value) { console.Write(value); if (value is not null) log.Write(value, error); }
+        public override void Write(char[] buffer, int index, int count) { console.Write(buffer, index, count); log.Write(new string(buffer, index, count), error); }
+        public override void WriteLine(string? value) { console.WriteLine(value); log.Write(value + Environment.NewLine, error); }
         public override void Flush() => console.Flush();
     }
 }
