@@ -252,32 +252,14 @@ public sealed partial class TavoriCatFoodController : Behaviour
     private IEnumerator Fade(float target, float duration)
     {
         if (!fadeCanvasGroup.IsAlive()) yield break;
-        duration = MathF.Max(duration, 0.01f);
-        float start = fadeCanvasGroup!.Alpha;
-        float elapsed = 0f;
-        while (elapsed < duration - TavoriTuning.TimeEpsilon)
-        {
-            if (!fadeCanvasGroup.IsAlive()) yield break;
-            fadeCanvasGroup.Alpha = start + TavoriTuning.Clamp01(elapsed / duration) * (target - start);
-            yield return null;
-            elapsed += GameTime.Delta;
-        }
-        if (fadeCanvasGroup.IsAlive()) fadeCanvasGroup.Alpha = target;
+        yield return fadeCanvasGroup!.FadeAlpha(target, duration);
     }
 
     /// <summary>Fades a sprite's alpha on game time, the first frame at the start value.</summary>
     private static IEnumerator FadeRenderer(SpriteRenderer renderer, float from, float to, float duration)
     {
-        duration = MathF.Max(duration, 0.01f);
-        float elapsed = 0f;
-        while (elapsed < duration - TavoriTuning.TimeEpsilon)
-        {
-            if (!renderer.IsAlive()) yield break;
-            SetAlpha(renderer, from + (to - from) * TavoriTuning.Clamp01(elapsed / duration));
-            yield return null;
-            elapsed += GameTime.Delta;
-        }
-        if (renderer.IsAlive()) SetAlpha(renderer, to);
+        SetAlpha(renderer, from);
+        yield return renderer.FadeAlpha(to, duration);
     }
 
     private void UpdateBowlVisuals()

@@ -53,17 +53,11 @@ public sealed partial class TavoriCatFoodController
     {
         var cat = catIdleObject!.Transform;
         var start = cat.Position;
-        float duration = MathF.Max(catMoveDuration, 0.01f);
-        float elapsed = 0f;
-        while (elapsed < duration - TavoriTuning.TimeEpsilon)
+        // Towards wherever the anchor stands in each frame.
+        yield return Tween.Run(catMoveDuration, t =>
         {
-            if (!cat.Owner.IsAlive() || !catEatingAnchor.IsAlive()) yield break;
-            var target = catEatingAnchor!.Position;
-            cat.Position = start + (target - start) * TavoriTuning.Clamp01(elapsed / duration);
-            yield return null;
-            elapsed += GameTime.Delta;
-        }
-        if (cat.Owner.IsAlive() && catEatingAnchor.IsAlive()) cat.Position = catEatingAnchor!.Position;
+            if (cat.Owner.IsAlive() && catEatingAnchor.IsAlive()) cat.Position = start + (catEatingAnchor!.Position - start) * t;
+        });
     }
 
     /// <summary>The idle cat fades out while the eating cat fades in at the bowl.</summary>
@@ -82,16 +76,11 @@ public sealed partial class TavoriCatFoodController
         catEatingObject!.SetActive(true);
         var idleColor = catIdleRenderer.IsAlive() ? catIdleRenderer!.Color : Color.White;
 
-        float duration = MathF.Max(poseCrossFadeDuration, 0.01f);
-        float elapsed = 0f;
-        while (elapsed < duration - TavoriTuning.TimeEpsilon)
+        yield return Tween.Run(poseCrossFadeDuration, t =>
         {
-            float t = TavoriTuning.Clamp01(elapsed / duration);
             if (catIdleRenderer.IsAlive()) catIdleRenderer!.Color = idleColor.WithAlpha(1f - t);
             if (catEatingRenderer.IsAlive()) catEatingRenderer!.Color = eatingColor.WithAlpha(t);
-            yield return null;
-            elapsed += GameTime.Delta;
-        }
+        });
 
         if (catEatingRenderer.IsAlive()) catEatingRenderer!.Color = eatingColor.WithAlpha(1f);
         SetActive(catIdleObject, false);
@@ -108,17 +97,12 @@ public sealed partial class TavoriCatFoodController
 
         var cat = catEatingObject!.Transform;
         var start = cat.LocalPosition;
-        float duration = MathF.Max(eatingDuration, 0.01f);
-        int cycles = Math.Max(eatingBobCount, 1);
-        float elapsed = 0f;
-        while (elapsed < duration - TavoriTuning.TimeEpsilon)
+        yield return Tween.Run(eatingDuration, t =>
         {
-            if (!cat.Owner.IsAlive()) yield break;
-            float d = (1f - MathF.Cos(elapsed / duration * cycles * MathF.Tau)) * 0.5f * eatingBobDistance;
+            if (!cat.Owner.IsAlive()) return;
+            float d = (1f - MathF.Cos(t * eatingBobCount * MathF.Tau)) * 0.5f * eatingBobDistance;
             cat.LocalPosition = start + new Vector3(0f, -d, 0f);
-            yield return null;
-            elapsed += GameTime.Delta;
-        }
+        });
         if (cat.Owner.IsAlive()) cat.LocalPosition = start;
     }
 }

@@ -281,21 +281,8 @@ public sealed partial class TavoriPulsePuzzleController : Behaviour
     }
 
     /// <summary>Eases a transform to a world position on real time.</summary>
-    private static IEnumerator Move(Transform target, Vector3 destination, float duration)
-    {
-        duration = MathF.Max(duration, 0.01f);
-        var start = target.Position;
-        float elapsed = 0f;
-        while (true)
-        {
-            if (!target.Owner.IsAlive()) yield break;
-            elapsed += GameTime.RealDelta;
-            if (elapsed >= duration - TavoriTuning.TimeEpsilon) break;
-            target.Position = start + (destination - start) * Ease.SmoothStep(elapsed / duration);
-            yield return null;
-        }
-        target.Position = destination;
-    }
+    private static IEnumerator Move(Transform target, Vector3 destination, float duration) =>
+        target.MoveTo(destination, duration, TimeKind.Real, Ease.SmoothStep);
 
     /// <summary>
     /// Answers a tap on the view that it cannot take now: what to do first while that is still to

@@ -78,18 +78,7 @@ public sealed partial class TavoriPulsePuzzleController
         ResetRedLiquid();
         if (endingText.IsAlive()) endingText!.Content = "";
 
-        if (endingCanvasGroup.IsAlive())
-        {
-            float duration = MathF.Max(fadeToBlackDuration, 0.01f);
-            float elapsed = 0f;
-            while (elapsed < duration - TavoriTuning.TimeEpsilon)
-            {
-                elapsed += GameTime.RealDelta;
-                if (endingCanvasGroup.IsAlive()) endingCanvasGroup!.Alpha = TavoriTuning.Clamp01(elapsed / duration);
-                yield return null;
-            }
-            if (endingCanvasGroup.IsAlive()) endingCanvasGroup!.Alpha = 1f;
-        }
+        if (endingCanvasGroup.IsAlive()) yield return endingCanvasGroup!.FadeAlpha(1f, fadeToBlackDuration, TimeKind.Real);
 
         if (endingText.IsAlive())
         {
@@ -103,15 +92,7 @@ public sealed partial class TavoriPulsePuzzleController
 
         if (endingTextHoldDuration > 0f) yield return Wait.RealSeconds(endingTextHoldDuration);
 
-        float rise = MathF.Max(redLiquidRiseDuration, 0.01f);
-        float inked = 0f;
-        while (inked < rise - TavoriTuning.TimeEpsilon)
-        {
-            inked += GameTime.RealDelta;
-            SetRedLiquidHeight(Ease.SmoothStep(inked / rise));
-            yield return null;
-        }
-        SetRedLiquidHeight(1f);
+        yield return Tween.Run(redLiquidRiseDuration, SetRedLiquidHeight, TimeKind.Real, Ease.SmoothStep);
 
         TavoriChapterController.Instance?.CompleteChapter();
         if (onChapterCompleted.ListenerCount > 0) onChapterCompleted.Invoke();
@@ -140,17 +121,7 @@ public sealed partial class TavoriPulsePuzzleController
         endScreen.OnEndSequenceComplete.AddListener(OnComplete);
 
         if (endingCanvasGroup.IsAlive() && endingRoot.IsAlive())
-        {
-            float duration = MathF.Max(viewFadeDuration, 0.01f);
-            float elapsed = 0f;
-            while (elapsed < duration - TavoriTuning.TimeEpsilon)
-            {
-                elapsed += GameTime.RealDelta;
-                if (endingCanvasGroup.IsAlive()) endingCanvasGroup!.Alpha = 1f - TavoriTuning.Clamp01(elapsed / duration);
-                yield return null;
-            }
-            if (endingCanvasGroup.IsAlive()) endingCanvasGroup!.Alpha = 0f;
-        }
+            yield return endingCanvasGroup!.FadeAlpha(0f, viewFadeDuration, TimeKind.Real);
         SetActive(endingRoot, false);
 
         while (!complete) yield return null;

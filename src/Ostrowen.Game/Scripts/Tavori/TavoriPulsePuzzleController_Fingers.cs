@@ -103,17 +103,12 @@ public sealed partial class TavoriPulsePuzzleController
     {
         var from = finger.Transform.Position;
         var to = finger.DragReturnPosition;
-        float duration = MathF.Max(fingerReturnDuration, 0.01f);
-        float elapsed = 0f;
-        while (elapsed < duration - TavoriTuning.TimeEpsilon)
+        yield return Tween.Run(fingerReturnDuration, t =>
         {
-            if (!finger.IsAlive()) yield break;
-            elapsed += GameTime.RealDelta;
-            float t = TavoriTuning.Clamp01(elapsed / duration);
+            if (!finger.IsAlive()) return;
             float wobble = ReturnWobbleAmplitude * (1f - t) * MathF.Sin(4f * MathF.PI * t);
             finger.Transform.Position = from + (to - from) * t + new Vector3(wobble, 0f, 0f);
-            yield return null;
-        }
+        }, TimeKind.Real);
         if (!finger.IsAlive()) yield break;
         finger.RestoreAfterMissedDrop();
         _returningFingers.Remove(finger);
