@@ -51,27 +51,14 @@ public sealed partial class TavoriCatFoodController
         _restLens = _joltLens?.Intensity ?? 0f;
         _restGrain = _joltGrain?.Intensity ?? 0f;
 
-        float shock = MathF.Max(distortionShockDuration, 0.01f);
-        float elapsed = 0f;
-        while (elapsed < shock - TavoriTuning.TimeEpsilon)
-        {
-            elapsed += GameTime.RealDelta;
-            float p = TavoriTuning.Clamp01(elapsed / shock);
-            float s = 1f - (1f - p) * (1f - p) * (1f - p);
-            SetJolt(
-                _restChromatic + s * (distortionPeakChromaticAberration - _restChromatic),
-                _restLens + s * (distortionPeakLensDistortion - _restLens),
-                _restGrain + s * (distortionPeakFilmGrain - _restGrain));
-            yield return null;
-        }
+        yield return Tween.Run(distortionShockDuration, s => SetJolt(
+            _restChromatic + s * (distortionPeakChromaticAberration - _restChromatic),
+            _restLens + s * (distortionPeakLensDistortion - _restLens),
+            _restGrain + s * (distortionPeakFilmGrain - _restGrain)), TimeKind.Real, Ease.CubicOut);
 
-        float decay = MathF.Max(distortionDecayDuration, 0.01f);
-        elapsed = 0f;
-        while (elapsed < decay - TavoriTuning.TimeEpsilon)
+        yield return Tween.Run(distortionDecayDuration, q =>
         {
-            elapsed += GameTime.RealDelta;
-            float q = TavoriTuning.Clamp01(elapsed / decay);
-            float b = q * q * (3f - 2f * q);
+            float b = Ease.SmoothStep(q);
             // The wobble on the way back: about six a second, or softened, one a second and half as wide.
             bool soft = UI.ComfortSettings.ReduceFlashing;
             float w = MathF.Sin(GameTime.RealNow * (soft ? 6f : 40f)) * (1f - q) * (soft ? 0.04f : 0.08f);
@@ -79,8 +66,7 @@ public sealed partial class TavoriCatFoodController
                 MathF.Max(0f, distortionPeakChromaticAberration + b * (_restChromatic - distortionPeakChromaticAberration) + w),
                 distortionPeakLensDistortion + b * (_restLens - distortionPeakLensDistortion) + w,
                 MathF.Max(0f, distortionPeakFilmGrain + b * (_restGrain - distortionPeakFilmGrain)));
-            yield return null;
-        }
+        }, TimeKind.Real);
 
         SetJolt(_restChromatic, _restLens, _restGrain);
         ForgetJolt();

@@ -154,15 +154,7 @@ public sealed class TavoriCatMoveController : Behaviour
         foreach (var r in catRenderers)
             if (r.IsAlive() && !r!.Enabled) r.Enabled = true;
         float start = CurrentAlpha();
-        duration = MathF.Max(duration, 0.01f);
-        float elapsed = 0f;
-        while (elapsed < duration - TavoriTuning.TimeEpsilon)
-        {
-            SetCatAlpha(start + TavoriTuning.Clamp01(elapsed / duration) * (targetAlpha - start));
-            yield return null;
-            elapsed += GameTime.Delta;
-        }
-        SetCatAlpha(targetAlpha);
+        yield return Tween.Run(duration, t => SetCatAlpha(start + t * (targetAlpha - start)));
     }
 
     private void GatherRenderers() => catRenderers = Owner.GetComponentsInChildren<SpriteRenderer>(includeInactive: true).ToArray();

@@ -74,8 +74,6 @@ public sealed class TavoriPeonyPuzzleController : Behaviour
     private const float MinDuration = 0.05f;
     private const float OrbitShare = 0.75f;
     private const float MinOrbitSeconds = 0.25f;
-    // Lets float sums of frame times land on a duration, so 21 frames of 1/60 s make 0.35 s.
-    private const float TimeEpsilon = 1e-5f;
 
     // 节奏
     [Limits(0.05)] public float flightDuration = 0.42f;
@@ -300,15 +298,12 @@ public sealed class TavoriPeonyPuzzleController : Behaviour
             var centre = targetView!.PollinationPoint;
             var home = butterfly!.Position;
             float orbitSeconds = MathF.Max(OrbitShare * AtLeast(finalBloomDuration, MinDuration, 1f), MinOrbitSeconds);
-            float elapsed = 0f;
-            while (elapsed < orbitSeconds - TimeEpsilon)
+            yield return Tween.Run(orbitSeconds, t =>
             {
-                yield return null;
-                elapsed += GameTime.RealDelta;
-                float angle = 2f * MathF.PI * Math.Clamp(elapsed / orbitSeconds, 0f, 1f);
+                float angle = 2f * MathF.PI * t;
                 if (butterfly.IsAlive())
                     butterfly.Position = new Vector3(centre.X + 1.05f * MathF.Cos(angle), centre.Y + 0.55f + 0.52f * MathF.Sin(angle), centre.Z);
-            }
+            }, TimeKind.Real);
             if (butterfly.IsAlive()) butterfly.Position = home;
         }
 
@@ -330,18 +325,11 @@ public sealed class TavoriPeonyPuzzleController : Behaviour
         if (!butterfly.IsAlive()) yield break;
         var start = butterfly!.Position;
         var control = (start + destination) * 0.5f + Vector3.UnitY * 0.75f;
-        duration = MathF.Max(duration, 0.01f);
-        float elapsed = 0f;
-        while (elapsed < duration - TimeEpsilon)
+        yield return Tween.Run(duration, s =>
         {
-            yield return null;
-            elapsed += GameTime.RealDelta;
-            float t = Math.Clamp(elapsed / duration, 0f, 1f);
-            float s = t * t * (3f - 2f * t);
             float u = 1f - s;
             if (butterfly.IsAlive()) butterfly.Position = u * u * start + 2f * s * u * control + s * s * destination;
-        }
-        if (butterfly.IsAlive()) butterfly.Position = destination;
+        }, TimeKind.Real, Ease.SmoothStep);
     }
 
     private IEnumerator FadeTo(float targetAlpha) => FadeCanvas.FadeTo(fadeCanvasGroup, targetAlpha, AtLeast(transitionDuration, MinDuration, 0.35f));

@@ -19,7 +19,6 @@ public sealed class TavoriPeonyTargetView : Behaviour
     private const float BloomStartScale = 0.78f;
     private const float BloomPulse = 0.08f;
     private const float MinBloomSeconds = 0.05f;
-    private const float TimeEpsilon = 1e-5f;
 
     private static readonly Color NeutralTint = new(0.92f, 0.86f, 0.72f, 1f);
     private static readonly Color RedTint = new(0.72f, 0.09f, 0.11f, 1f);
@@ -116,14 +115,10 @@ public sealed class TavoriPeonyTargetView : Behaviour
         if (!plantRoot.IsAlive()) yield break;
         var root = plantRoot!;
         var baseScale = root.LocalScale;
-        float elapsed = 0f;
-        while (elapsed < GrowthSeconds - TimeEpsilon)
+        yield return Tween.Run(GrowthSeconds, t =>
         {
-            yield return null;
-            elapsed += GameTime.RealDelta;
-            float t = Math.Clamp(elapsed / GrowthSeconds, 0f, 1f);
             if (root.IsAlive()) root.LocalScale = baseScale * (1f + GrowthSwell * MathF.Sin(MathF.PI * t));
-        }
+        }, TimeKind.Real);
         if (root.IsAlive()) root.LocalScale = baseScale;
     }
 
@@ -148,17 +143,13 @@ public sealed class TavoriPeonyTargetView : Behaviour
         }
 
         duration = float.IsFinite(duration) ? MathF.Max(duration, MinBloomSeconds) : MinBloomSeconds;
-        float elapsed = 0f;
-        while (elapsed < duration - TimeEpsilon)
+        yield return Tween.Run(duration, t =>
         {
-            yield return null;
-            elapsed += GameTime.RealDelta;
-            float t = Math.Clamp(elapsed / duration, 0f, 1f);
-            float e = 1f - (1f - t) * (1f - t) * (1f - t);
+            float e = Ease.CubicOut(t);
             float pulse = 1f + BloomPulse * MathF.Sin(MathF.PI * t);
             if (root.IsAlive()) root.LocalScale = (startScale + (finalScale - startScale) * e) * pulse;
             if (art && artFullState.IsAlive()) artFullState!.Color = artFullState.Color with { A = e };
-        }
+        }, TimeKind.Real);
 
         if (root.IsAlive()) root.LocalScale = finalScale;
         if (art && artFullState.IsAlive()) artFullState!.Color = Color.White;

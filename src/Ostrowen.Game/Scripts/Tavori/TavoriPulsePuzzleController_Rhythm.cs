@@ -84,15 +84,12 @@ public sealed partial class TavoriPulsePuzzleController
             float growth = dash ? RippleGrowthDash : RippleGrowthDot;
             PlayPulseSound(dash ? longPulseSound : shortPulseSound, dash ? LongPulseResource : ShortPulseResource);
 
-            float elapsed = 0f;
-            while (elapsed < duration - TavoriTuning.TimeEpsilon)
+            SetPulseRipple(true, RippleStartAlpha, RippleBaseScale);
+            yield return Tween.Run(duration, t =>
             {
-                elapsed += GameTime.RealDelta;
-                float t = TavoriTuning.Clamp01(elapsed / duration);
                 SetPulseRipple(true, (1f - t) * RippleStartAlpha, RippleBaseScale + t * growth);
                 SetFingerPulseOffset(MathF.Sin(t * MathF.PI) * fingerPulseLift);
-                yield return null;
-            }
+            }, TimeKind.Real);
 
             SetPulseRipple(false, 0f, 1f);
             SetFingerPulseOffset(0f);
@@ -114,19 +111,16 @@ public sealed partial class TavoriPulsePuzzleController
 
         var labels = (rhythmSlots ?? Array.Empty<TextLabel?>()).Where(l => l.IsAlive()).Select(l => l!).ToArray();
         var rest = labels.Select(l => l.Transform.LocalPosition).ToArray();
-        float elapsed = 0f;
-        while (elapsed < ShakeDuration - TavoriTuning.TimeEpsilon)
+        yield return Tween.Run(ShakeDuration, p =>
         {
-            elapsed += GameTime.RealDelta;
-            float offset = MathF.Sin(elapsed * ShakeFrequency) * ShakeAmplitude * (1f - TavoriTuning.Clamp01(elapsed / ShakeDuration));
+            float offset = MathF.Sin(p * ShakeDuration * ShakeFrequency) * ShakeAmplitude * (1f - p);
             for (int i = 0; i < labels.Length; i++)
             {
                 if (!labels[i].IsAlive()) continue;
                 var t = labels[i].Transform;
                 t.LocalPosition = rest[i] + Vector3.Transform(Vector3.UnitX, t.LocalRotation) * offset;
             }
-            yield return null;
-        }
+        }, TimeKind.Real);
         for (int i = 0; i < labels.Length; i++)
             if (labels[i].IsAlive()) labels[i].Transform.LocalPosition = rest[i];
     }

@@ -37,7 +37,6 @@ public sealed class TavoriTeaChainController : Behaviour
     private const string DrinkResource = "Audio/Tavori/喝茶";
     private const float PourTiltDegrees = -13f;
     private const float MinPourHalf = 0.05f;
-    private const float TimeEpsilon = 1e-5f;
 
     // 皇后
     public SpriteRenderer? empressRenderer;
@@ -280,14 +279,7 @@ public sealed class TavoriTeaChainController : Behaviour
     {
         if (!teaPot.IsAlive()) yield break;
         var pot = teaPot!;
-        float elapsed = 0f;
-        while (elapsed < duration - TimeEpsilon)
-        {
-            yield return null;
-            elapsed += GameTime.RealDelta;
-            if (pot.IsAlive()) pot.LocalRotation = Rotations.Slerp(from, to, Math.Clamp(elapsed / duration, 0f, 1f));
-        }
-        if (pot.IsAlive()) pot.LocalRotation = to;
+        yield return Tween.Run(duration, t => { if (pot.IsAlive()) pot.LocalRotation = Rotations.Slerp(from, to, t); }, TimeKind.Real);
     }
 
     private IEnumerator OpenCloseupSequence()

@@ -73,13 +73,24 @@ public class TavoriPeonyViewTests
         Assert.All(parts, r => Assert.False(r.Enabled));
     }
 
+    /// <summary>Runs the routine, nested bodies included, sampling after each of its frames.</summary>
     private static IEnumerator Sampled(IEnumerator routine, Action sample)
     {
-        bool more = routine.MoveNext();
-        while (more)
+        var stack = new Stack<IEnumerator>();
+        stack.Push(routine);
+        while (stack.Count > 0)
         {
-            yield return routine.Current;
-            more = routine.MoveNext();
+            if (!stack.Peek().MoveNext())
+            {
+                stack.Pop();
+                continue;
+            }
+            if (stack.Peek().Current is IEnumerator nested)
+            {
+                stack.Push(nested);
+                continue;
+            }
+            yield return stack.Peek().Current;
             sample();
         }
     }
