@@ -280,11 +280,8 @@ public sealed class FocusNavigator : Behaviour
 
     private int BagSlotCount()
     {
-        if (!bagSlots.IsAlive()) return 0;
         int n = 0;
-        var t = bagSlots!.Transform;
-        for (int i = 0; i < t.ChildCount; i++)
-            if (t.GetChild(i).Owner.ActiveSelf) n++;
+        while (BagSlot(n) is not null) n++;
         return n;
     }
 
