@@ -78,4 +78,27 @@ public class KeyboardAndPadPlaythroughTests
         Assert.False(ring.ActiveSelf);
         Assert.Null(VirtualPointer.Focus);
     }
+
+    [Fact]
+    public void Start_pauses_over_an_open_close_up_and_B_steps_back()
+    {
+        var game = new GameHost("LivingRoom");
+        Route.LivingRoom.PlaySetUp(game);
+        Route.LivingRoom.Play(game, null, "power the fuse box");
+        game.Tap("Room/Wall_TV/TV");
+        Assert.True(game.Object("Room/TVCloseup").ActiveInHierarchy);
+
+        var pause = game.Object("PauseCanvas/Pause");
+        var result = game.RunScript("pad Start");
+        Assert.True(result.Passed, result.Message);
+        Assert.True(pause.ActiveInHierarchy);
+        Assert.True(game.Object("Room/TVCloseup").ActiveInHierarchy);
+
+        game.RunScript("pad Start");
+        Assert.False(pause.ActiveInHierarchy);
+        Assert.True(game.Object("Room/TVCloseup").ActiveInHierarchy);
+
+        game.RunScript("pad B");
+        Assert.False(game.Object("Room/TVCloseup").ActiveInHierarchy);
+    }
 }

@@ -48,7 +48,7 @@ public sealed class EscapeQuitController : Behaviour
     /// </summary>
     internal static bool TryTakeBackKey()
     {
-        // A controller's B and Start are the back key too: B steps back, Start brings up the pause panel the same way.
+        // A controller's B and Start count as the back key too (Start as the pause button: see OnFrame).
         bool back = Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.B) || Input.GetPadButtonDown(PadButton.Start);
         if (!back || HandledFrame.Value == GameTime.Frame) return false;
         HandledFrame.Value = GameTime.Frame;
@@ -69,6 +69,10 @@ public sealed class EscapeQuitController : Behaviour
     protected override void OnFrame()
     {
         if (!TryTakeBackKey()) return;
+        // A controller's Start is the pause button: it brings the pause panel up over whatever is
+        // open (a close-up stays as it was), and closes it again; B steps back as Escape does.
+        bool start = Input.GetPadButtonDown(PadButton.Start) && !Input.GetKeyDown(Key.Escape) && !Input.GetPadButtonDown(PadButton.B);
+        if (start && !(BackKeyStack.Views is [.., PausePanelController { IsOpen: true }]) && BackKeyStack.TryRunNothingOpenHandler()) return;
         if (BackKeyStack.TryCloseTop()) return;
         if (BackKeyStack.TryRunNothingOpenHandler()) return;
         QuitGame();
