@@ -29,6 +29,8 @@ public sealed partial class TavoriCatFoodController : Behaviour
     private const string TypeName = nameof(TavoriCatFoodController);
     public const string FishDisplayName = "@item.fish";
     public const string NoInterestMessage = "@cat.no_interest";
+    // With nothing held there is no "this" the cat could want.
+    public const string NothingHeldMessage = "@cat.bowl_waiting";
     private const string FishCatchResource = "Audio/Tavori/抓鱼";
 
     // 鱼缸特写
@@ -186,7 +188,7 @@ public sealed partial class TavoriCatFoodController : Behaviour
         }
         else
         {
-            ShowMessage(NoInterestMessage);
+            ShowMessage(string.IsNullOrEmpty(held) ? NothingHeldMessage : NoInterestMessage);
             return;
         }
 

@@ -109,6 +109,8 @@ public sealed partial class DialogueManager : Behaviour
 
     /// <summary>True while the panel is shown, for requirement bubbles as well as dialogues.</summary>
     private bool _endsOnTap;
+    // Where the speaker stands across the canvas, for the thought dots; none until placed.
+    private float _speakerCanvasX = float.NaN;
 
     public bool IsDialogueActive => dialoguePanel.IsAlive() && dialoguePanel!.ActiveSelf;
 

@@ -62,6 +62,7 @@ public sealed partial class DialogueManager
         local.Y = ClampHighThenLow(local.Y, -half.Y + halfBubble.Y + screenPadding.Y, half.Y - halfBubble.Y - screenPadding.Y);
 
         float anchorX = screen.X / scaleFactor;
+        _speakerCanvasX = anchorX;
         MovePivotTo(dialogueBubble, canvasRect.Center + local);
         PointTailAt(anchorX);
     }

@@ -248,10 +248,22 @@ public sealed partial class DialogueManager
         root.Transform.LocalScale = Vector3.One;
         MovePivotTo(root, PivotCanvasPoint(dialogueBubble));
 
+        // Under the bubble where it is nearest the speaker: a bubble held in from a screen edge
+        // would otherwise leave its dots hanging in the air beside it. Toward a speaker on the
+        // right the dots trail to the right.
         var rect = dialogueBubble.Rect;
-        var bottomCentre = new Vector2(rect.X + rect.Width / 2f, rect.Y);
-        requirementSmallDot!.AnchoredPosition = bottomCentre + requirementSmallDotOffset;
-        requirementLargeDot!.AnchoredPosition = bottomCentre + requirementLargeDotOffset;
+        float shift = 0f;
+        float scale = UiScaleOf(root.Transform.Parent).X;
+        if (float.IsFinite(_speakerCanvasX) && MathF.Abs(scale) > 0f)
+        {
+            float half = MathF.Max(rect.Width / 2f - MathF.Abs(requirementSmallDotOffset.X) - requirementSmallDotSize, 0f);
+            shift = Math.Clamp((_speakerCanvasX - dialogueBubble.CanvasRect.Center.X) / scale, -half, half);
+            if (!float.IsFinite(shift)) shift = 0f;
+        }
+        var bottom = new Vector2(rect.X + rect.Width / 2f + shift, rect.Y);
+        var side = new Vector2(shift > 1f ? -1f : 1f, 1f);
+        requirementSmallDot!.AnchoredPosition = bottom + requirementSmallDotOffset * side;
+        requirementLargeDot!.AnchoredPosition = bottom + requirementLargeDotOffset * side;
     }
 
     /// <summary>Small dot, large dot, then the bubble, each growing from nothing; real time.</summary>

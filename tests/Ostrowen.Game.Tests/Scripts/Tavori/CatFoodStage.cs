@@ -21,6 +21,7 @@ internal sealed class CatFoodStage
     public const string CrySound = "Audio/SFX/cat_cry";
     public const string ScreamSound = "Audio/SFX/woman_scream";
     public const string NoInterest = "松子对这个没有兴趣。";
+    public const string BowlWaiting = "松子眼巴巴地望着碗，像在等着什么。";
 
     public CatFoodStage(Action<TavoriCatFoodController>? configure = null, bool volume = false)
     {

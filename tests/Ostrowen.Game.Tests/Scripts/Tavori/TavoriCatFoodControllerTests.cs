@@ -61,7 +61,7 @@ public class TavoriCatFoodControllerTests
     [InlineData(Refusal.NothingHeld)]
     [InlineData(Refusal.UnrelatedItem)]
     [InlineData(Refusal.FishAgain)]
-    public void The_bowl_refuses_what_it_does_not_take_with_the_cats_message(Refusal refusal)
+    public void The_bowl_refuses_what_it_does_not_take_with_the_cats_message_or_its_wait_with_nothing_held(Refusal refusal)
     {
         var s = new CatFoodStage();
         s.CatchFish();
@@ -78,7 +78,7 @@ public class TavoriCatFoodControllerTests
 
         s.Host.TapObject(s.Bowl);
 
-        Assert.Equal(CatFoodStage.NoInterest, s.Toast);
+        Assert.Equal(refusal == Refusal.NothingHeld ? CatFoodStage.BowlWaiting : CatFoodStage.NoInterest, s.Toast);
         Assert.Equal(itemsBefore, s.Stage.Inventory.ownedItems.Count);
         Assert.False(s.Chapter.PowderAdded);
         Assert.Equal(refusal == Refusal.FishAgain, s.Chapter.FishPlaced);

@@ -129,6 +129,24 @@ public class DialogueManagerRequirementTests
     }
 
     [Fact]
+    public void Over_a_speaker_at_the_screen_edge_the_held_in_bubble_keeps_its_dots_toward_the_speaker()
+    {
+        var f = new DialogueStage();
+        var m = f.Manager;
+        f.Speaker.Position = new Vector3(9.4f, 0f, 0f); // 1900 px across a 1920 px screen
+        m.ShowRequirement(Icons("x"), f.Speaker);
+        f.Host.Seconds(1f);
+
+        var bubble = f.Bubble.CanvasRect;
+        var small = m.RequirementSmallDot!.CanvasRect.Center;
+        var large = m.RequirementLargeDot!.CanvasRect.Center;
+        Assert.True(bubble.XMax <= 1920f, $"the bubble reaches {bubble.XMax}");
+        Assert.True(large.X > bubble.Center.X + 20f, $"the large dot at {large.X}, the bubble's middle at {bubble.Center.X}");
+        Assert.True(small.X > large.X, "the dots trail toward the speaker on the right");
+        Assert.True(small.X < bubble.XMax && small.Y < large.Y && large.Y < bubble.YMin + 1f);
+    }
+
+    [Fact]
     public void A_tap_during_the_pop_in_hides_everything_at_once_and_the_next_bubble_starts_from_nothing()
     {
         var f = new DialogueStage();
