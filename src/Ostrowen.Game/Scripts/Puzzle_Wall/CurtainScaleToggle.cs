@@ -79,17 +79,7 @@ public sealed class CurtainScaleToggle : Behaviour
     private IEnumerator ScaleTo(float goal)
     {
         float start = target.IsAlive() ? target!.LocalScale.X : goal;
-        float length = duration > 0.01f ? duration : 0.01f; // NaN too
-        float elapsed = 0f;
-        while (elapsed < length)
-        {
-            float p = Math.Clamp(elapsed / length, 0f, 1f);
-            float s = p * p * (3f - 2f * p);
-            SetScaleX(start + s * (goal - start));
-            elapsed += GameTime.Delta;
-            yield return null;
-        }
-        SetScaleX(goal);
+        yield return Tween.Run(duration, s => SetScaleX(start + s * (goal - start)), TimeKind.Game, Ease.SmoothStep);
         _scaleRoutine = null;
     }
 

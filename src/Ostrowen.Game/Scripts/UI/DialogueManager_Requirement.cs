@@ -297,19 +297,10 @@ public sealed partial class DialogueManager
 
     private IEnumerator ScaleRequirementElement(Transform target, Vector3 targetScale)
     {
-        float duration = MathF.Max(requirementAppearStepDuration, 0.01f);
-        if (float.IsNaN(duration)) duration = 0.01f;
-        float elapsed = 0f;
-        while (elapsed < duration)
+        yield return Tween.Run(requirementAppearStepDuration, eased =>
         {
-            elapsed += GameTime.RealDelta;
-            float t = Math.Clamp(elapsed / duration, 0f, 1f);
-            float inv = 1f - t;
-            float eased = 1f - inv * inv * inv;
             if (target.IsAlive()) target.LocalScale = targetScale * eased;
-            yield return null;
-        }
-        if (target.IsAlive()) target.LocalScale = targetScale;
+        }, TimeKind.Real, Ease.CubicOut);
     }
 
     private void StopRequirementAppearance(bool hideThoughtDots)
