@@ -46,6 +46,7 @@ public sealed partial class StringTableRule : IContentRule
                 strings.Language = language;
                 UiLayout.Update();
                 foreach (var text in scene.All<Text>()) CheckFits(scene, text, language);
+                foreach (var component in scene.All<Component>()) CheckShownIn(scene, component, language);
                 CheckToastRows(scene, language);
             }
         }
@@ -126,6 +127,20 @@ public sealed partial class StringTableRule : IContentRule
         if (need <= have + Slack) return;
         ReportLine(scene, text.Source, language,
             $"does not fit \"{text.Owner.Transform.Path}\": it needs {need:0} px {(text.Wrap ? "of height" : "of width")}, the text has {have:0} (at {Path.GetFileName(scene.File)}:{scene.LineOf(text, "Content")})");
+    }
+
+    /// <summary>A line field marked with the text it shows in, measured there.</summary>
+    private void CheckShownIn(SceneUnderCheck scene, Component component, string language)
+    {
+        foreach (var field in component.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (field.GetCustomAttribute<ShownInAttribute>() is not { } shownIn || field.GetValue(component) is not string line || !Strings.IsKey(line)) continue;
+            if (component.GetType().GetField(shownIn.TextField)?.GetValue(component) is not Text text || !text.Alive) continue;
+            var keep = text.Source;
+            text.Content = line;
+            CheckFits(scene, text, language);
+            text.Content = keep;
+        }
     }
 
     /// <summary>Lines given at run time show in the toast or the bubble; the toast is the narrower, so each must fit it.</summary>

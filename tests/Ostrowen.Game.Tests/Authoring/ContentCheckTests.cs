@@ -252,18 +252,21 @@ public sealed class ContentCheckTests : IDisposable
     }
 
     [Fact]
-    public void A_line_missing_from_a_table_and_a_line_too_long_for_its_button_are_named_at_their_lines()
+    public void A_line_missing_from_a_table_and_lines_too_long_for_their_texts_are_named_at_their_lines()
     {
         var scenes = Path.Combine(GameBootstrap.DefaultContentRoot, "Scenes");
         foreach (var file in Directory.GetFiles(scenes, "*.yaml", SearchOption.AllDirectories))
             Write(Path.Combine("Scenes", Path.GetRelativePath(scenes, file)), File.ReadAllText(file));
         var en = Path.Combine(_root, "Scenes", "Strings", "en.yaml");
         var lines = File.ReadAllLines(en).Where(l => !l.StartsWith("pause.quit:", StringComparison.Ordinal))
-            .Select(l => l.StartsWith("pause.resume:", StringComparison.Ordinal) ? "pause.resume: Put the pause behind you and carry on with the game exactly where you left it" : l).ToArray();
+            .Select(l => l.StartsWith("pause.resume:", StringComparison.Ordinal) ? "pause.resume: Put the pause behind you and carry on with the game exactly where you left it" : l)
+            .Select(l => l.StartsWith("pulse.ending:", StringComparison.Ordinal) ? "pulse.ending: Felicitations, my lady. You are two months with child." : l).ToArray();
         File.WriteAllLines(en, lines);
         int resumeLine = Array.FindIndex(lines, l => l.StartsWith("pause.resume:", StringComparison.Ordinal)) + 1;
+        int endingLine = Array.FindIndex(lines, l => l.StartsWith("pulse.ending:", StringComparison.Ordinal)) + 1;
 
-        var problems = GameContentCheck.Create(_root).Run().Where(p => p.Reason.Contains("pause.", StringComparison.Ordinal)).ToList();
+        var all = GameContentCheck.Create(_root).Run();
+        var problems = all.Where(p => p.Reason.Contains("pause.", StringComparison.Ordinal)).ToList();
 
         // Each scene names the missing line on its pause panel's button.
         foreach (var scene in new[] { "LivingRoom", "Tavori" })
@@ -276,6 +279,9 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Contains(problems, p => p.File == en && p.Line == resumeLine && !p.IsWarning
             && p.Reason.Contains("does not fit \"PauseCanvas/Pause/Box/Resume/Label\"", StringComparison.Ordinal));
         Assert.DoesNotContain(problems, p => p.Reason.Contains("pause.settings", StringComparison.Ordinal));
+        // A line the code types into a text of its own (the ending) is measured there, in one row here.
+        Assert.Contains(all, p => p.File == en && p.Line == endingLine
+            && p.Reason.Contains("does not fit \"Canvas/Ending/Line\"", StringComparison.Ordinal));
     }
 
     private void Write(string relative, string text)

@@ -91,7 +91,7 @@ public sealed partial class TavoriPulsePuzzleController : Behaviour
     public Text? endingText;
     public RectTransform? redLiquid;
     public SceneObject? endScreenRoot;
-    public string endingLine = "@pulse.ending";
+    [Engine.Localization.ShownIn(nameof(endingText))] public string endingLine = "@pulse.ending";
     [Limits(0)] public float successHoldDuration = 1.5f;
     [Limits(0.01)] public float fadeToBlackDuration = 1f;
     [Limits(0.01)] public float endingTypeSpeed = 0.09f;
