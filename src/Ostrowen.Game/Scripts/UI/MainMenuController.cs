@@ -223,9 +223,9 @@ public sealed class MainMenuController : Behaviour
         yield return Tween.Wait(subtitleDelay, TimeKind.Real);
         yield return TypeSubtitle();
         yield return Tween.Wait(startButtonDelay, TimeKind.Real);
-        yield return FadeGroup(startGroup, 1f, startButtonFadeDuration);
-
+        // Seen is tappable: a tap on Start while it fades in starts the game.
         if (startButton.IsAlive()) startButton!.Interactable = true;
+        yield return FadeGroup(startGroup, 1f, startButtonFadeDuration);
         introCoroutine = null;
     }
 

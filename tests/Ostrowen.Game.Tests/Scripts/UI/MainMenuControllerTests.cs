@@ -113,12 +113,15 @@ public class MainMenuControllerTests
 
         Assert.True(s.Host.StepUntil(() => s.StartButton.Interactable, 10f));
 
-        // 1.1 + 0.25 + 0.75 + 0.18 + 8 × 0.055 + 0.25 + 0.45 s, each step rounded up to whole frames.
-        Assert.InRange(GameTime.RealNow - opened, 3.42f, 3.42f + 20 * Frame);
+        // 1.1 + 0.25 + 0.75 + 0.18 + 8 × 0.055 + 0.25 s, each step rounded up to whole frames: Start
+        // takes taps as it begins its 0.45 s fade in, so a tap on it while it shows is never lost.
+        Assert.InRange(GameTime.RealNow - opened, 2.97f, 2.97f + 20 * Frame);
         Assert.Equal(gameTime, GameTime.Now);
         Assert.Equal("Ostrowen", s.Subtitle.Content);
         Assert.Equal(new Vector2(0, 40), s.Title.AnchoredPosition);
-        Assert.Equal((1f, 1f, 1f), (s.Background.Alpha, s.TitleGroup.Alpha, s.StartButton.GetComponent<CanvasGroup>()!.Alpha));
+        Assert.Equal((1f, 1f, 0f), (s.Background.Alpha, s.TitleGroup.Alpha, s.StartButton.GetComponent<CanvasGroup>()!.Alpha));
+        s.Host.Seconds(0.5f);
+        Assert.Equal(1f, s.StartButton.GetComponent<CanvasGroup>()!.Alpha);
         var ticks = s.Ticks;
         Assert.Equal(8, ticks.Count);
         for (int i = 1; i < ticks.Count; i++) Assert.InRange(ticks[i] - ticks[i - 1], 0.055 - 1e-4, 0.055 + Frame + 1e-4);
