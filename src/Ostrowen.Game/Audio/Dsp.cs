@@ -15,7 +15,7 @@ internal static class Dsp
     /// long ringing partials cost no trig per sample. With <paramref name="wrap"/>
     /// the tail continues at the start of the buffer (for loops).
     /// </summary>
-    public static void AddDampedSine(float[] buf, double start, double freq, double amp, double tau,
+    public static void AddDampedSine(Span<float> buf, double start, double freq, double amp, double tau,
         double attack = 0.001, bool wrap = false)
     {
         if (freq <= 0 || freq >= Rate * 0.45) return;
@@ -104,7 +104,7 @@ internal static class Dsp
     /// Runs a filter over a loop as if it had always been looping: a warm-up
     /// pass over the tail first, so the output is continuous across the seam.
     /// </summary>
-    public static void FilterCircular(float[] buf, ref Biquad filter, int warmup = 8192)
+    public static void FilterCircular(Span<float> buf, ref Biquad filter, int warmup = 8192)
     {
         int n = buf.Length;
         warmup = Math.Min(warmup, n);
@@ -117,7 +117,7 @@ internal static class Dsp
         for (int i = 0; i < buf.Length; i++) buf[i] = filter.Process(buf[i]);
     }
 
-    public static void Mix(float[] dst, float[] src, float gain)
+    public static void Mix(Span<float> dst, ReadOnlySpan<float> src, float gain)
     {
         int n = Math.Min(dst.Length, src.Length);
         for (int i = 0; i < n; i++) dst[i] += src[i] * gain;
@@ -129,7 +129,7 @@ internal static class Dsp
         for (int i = 0; i < buf.Length; i++) buf[i] = MathF.Tanh(buf[i] * drive) * norm;
     }
 
-    public static float Peak(float[] buf)
+    public static float Peak(ReadOnlySpan<float> buf)
     {
         float peak = 0;
         foreach (float s in buf) peak = Math.Max(peak, Math.Abs(s));
@@ -137,12 +137,12 @@ internal static class Dsp
     }
 
     /// <summary>Scales to the given peak; a silent or broken buffer becomes silence rather than NaN.</summary>
-    public static void Normalize(float[] buf, float peak)
+    public static void Normalize(Span<float> buf, float peak)
     {
         float p = Peak(buf);
         if (!(p > 1e-9f) || float.IsInfinity(p))
         {
-            Array.Clear(buf);
+            buf.Clear();
             return;
         }
         float g = peak / p;

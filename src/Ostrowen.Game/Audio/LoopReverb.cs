@@ -58,7 +58,7 @@ internal sealed class LoopReverb
     }
 
     /// <summary>Writes the wet signal for a looping input over all of <paramref name="wet"/>, as long as the input.</summary>
-    public void ProcessLoop(float[] input, float[] wet)
+    public void ProcessLoop(ReadOnlySpan<float> input, Span<float> wet)
     {
         if (wet.Length != input.Length) throw new ArgumentException("The wet signal must be as long as the input.", nameof(wet));
         for (int i = 0; i < input.Length; i++) Process(input[i]);

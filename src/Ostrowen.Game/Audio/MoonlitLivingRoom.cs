@@ -56,18 +56,20 @@ internal static class MoonlitLivingRoom
         int n = Dsp.Index(Length);
 
         // Each part is rendered into the one part buffer and mixed in at once, so besides the mix
-        // only two 64-second buffers are ever made (the second for the echo, then the reverb):
-        // the rest would be 45 MB of garbage for the collector. The order of rendering (and of
-        // the random draws) is fixed.
+        // only two 64-second buffers are ever made (the second for the echo, then the reverb).
+        // Those two live outside the collected heap and go back to the system the moment the
+        // loop is done: 23 MB that would otherwise sit in the heap as garbage until a full
+        // collection. The order of rendering (and of the random draws) is fixed.
         var mix = new float[n];
-        var part = new float[n];
-        var second = new float[n];
+        using var partBuffer = new NativeSamples(n);
+        using var secondBuffer = new NativeSamples(n);
+        Span<float> part = partBuffer.Span, second = secondBuffer.Span;
         RenderPads(part, rng);
         Dsp.Mix(mix, part, 1.0f);
-        Array.Clear(part);
+        part.Clear();
         RenderBass(part);
         Dsp.Mix(mix, part, 0.8f);
-        Array.Clear(part);
+        part.Clear();
         RenderMusicBox(part, rng);
         Dsp.Mix(mix, part, 0.55f);
         Echo(part, second, Dsp.Index(0.75 * Beat), 0.38f);
@@ -83,7 +85,7 @@ internal static class MoonlitLivingRoom
     }
 
     /// <summary>Adds the pads into <paramref name="pads"/>, which starts silent.</summary>
-    private static void RenderPads(float[] pads, SynthRandom rng)
+    private static void RenderPads(Span<float> pads, SynthRandom rng)
     {
         int n = pads.Length;
         // One envelope shared by every pad note: slow swell, hold for the bar, long release
@@ -142,7 +144,7 @@ internal static class MoonlitLivingRoom
         }
     }
 
-    private static void RenderBass(float[] bass)
+    private static void RenderBass(Span<float> bass)
     {
         for (int bar = 0; bar < Bars; bar++)
         {
@@ -154,7 +156,7 @@ internal static class MoonlitLivingRoom
         }
     }
 
-    private static void RenderMusicBox(float[] box, SynthRandom rng)
+    private static void RenderMusicBox(Span<float> box, SynthRandom rng)
     {
         foreach (var (bar, beat, note) in Melody)
         {
@@ -173,7 +175,7 @@ internal static class MoonlitLivingRoom
     /// Feedback echo with darkening repeats into <paramref name="y"/>, which starts silent;
     /// circular so echoes of bar 16 land in bar 1.
     /// </summary>
-    private static void Echo(float[] dry, float[] y, int delay, float feedback)
+    private static void Echo(ReadOnlySpan<float> dry, Span<float> y, int delay, float feedback)
     {
         int n = dry.Length;
         var tone = new Biquad();
@@ -190,7 +192,7 @@ internal static class MoonlitLivingRoom
     }
 
     /// <summary>A faint draught of filtered noise, plus a dissonant high shimmer over the bII bars, over all of <paramref name="air"/>.</summary>
-    private static void RenderAir(float[] air, SynthRandom rng)
+    private static void RenderAir(Span<float> air, SynthRandom rng)
     {
         int n = air.Length;
         for (int i = 0; i < n; i++) air[i] = rng.NextSigned();
