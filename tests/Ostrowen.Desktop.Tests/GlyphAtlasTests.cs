@@ -27,6 +27,23 @@ public class GlyphAtlasTests
     }
 
     [Fact]
+    public void The_device_holds_each_page_as_white_premultiplied_by_coverage_after_new_glyphs_too()
+    {
+        using var atlas = new GlyphAtlas(RenderRig.Fonts);
+        var g = new RecordingGraphics();
+        var drawer = new Ostrowen.Desktop.Rendering.TextDrawer(g, atlas, RenderRig.Fonts);
+        foreach (char c in "月光照进客厅里") atlas.Get(c, 40);
+        drawer.Upload();
+        foreach (char c in "中文字") atlas.Get(c, GlyphAtlas.MaxPixelSize); // lower shelves, uploaded as rows
+        drawer.Upload();
+
+        var page = Assert.Single(atlas.Pages);
+        Assert.Contains(page.Coverage, b => b > 0);
+        var expected = page.Coverage.SelectMany(a => new[] { a, a, a, a }).ToArray();
+        Assert.Equal(expected, g.Contents[page.Texture.Id].Pixels);
+    }
+
+    [Fact]
     public void A_full_atlas_starts_over_instead_of_growing_without_bound()
     {
         using var atlas = new GlyphAtlas(RenderRig.Fonts);

@@ -14,6 +14,9 @@ public sealed class TextDrawer
     private readonly IGraphics _graphics;
     private readonly GlyphAtlas _atlas;
     private readonly FontSet _fonts;
+    // Small enough to stay out of the large-object heap; a fresh page goes up in 64 bands.
+    private const int UploadBandBytes = 64 * 1024;
+    private byte[] _band = [];
 
     public TextDrawer(IGraphics graphics, GlyphAtlas atlas, FontSet fonts)
     {
@@ -93,7 +96,7 @@ public sealed class TextDrawer
         return about + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
     }
 
-    /// <summary>Sends new glyphs to the device.</summary>
+    /// <summary>Sends new glyphs to the device, a band of rows at a time through one small buffer.</summary>
     public void Upload()
     {
         var pages = _atlas.Pages;
@@ -102,15 +105,24 @@ public sealed class TextDrawer
             var p = pages[i];
             if (!p.Texture.IsValid)
             {
-                p.Texture = _graphics.CreateTexture(p.Size, p.Size, p.Pixels, pointFilter: false);
-                p.MarkClean();
+                p.Texture = _graphics.CreateTexture(p.Size, p.Size, ReadOnlySpan<byte>.Empty, pointFilter: false);
+                UploadRows(p, 0, p.Size);
             }
-            else if (p.IsDirty)
-            {
-                int top = p.DirtyTop, rows = p.DirtyBottom - p.DirtyTop;
-                _graphics.UpdateTexture(p.Texture, 0, top, p.Size, rows, p.Pixels.AsSpan(top * p.Size * 4, rows * p.Size * 4));
-                p.MarkClean();
-            }
+            else if (p.IsDirty) UploadRows(p, p.DirtyTop, p.DirtyBottom - p.DirtyTop);
+            p.MarkClean();
+        }
+    }
+
+    private void UploadRows(GlyphAtlasPage page, int top, int rows)
+    {
+        int band = Math.Max(1, UploadBandBytes / (page.Size * 4));
+        if (_band.Length < band * page.Size * 4) _band = new byte[band * page.Size * 4];
+        for (int row = top; row < top + rows; row += band)
+        {
+            int n = Math.Min(band, top + rows - row);
+            var rgba = _band.AsSpan(0, n * page.Size * 4);
+            page.ExpandRows(row, n, rgba);
+            _graphics.UpdateTexture(page.Texture, 0, row, page.Size, n, rgba);
         }
     }
 }

@@ -3,7 +3,8 @@ using Ostrowen.Desktop.Rendering;
 namespace Ostrowen.Desktop.Text;
 
 /// <summary>
-/// One square of glyph bitmaps, packed in shelves. Pixels are premultiplied white, so a tint
+/// One square of glyph bitmaps, packed in shelves. It keeps one byte of coverage a pixel and
+/// hands out premultiplied white RGBA rows for the device (<see cref="ExpandRows"/>), so a tint
 /// colours the text; the part changed since the last upload is tracked as rows.
 /// </summary>
 public sealed class GlyphAtlasPage
@@ -13,11 +14,11 @@ public sealed class GlyphAtlasPage
     public GlyphAtlasPage(int size)
     {
         Size = size;
-        Pixels = new byte[size * size * 4];
+        Coverage = new byte[size * size];
     }
 
     public int Size { get; }
-    public byte[] Pixels { get; }
+    public byte[] Coverage { get; }
     public GpuTexture Texture { get; set; }
 
     /// <summary>Rows [DirtyTop, DirtyBottom) need uploading.</summary>
@@ -47,17 +48,20 @@ public sealed class GlyphAtlasPage
     public void Write(int x, int y, int width, int height, ReadOnlySpan<byte> coverage, int stride)
     {
         for (int row = 0; row < height; row++)
-        {
-            var src = coverage.Slice(row * stride, width);
-            int o = ((y + row) * Size + x) * 4;
-            for (int i = 0; i < width; i++, o += 4)
-            {
-                byte a = src[i];
-                Pixels[o] = a; Pixels[o + 1] = a; Pixels[o + 2] = a; Pixels[o + 3] = a;
-            }
-        }
+            coverage.Slice(row * stride, width).CopyTo(Coverage.AsSpan((y + row) * Size + x, width));
         DirtyTop = Math.Min(DirtyTop, y);
         DirtyBottom = Math.Max(DirtyBottom, y + height);
+    }
+
+    /// <summary>Rows [top, top + rows) as premultiplied white RGBA into <paramref name="rgba"/>.</summary>
+    public void ExpandRows(int top, int rows, Span<byte> rgba)
+    {
+        var src = Coverage.AsSpan(top * Size, rows * Size);
+        for (int i = 0, o = 0; i < src.Length; i++, o += 4)
+        {
+            byte a = src[i];
+            rgba[o] = a; rgba[o + 1] = a; rgba[o + 2] = a; rgba[o + 3] = a;
+        }
     }
 
     public void MarkClean()
