@@ -21,6 +21,7 @@ public sealed class TextureStore
     private readonly IGraphics _graphics;
     private readonly List<Slot> _slots = new();
     private readonly ArtCache? _artCache;
+    private const int ScratchBytes = 64 * 1024;
     private byte[] _scratch = Array.Empty<byte>();
     private Upload? _upload;
     private float _scale = 1f;
@@ -299,8 +300,9 @@ public sealed class TextureStore
         var slot = NewSlot(texture);
         if (texture.HasPixels)
         {
-            Place(slot, texture, _graphics.CreateTexture(texture.Width, texture.Height, Premultiplied(texture.Pixels), texture.PointFilter),
+            Place(slot, texture, _graphics.CreateTexture(texture.Width, texture.Height, ReadOnlySpan<byte>.Empty, texture.PointFilter),
                 texture.Width, texture.Height);
+            if (slot.Gpu.IsValid) UploadPremultiplied(slot.Gpu, texture);
         }
         else if (texture.SourceFile is { } file)
         {
@@ -321,7 +323,7 @@ public sealed class TextureStore
     private void Reupload(Texture texture, Slot slot)
     {
         slot.Version = texture.Version;
-        _graphics.UpdateTexture(slot.Gpu, 0, 0, texture.Width, texture.Height, Premultiplied(texture.Pixels));
+        UploadPremultiplied(slot.Gpu, texture);
         if (slot.PointFilter != texture.PointFilter) SetFilter(texture, slot);
     }
 
@@ -331,18 +333,31 @@ public sealed class TextureStore
         _graphics.SetPointFilter(slot.Gpu, texture.PointFilter);
     }
 
-    private ReadOnlySpan<byte> Premultiplied(ReadOnlySpan<byte> rgba)
+    /// <summary>
+    /// A picture made at run time, premultiplied on its way to the device a band of rows at a
+    /// time: the buffer stays small (out of the large-object heap) however big the picture.
+    /// </summary>
+    private void UploadPremultiplied(GpuTexture gpu, Texture texture)
     {
-        if (_scratch.Length < rgba.Length) _scratch = new byte[rgba.Length];
-        for (int i = 0; i < rgba.Length; i += 4)
+        var rgba = texture.Pixels;
+        int rowBytes = texture.Width * 4;
+        int band = Math.Max(1, ScratchBytes / rowBytes);
+        if (_scratch.Length < band * rowBytes) _scratch = new byte[band * rowBytes];
+        for (int row = 0; row < texture.Height; row += band)
         {
-            int a = rgba[i + 3];
-            _scratch[i] = (byte)((rgba[i] * a + 127) / 255);
-            _scratch[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
-            _scratch[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
-            _scratch[i + 3] = (byte)a;
+            int n = Math.Min(band, texture.Height - row);
+            var src = rgba.Slice(row * rowBytes, n * rowBytes);
+            var dst = _scratch.AsSpan(0, src.Length);
+            for (int i = 0; i < src.Length; i += 4)
+            {
+                int a = src[i + 3];
+                dst[i] = (byte)((src[i] * a + 127) / 255);
+                dst[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
+                dst[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
+                dst[i + 3] = (byte)a;
+            }
+            _graphics.UpdateTexture(gpu, 0, row, texture.Width, n, dst);
         }
-        return _scratch.AsSpan(0, rgba.Length);
     }
 
     /// <summary>

@@ -19,18 +19,43 @@ public class TextureStoreTests
         t.Apply();
 
         var first = store.Resolve(t);
+        int upAtFirst = g.Updates.Count;
         store.Resolve(t);
-        var created = g.Created[^1];
-        Assert.Equal(first.Id, created.Id);
-        Assert.Equal(new byte[] { 128, 64, 0, 128, 51, 102, 153, 255 }, created.Pixels);
-        Assert.Empty(g.Updates);
+        Assert.Equal(first.Id, g.Created[^1].Id);
+        Assert.Equal(new byte[] { 128, 64, 0, 128, 51, 102, 153, 255 }, g.Contents[first.Id].Pixels);
+        Assert.Equal(upAtFirst, g.Updates.Count);
 
         t.SetPixel(0, 0, Color.White);
         t.Apply();
         t.PointFilter = true;
         Assert.Equal(first, store.Resolve(t));
-        Assert.Equal(new[] { (first.Id, 0, 0, 2, 1) }, g.Updates);
+        Assert.Equal(new[] { (first.Id, 0, 0, 2, 1) }, g.Updates.Skip(upAtFirst));
         Assert.Equal(new[] { (first.Id, true) }, g.Filters);
+    }
+
+    [Fact]
+    public void Runtime_pixels_larger_than_the_upload_buffer_arrive_whole_and_premultiplied()
+    {
+        _ = new TestHost();
+        var g = new RecordingGraphics();
+        var store = new TextureStore(g);
+        var t = new Texture(300, 257, "big paint"); // 1,200 bytes a row: many bands, the last one short
+        for (int y = 0; y < t.Height; y++)
+            for (int x = 0; x < t.Width; x++)
+                t.SetPixel(x, y, new Color(x / 299f, y / 256f, 0.5f, (x + y) % 256 / 255f));
+        t.Apply();
+
+        var gpu = store.Resolve(t);
+
+        var src = t.Pixels;
+        var expected = new byte[src.Length];
+        for (int i = 0; i < src.Length; i += 4)
+        {
+            int a = src[i + 3];
+            for (int c = 0; c < 3; c++) expected[i + c] = (byte)((src[i + c] * a + 127) / 255);
+            expected[i + 3] = (byte)a;
+        }
+        Assert.Equal(expected, g.Contents[gpu.Id].Pixels);
     }
 
     [Fact]
