@@ -274,7 +274,7 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
         var clock = Stopwatch.StartNew();
         app.AfterFrame = () =>
         {
-            peak.Sample(app.Renderer.Textures.DeviceUse, app.World.Scenes.ActiveScene.Name);
+            peak.Sample(app.Renderer.Textures.DeviceUse, app.World.Scenes.ActiveScene.Name, app.FramesRun);
             peak.AtlasPages = app.Renderer.Atlas.Pages.Count;
         };
         try
@@ -317,17 +317,18 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
     {
         private long _rss, _anon, _file, _heap, _texBytes;
         private int _textures;
-        private string _scene = "";
+        private string _scene = "", _heapScene = "";
         private int _atlasPages;
+        private long _heapFrame;
 
         public int AtlasPages { set => _atlasPages = Math.Max(_atlasPages, value); }
         private readonly Dictionary<string, long> _byScene = new();
 
-        public void Sample((int Count, long Bytes) device, string scene)
+        public void Sample((int Count, long Bytes) device, string scene, long frame)
         {
             var (rss, anon, file) = Resident();
             long heap = GC.GetTotalMemory(false);
-            _heap = Math.Max(_heap, heap);
+            if (heap > _heap) (_heap, _heapScene, _heapFrame) = (heap, scene, frame);
             _byScene[scene] = Math.Max(_byScene.GetValueOrDefault(scene), rss);
             if (rss <= _rss) return;
             (_rss, _anon, _file, _textures, _texBytes, _scene) = (rss, anon, file, device.Count, device.Bytes, scene);
@@ -342,8 +343,10 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
                 hwm / 1e6, _rss / 1e6, _scene, _anon / 1e6, _file / 1e6));
             Console.WriteLine(string.Format(Inv, "                 then {0} textures on the device, {1:0.0} MB of pixels; peak per chapter: {2}", _textures, _texBytes / 1e6,
                 string.Join(", ", _byScene.Select(kv => string.Format(Inv, "{0} {1:0.0} MB", kv.Key, kv.Value / 1e6)))));
-            Console.WriteLine(string.Format(Inv, "                 GC heap peak {0:0.0} MB; held after a full collection at the end {1:0.0} MB; {2} gen-2 collections",
-                _heap / 1e6, GC.GetTotalMemory(forceFullCollection: true) / 1e6, GC.CollectionCount(2)));
+            long held = GC.GetTotalMemory(forceFullCollection: true);
+            var generations = GC.GetGCMemoryInfo(GCKind.FullBlocking).GenerationInfo;
+            Console.WriteLine(string.Format(Inv, "                 GC heap peak {0:0.0} MB (in {3}, frame {4}); held after a full collection at the end {1:0.0} MB (large objects {5:0.0} MB); {2} gen-2 collections",
+                _heap / 1e6, held / 1e6, GC.CollectionCount(2), _heapScene, _heapFrame, generations.Length > 3 ? generations[3].SizeAfterBytes / 1e6 : 0));
             var gc = GC.GetConfigurationVariables();
             Console.WriteLine("                 GC settings: " + string.Join(", ", gc.Select(kv => $"{kv.Key} {kv.Value}")) + $"; glyph atlas pages {_atlasPages}");
             if (Mappings() is { Count: > 0 } maps)
