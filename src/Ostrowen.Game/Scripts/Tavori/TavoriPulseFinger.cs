@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Scenes;
+using Ostrowen.Engine.Physics;
 using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Rendering;
 
@@ -11,7 +12,7 @@ namespace Ostrowen.Game.Scripts.Tavori;
 /// position as it passes near one, snaps on release when near one, and springs back to where it
 /// was picked up when dropped elsewhere. Its column has three positions, top to bottom; one is right.
 /// </summary>
-public sealed class TavoriPulseFinger : Behaviour
+public sealed class TavoriPulseFinger : Behaviour, IDragSnapPoints
 {
     public TavoriPulsePuzzleController? controller;
     public Transform? startAnchor;
@@ -115,6 +116,14 @@ public sealed class TavoriPulseFinger : Behaviour
     public void BeginDragAfterHandRaise()
     {
         if (_pressHeld) BeginDrag();
+    }
+
+    /// <summary>Its column's three positions, top to bottom, where a drag by keys can step.</summary>
+    public void CollectSnapPoints(List<Vector3> into)
+    {
+        if (snapAnchors is null) return;
+        foreach (var anchor in snapAnchors)
+            if (anchor.IsAlive()) into.Add(anchor!.Position);
     }
 
     /// <summary>The nearest set snap position by planar distance; on a tie the upper (lower index) wins.</summary>

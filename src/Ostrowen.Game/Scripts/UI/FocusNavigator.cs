@@ -38,7 +38,11 @@ public sealed class FocusNavigator : Behaviour
     public float dragStep = 0.05f;
 
     private readonly List<PointerTarget> _targets = new();
+    private readonly List<Vector3> _snaps = new();
     private bool _keyDrag;
+    private SceneObject? _dragged;
+    private Vector2 _grabOffset; // the dragged object's screen point less the pointer's, at the pick-up
+    private int _snapIndex;
     private bool _stickMoving;
 
     private static readonly (Key Key, Vector2 Dir)[] Arrows =
@@ -93,12 +97,16 @@ public sealed class FocusNavigator : Behaviour
             if (Input.GetKeyDown(Key.Digit1 + i)) TapBagSlot(i);
     }
 
-    /// <summary>A keyboard drag: the arrows move the held pointer by steps; Enter or Space lets go.</summary>
+    /// <summary>
+    /// A keyboard drag: the arrows move the held pointer by steps, Tab (Shift+Tab) carries the
+    /// dragged thing to its next (previous) place to settle on, if it has any; Enter or Space lets go.
+    /// </summary>
     private void KeyboardDrag()
     {
         float step = dragStep * ScreenHeight;
         foreach (var (key, dir) in Arrows)
             if (Input.GetKeyDown(key)) VirtualPointer.MoveTo(VirtualPointer.Position + dir * step);
+        if (Input.GetKeyDown(Key.Tab)) StepSnap(Input.ShiftHeld ? -1 : 1);
         if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space))
         {
             VirtualPointer.Release();
@@ -219,8 +227,30 @@ public sealed class FocusNavigator : Behaviour
         {
             VirtualPointer.Press();
             _keyDrag = true;
+            _dragged = focus;
+            _snapIndex = -1;
+            _grabOffset = ToScreen(focus.Transform.Position) is { } at ? at - t.Aim : Vector2.Zero;
         }
         else VirtualPointer.Tap();
+    }
+
+    private void StepSnap(int by)
+    {
+        _snaps.Clear();
+        if (_dragged.IsAlive())
+            foreach (var c in _dragged!.Components)
+                if (c is IDragSnapPoints points) points.CollectSnapPoints(_snaps);
+        if (_snaps.Count == 0) return;
+        _snapIndex = _snapIndex < 0 ? (by > 0 ? 0 : _snaps.Count - 1) : ((_snapIndex + by) % _snaps.Count + _snaps.Count) % _snaps.Count;
+        if (ToScreen(_snaps[_snapIndex]) is { } at) VirtualPointer.MoveTo(at - _grabOffset);
+    }
+
+    private static Vector2? ToScreen(Vector3 world)
+    {
+        var cam = Ostrowen.Engine.Rendering.Camera.Main;
+        if (cam is null) return null;
+        var s = cam.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
     }
 
     /// <summary>Presses the wall arrow that way if it shows; false when there is none to press.</summary>
