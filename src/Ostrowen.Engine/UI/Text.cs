@@ -34,6 +34,12 @@ public class Text : Graphic
     private Vector2 _placedSize;
     private float _blockHeight;
 
+    private bool _fitsRect;
+    private float _fittedSize = -1f;
+    private int _fittedVersion = -1;
+    private Vector2 _fittedFor;
+    private ITextMetrics? _fittedMetrics;
+
     private int _preferredVersion = -1;
     private ITextMetrics? _preferredMetrics;
     private float _preferredWidth;
@@ -76,8 +82,30 @@ public class Text : Graphic
         _version++;
     }
 
-    /// <summary>The size it is shown at: <see cref="FontSize"/> times the player's <see cref="TextScale"/>.</summary>
-    public float ShownFontSize => _fontSize * (World.Exists ? TextScale.Value : 1f);
+    /// <summary>
+    /// The size it is shown at: <see cref="FontSize"/> times the player's <see cref="TextScale"/>,
+    /// or less where <see cref="FitsRect"/> holds it to its rectangle.
+    /// </summary>
+    public float ShownFontSize => _fitsRect && _fittedSize > 0f ? _fittedSize : ScaledFontSize;
+
+    private float ScaledFontSize => _fontSize * (World.Exists ? TextScale.Value : 1f);
+
+    /// <summary>
+    /// Grows with the player's text size only as far as the rectangle holds the text: for a text in
+    /// a box of its own size (a title, a button's label), which would otherwise spill over what is
+    /// next to it. Never smaller than <see cref="FontSize"/>.
+    /// </summary>
+    public bool FitsRect
+    {
+        get => _fitsRect;
+        set
+        {
+            if (value == _fitsRect) return;
+            _fitsRect = value;
+            _fittedVersion = -1;
+            _version++;
+        }
+    }
 
     public float FontSize
     {
@@ -188,6 +216,7 @@ public class Text : Graphic
         var rect = UiGeometry.Resolve(Transform, out _).Local;
         float width = MathF.Max(rect.Width, 0f);
         float breakWidth = _wrap ? width : float.PositiveInfinity;
+        if (_fitsRect) Fit(new Vector2(width, rect.Height), breakWidth, metrics);
         if (_brokenVersion != _version || !ReferenceEquals(_brokenMetrics, metrics) || breakWidth != _brokenWidth)
         {
             _lines.Clear();
@@ -203,6 +232,32 @@ public class Text : Graphic
             Place(size, metrics);
             _placedSize = size;
             _placed = true;
+        }
+    }
+
+    /// <summary>Chooses the largest size up to the scaled one at which the lines fit <paramref name="box"/>.</summary>
+    private void Fit(Vector2 box, float breakWidth, ITextMetrics metrics)
+    {
+        if (_fittedVersion == _version && ReferenceEquals(_fittedMetrics, metrics) && box == _fittedFor) return;
+        const int Steps = 12;
+        float most = ScaledFontSize, size = most, step = (most - _fontSize) / Steps;
+        while (size > _fontSize && !Holds(size)) size = MathF.Max(_fontSize, size - step);
+        if (size != _fittedSize)
+        {
+            _fittedSize = size;
+            _version++; // the lines were broken at the old size
+        }
+        _fittedVersion = _version;
+        _fittedMetrics = metrics;
+        _fittedFor = box;
+
+        bool Holds(float at)
+        {
+            const float Slack = 1e-3f;
+            int n = Break(_content, at, breakWidth, metrics, null, out float widest);
+            float lineHeight = metrics.LineHeight(at);
+            float height = n == 0 ? 0f : lineHeight + (n - 1) * lineHeight * _lineSpacing;
+            return widest <= box.X + Slack && height <= box.Y + Slack;
         }
     }
 
@@ -227,6 +282,7 @@ public class Text : Graphic
         _lines = new List<TextLine>();
         _brokenVersion = -1;
         _preferredVersion = -1;
+        _fittedVersion = -1;
         _placed = false;
     }
 
