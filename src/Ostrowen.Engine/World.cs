@@ -198,18 +198,12 @@ public sealed class World
             lock (Cache)
             {
                 if (Cache.TryGetValue(t, out var v)) return v;
-                bool overrides = Overrides(t, "OnStarted") || Overrides(t, "OnFrame") || Overrides(t, "OnLateFrame");
+                bool overrides = CallbackOverrides.Has(t, "OnStarted") || CallbackOverrides.Has(t, "OnFrame") || CallbackOverrides.Has(t, "OnLateFrame");
                 int order = t.GetCustomAttribute<RunOrderAttribute>()?.Order ?? 0;
                 v = (overrides, order);
                 Cache[t] = v;
                 return v;
             }
-        }
-
-        private static bool Overrides(Type t, string name)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-            return m is not null && m.DeclaringType != typeof(Component);
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Ostrowen.Engine.Objects;
 
 namespace Ostrowen.Engine.UI;
@@ -6,8 +5,6 @@ namespace Ostrowen.Engine.UI;
 /// <summary>Which component types react to pointer events (override one of the pointer callbacks).</summary>
 public static class PointerHandlers
 {
-    private static readonly Dictionary<Type, bool> Cache = new();
-
     /// <summary>Whether the object has a live, enabled component that handles pointer events.</summary>
     public static bool Any(SceneObject obj)
     {
@@ -34,34 +31,12 @@ public static class PointerHandlers
         return false;
     }
 
-    private static readonly Dictionary<Type, bool> DragCache = new();
+    public static bool HandlesDrag(Type t) => CallbackOverrides.Has(t, nameof(Component.OnPointerDrag));
 
-    public static bool HandlesDrag(Type t)
-    {
-        lock (DragCache)
-        {
-            if (DragCache.TryGetValue(t, out bool v)) return v;
-            v = Overrides(t, nameof(Component.OnPointerDrag));
-            DragCache[t] = v;
-            return v;
-        }
-    }
+    /// <summary>Reacts to a tap: a press or a click.</summary>
+    public static bool HandlesTaps(Type t) =>
+        CallbackOverrides.Has(t, nameof(Component.OnPointerDown)) || CallbackOverrides.Has(t, nameof(Component.OnPointerClick));
 
-    public static bool Handles(Type t)
-    {
-        lock (Cache)
-        {
-            if (Cache.TryGetValue(t, out bool v)) return v;
-            v = Overrides(t, nameof(Component.OnPointerDown)) || Overrides(t, nameof(Component.OnPointerDrag)) ||
-                Overrides(t, nameof(Component.OnPointerUp)) || Overrides(t, nameof(Component.OnPointerClick));
-            Cache[t] = v;
-            return v;
-        }
-    }
-
-    private static bool Overrides(Type t, string name)
-    {
-        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-        return m is not null && m.DeclaringType != typeof(Component);
-    }
+    public static bool Handles(Type t) =>
+        HandlesTaps(t) || HandlesDrag(t) || CallbackOverrides.Has(t, nameof(Component.OnPointerUp));
 }
