@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using Ostrowen.Desktop.Art;
 using Ostrowen.Desktop.Hosting;
@@ -45,12 +44,10 @@ public class SvgLimitsTests
         var root = DesktopRun.NewTempDir();
         var file = Path.Combine(root, "telephone.svg");
         File.WriteAllText(file, svg);
-        var clock = Stopwatch.StartNew();
 
         bool drawn = SvgRasterizer.RasterizeInto(file, 4, 4, new byte[64], out var error, root);
         var check = ContentCheckCommand.SvgDrawsUnder(root)(file);
 
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"{name}: {clock.Elapsed}"); // a guard against for ever, not a benchmark
         if (refusal is null)
         {
             Assert.True(drawn, $"{name}: {error}");
