@@ -23,8 +23,7 @@ public sealed class CloseUpSession : IBackKeyView
     private readonly Func<bool>? _closesWithBackKey;
     private readonly bool _takesItems;
     private readonly bool _hidesDialogue;
-    private readonly List<Collider> _lockedColliders = new();
-    private readonly List<bool> _lockedStates = new();
+    private readonly ColliderLock _background = new();
 
     /// <param name="owner">The close-up's component; when it is gone, the session no longer counts as open.</param>
     /// <param name="close">The owner's own close (its fades, sounds and locks), which the back key calls.</param>
@@ -71,7 +70,9 @@ public sealed class CloseUpSession : IBackKeyView
         if (IsOpen) return;
         IsOpen = true;
         IsClosing = false;
-        LockColliders(content, background);
+        var inside = content.IsAlive() ? content!.Transform : null;
+        _background.Lock(background ?? Collider.AllColliders(includeInactive: true)
+            .Where(c => inside is null || !c.Transform.IsChildOf(inside)));
         BackKeyStack.Push(this);
         RefreshBag();
         // A toast from before says nothing about the view; one raised by the tap that opened it, or
@@ -96,35 +97,11 @@ public sealed class CloseUpSession : IBackKeyView
         if (!IsOpen) return;
         IsOpen = false;
         IsClosing = false;
-        RestoreColliders();
+        _background.Release();
         BackKeyStack.Remove(this);
         RefreshBag();
         NotificationManager.Instance?.UseCloseupLayout(AnyOpen);
         if (_hidesDialogue) TavoriInteractionGate.HideAllDialogueBubbles();
-    }
-
-    private void LockColliders(SceneObject? content, IEnumerable<Collider?>? background)
-    {
-        _lockedColliders.Clear();
-        _lockedStates.Clear();
-        var inside = content.IsAlive() ? content!.Transform : null;
-        IEnumerable<Collider?> candidates = background ?? Collider.AllColliders(includeInactive: true);
-        foreach (var collider in candidates)
-        {
-            if (!collider.IsAlive() || _lockedColliders.Contains(collider!)) continue;
-            if (background is null && inside is not null && collider!.Transform.IsChildOf(inside)) continue;
-            _lockedColliders.Add(collider!);
-            _lockedStates.Add(collider!.Enabled);
-            collider.Enabled = false;
-        }
-    }
-
-    private void RestoreColliders()
-    {
-        for (int i = 0; i < _lockedColliders.Count; i++)
-            if (_lockedColliders[i].IsAlive()) _lockedColliders[i].Enabled = _lockedStates[i];
-        _lockedColliders.Clear();
-        _lockedStates.Clear();
     }
 
     /// <summary>The bag bar is off while any open close-up takes no item, and comes back as it was when the last one closes.</summary>

@@ -54,9 +54,7 @@ public sealed class TavoriGardenIntroSequence : Behaviour
     private Sprite? standingSprite;
     private Color standingColor = Color.White;
     private bool sequenceCompleted;
-    private List<Collider>? interactionColliders;
-    private List<bool>? interactionColliderStates;
-    private bool interactionCollidersLocked;
+    private readonly ColliderLock interactionColliders = new();
     private SceneObject? openingOverlay;
     private CanvasGroup? openingCanvasGroup;
     private CanvasGroup? openingTitleCanvasGroup;
@@ -189,30 +187,10 @@ public sealed class TavoriGardenIntroSequence : Behaviour
     }
 
     /// <summary>Switches off every collider under this object, remembering each state.</summary>
-    private void LockInteractionColliders()
-    {
-        if (interactionCollidersLocked) return;
-        interactionColliders = Owner.GetComponentsInChildren<Collider>(includeInactive: true);
-        interactionColliderStates = new List<bool>(interactionColliders.Count);
-        foreach (var c in interactionColliders)
-        {
-            interactionColliderStates.Add(c.Enabled);
-            c.Enabled = false;
-        }
-        interactionCollidersLocked = true;
-    }
+    private void LockInteractionColliders() =>
+        interactionColliders.Lock(Owner.GetComponentsInChildren<Collider>(includeInactive: true));
 
-    private void RestoreInteractionColliders()
-    {
-        if (!interactionCollidersLocked) return;
-        if (interactionColliders is not null && interactionColliderStates is not null)
-        {
-            int n = Math.Min(interactionColliders.Count, interactionColliderStates.Count);
-            for (int i = 0; i < n; i++)
-                if (interactionColliders[i].IsAlive()) interactionColliders[i].Enabled = interactionColliderStates[i];
-        }
-        interactionCollidersLocked = false;
-    }
+    private void RestoreInteractionColliders() => interactionColliders.Release();
 
     private IEnumerator PlaySequence()
     {
