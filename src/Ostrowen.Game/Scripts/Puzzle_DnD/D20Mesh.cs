@@ -86,19 +86,15 @@ public static class D20Mesh
         var ivory = new Color(0.95f, 0.92f, 0.83f, 1f);
         var edge = new Color(0.78f, 0.73f, 0.62f, 1f);
         var ink = new Color(0.16f, 0.12f, 0.10f, 1f);
-        var canvas = new Color[AtlasWidth * AtlasHeight];
-        Array.Fill(canvas, ivory);
+        // Painted straight into the texture: a canvas of colours beside it was 21 MB of garbage.
+        Fill(texture, 0, 0, AtlasWidth, AtlasHeight, ivory);
 
         for (int face = 1; face <= D20FaceNormals.FaceCount; face++)
         {
             var (x0, y0) = CellOrigin(face);
-            DrawEdges(canvas, x0, y0, edge);
-            DrawNumber(canvas, face, x0 + CellPixels / 2f, y0 + TriangleBase - TriangleHeight / 3f, ink);
+            DrawEdges(texture, x0, y0, edge);
+            DrawNumber(texture, face, x0 + CellPixels / 2f, y0 + TriangleBase - TriangleHeight / 3f, ink);
         }
-
-        for (int y = 0; y < AtlasHeight; y++)
-            for (int x = 0; x < AtlasWidth; x++)
-                texture.SetPixel(x, y, canvas[y * AtlasWidth + x]);
         texture.Apply();
         return texture;
     }
@@ -163,7 +159,7 @@ public static class D20Mesh
         return (p0, p1, p2);
     }
 
-    private static void DrawEdges(Color[] canvas, float x0, float y0, Color colour)
+    private static void DrawEdges(Texture canvas, float x0, float y0, Color colour)
     {
         const float width = 3f;
         var a = new Vector2(x0 + CellPixels / 2f, y0 + TriangleTop);
@@ -175,7 +171,7 @@ public static class D20Mesh
                 var p = new Vector2(x + 0.5f, y + 0.5f);
                 float da = InsideDistance(p, a, b), db = InsideDistance(p, b, c), dc = InsideDistance(p, c, a);
                 float d = MathF.Min(da, MathF.Min(db, dc));
-                if (d >= 0f && d < width) canvas[y * AtlasWidth + x] = colour;
+                if (d >= 0f && d < width) canvas.SetPixel(x, y, colour);
             }
     }
 
@@ -199,7 +195,7 @@ public static class D20Mesh
     private const int Stroke = 11;
     private const int DigitGap = 10;
 
-    private static void DrawNumber(Color[] canvas, int value, float centreX, float centreY, Color ink)
+    private static void DrawNumber(Texture canvas, int value, float centreX, float centreY, Color ink)
     {
         string digits = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
         int width = digits.Sum(WidthOf) + (digits.Length - 1) * DigitGap;
@@ -216,7 +212,7 @@ public static class D20Mesh
 
     private static int WidthOf(char digit) => digit == '1' ? Stroke : DigitWidth;
 
-    private static void DrawDigit(Color[] canvas, int digit, int x, int y, Color ink)
+    private static void DrawDigit(Texture canvas, int digit, int x, int y, Color ink)
     {
         int bits = Segments[digit];
         int halfY = y + (DigitHeight - Stroke) / 2;
@@ -230,10 +226,10 @@ public static class D20Mesh
         if ((bits & 1 << 6) != 0) Fill(canvas, x, halfY, DigitWidth, Stroke, ink);
     }
 
-    private static void Fill(Color[] canvas, int x, int y, int width, int height, Color colour)
+    private static void Fill(Texture canvas, int x, int y, int width, int height, Color colour)
     {
         for (int row = Math.Max(y, 0); row < Math.Min(y + height, AtlasHeight); row++)
             for (int col = Math.Max(x, 0); col < Math.Min(x + width, AtlasWidth); col++)
-                canvas[row * AtlasWidth + col] = colour;
+                canvas.SetPixel(col, row, colour);
     }
 }
