@@ -188,7 +188,7 @@ public class LivingRoomInteractionTests
     }
 
     [Fact]
-    public void A_held_item_does_not_answer_the_phone_and_a_tap_cuts_a_replayed_call_short()
+    public void A_held_item_does_not_answer_the_phone_and_a_tap_or_an_arrow_cuts_a_replayed_call_short()
     {
         var game = Started();
         var dialogue = DialogueManager.Instance!;
@@ -209,12 +209,18 @@ public class LivingRoomInteractionTests
         game.Tap("Room/Wall_Telephone/Telephone");
         Assert.True(dialogue.IsDialogueActive);
         game.Seconds(0.3f);
-        game.TapUi(game.Object("Canvas/DialoguePanel")); // one tap, wherever it lands, ends the replay
+        game.Tap("Room/Wall_Telephone/Telephone"); // a tap, even on the phone, ends the replay and starts none
         game.Frames(2);
         Assert.False(dialogue.IsDialogueActive);
         Assert.False(game.Object("Canvas/JumpScare").ActiveSelf); // cut short, it has no scare at its end
-        Turn(game, "Right");
+
+        game.Tap("Room/Wall_Telephone/Telephone");
+        game.Seconds(0.3f);
+        Assert.True(dialogue.IsDialogueActive);
+        Turn(game, "Right"); // the arrow's one tap ends it and turns
+        Assert.False(dialogue.IsDialogueActive);
         Assert.True(game.Object("Room/Wall_Letters").ActiveSelf);
+        Assert.True(game.Object("Canvas/DialoguePanel").GetComponent<Image>()!.RaycastTarget); // the next call's sheet takes taps again
     }
 }
 

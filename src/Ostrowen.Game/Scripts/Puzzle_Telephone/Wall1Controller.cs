@@ -60,6 +60,7 @@ public sealed class Wall1Controller : Behaviour
     /// </summary>
     public void AnswerPhone()
     {
+        if (_waitForDialogue is not null) return; // the press that cuts a replay short is not a new call
         if (!string.IsNullOrEmpty(InventoryManager.Instance?.currentSelectedItem))
         {
             NotificationManager.Instance?.ShowMessage(heldItemMessage);

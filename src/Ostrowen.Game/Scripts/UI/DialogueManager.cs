@@ -3,6 +3,7 @@ using System.Numerics;
 using Ostrowen.Engine;
 using Ostrowen.Engine.Audio;
 using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.Scenes;
 using Ostrowen.Engine.Timing;
@@ -109,6 +110,9 @@ public sealed partial class DialogueManager : Behaviour
 
     /// <summary>True while the panel is shown, for requirement bubbles as well as dialogues.</summary>
     private bool _endsOnTap;
+    private long _endsOnTapFrom;
+    // The sheet that lets taps through while lines heard before play, given back when they end.
+    private Image? _sheetLettingTapsThrough;
     // Where the speaker stands across the canvas, for the thought dots; none until placed.
     private float _speakerCanvasX = float.NaN;
 
@@ -190,6 +194,11 @@ public sealed partial class DialogueManager : Behaviour
     protected override void OnLateFrame()
     {
         if (!IsDialogueActive) return;
+        if (_endsOnTap && GameTime.Frame > _endsOnTapFrom && Input.PointerPressed)
+        {
+            HideCurrentBubble();
+            return;
+        }
         UpdateTapCue();
         if (!currentSpeaker.IsAlive()) return;
         UpdateDialogueBubblePosition();
@@ -217,7 +226,7 @@ public sealed partial class DialogueManager : Behaviour
         ResetBubbleOpacity();
 
         bubbleMode = BubbleMode.Dialogue;
-        _endsOnTap = false;
+        StopEndingOnTap();
         currentSpeaker = speaker;
         currentSpeakerUsesExactAnchor = useExactBubbleAnchor;
 
@@ -248,7 +257,7 @@ public sealed partial class DialogueManager : Behaviour
         sentences.Clear();
         currentSpeaker = null;
         bubbleMode = BubbleMode.None;
-        _endsOnTap = false;
+        StopEndingOnTap();
         currentSpeakerUsesExactAnchor = false;
         if (dialoguePanel.IsAlive()) dialoguePanel!.SetActive(false);
         ResetBubbleOpacity();
@@ -260,7 +269,23 @@ public sealed partial class DialogueManager : Behaviour
     /// </summary>
     public void EndOnNextTap()
     {
-        if (bubbleMode == BubbleMode.Dialogue && IsDialogueActive) _endsOnTap = true;
+        if (bubbleMode != BubbleMode.Dialogue || !IsDialogueActive) return;
+        _endsOnTap = true;
+        _endsOnTapFrom = GameTime.Frame;
+        // The press that ends the lines goes on to what it lands on: an arrow turns at once.
+        var sheet = dialoguePanel!.GetComponent<Image>();
+        if (sheet is not null && sheet.RaycastTarget)
+        {
+            sheet.RaycastTarget = false;
+            _sheetLettingTapsThrough = sheet;
+        }
+    }
+
+    private void StopEndingOnTap()
+    {
+        _endsOnTap = false;
+        if (_sheetLettingTapsThrough.IsAlive()) _sheetLettingTapsThrough!.RaycastTarget = true;
+        _sheetLettingTapsThrough = null;
     }
 
     /// <summary>The player tapped the bubble or the dialogue area.</summary>
