@@ -304,7 +304,7 @@ public sealed class D20DoorLock : Behaviour
         float elapsed = 0f;
         while (elapsed < duration)
         {
-            float s = Smoothstep(elapsed / duration);
+            float s = Ease.SmoothStep(elapsed / duration);
             SetObjectAlpha(die, 1f - s);
             if (t.IsAlive()) t.LocalScale = start * (1f - s);
             elapsed += GameTime.Delta;
@@ -323,7 +323,7 @@ public sealed class D20DoorLock : Behaviour
         SetObjectAlpha(target, from);
         while (elapsed < length)
         {
-            SetObjectAlpha(target, from + Smoothstep(elapsed / length) * (to - from));
+            SetObjectAlpha(target, from + Ease.SmoothStep(elapsed / length) * (to - from));
             elapsed += GameTime.Delta;
             yield return null;
         }
@@ -395,12 +395,6 @@ public sealed class D20DoorLock : Behaviour
             _ownMaterials.Add(material);
         }
         material.SetColor(ColorProperty, material.GetColor(ColorProperty).WithAlpha(alpha));
-    }
-
-    private static float Smoothstep(float t)
-    {
-        float c = Math.Clamp(t, 0f, 1f);
-        return c * c * (3f - 2f * c);
     }
 
     private static void ShowMessage(string? text)
