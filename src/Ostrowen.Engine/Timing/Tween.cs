@@ -21,8 +21,10 @@ public static class Tween
     /// From the next frame on, calls <paramref name="apply"/> with the eased progress as the clock
     /// advances, ending with exactly 1; the value as it stands now is the start. With
     /// <paramref name="maxStep"/>, one long frame moves it by no more than that many seconds.
+    /// <paramref name="stopIf"/> is asked at the start of every frame, before the clock moves: true
+    /// leaves the value where it stands and ends the tween.
     /// </summary>
-    public static IEnumerator Run(float duration, Action<float> apply, TimeKind clock = TimeKind.Game, Func<float, float>? ease = null, float maxStep = float.PositiveInfinity)
+    public static IEnumerator Run(float duration, Action<float> apply, TimeKind clock = TimeKind.Game, Func<float, float>? ease = null, float maxStep = float.PositiveInfinity, Func<bool>? stopIf = null)
     {
         ease ??= Ease.Linear;
         double d = Math.Max(float.IsFinite(duration) ? duration : 0f, MinDuration);
@@ -30,6 +32,7 @@ public static class Tween
         while (elapsed < d - Epsilon)
         {
             yield return null;
+            if (stopIf?.Invoke() == true) yield break;
             elapsed += Math.Min(clock == TimeKind.Real ? GameTime.RealDelta : GameTime.Delta, maxStep);
             apply(ease(elapsed >= d - Epsilon ? 1f : (float)(elapsed / d)));
         }

@@ -52,6 +52,28 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_tween_told_to_stop_leaves_its_value_where_it_stands_and_hands_back_at_once()
+    {
+        var host = new TestHost();
+        var r = host.Create<Runner>();
+        var seen = new List<float>();
+        bool stop = false, after = false;
+        r.StartRoutine(Body());
+        host.Frames(3);
+        stop = true;
+        host.Frames(60);
+        Assert.Equal(3, seen.Count);
+        Assert.True(seen[^1] < 1f);
+        Assert.True(after);
+
+        IEnumerator Body()
+        {
+            yield return Tween.Run(0.5f, seen.Add, stopIf: () => stop);
+            after = true;
+        }
+    }
+
+    [Fact]
     public void Eases_are_clamped_and_meet_their_ends()
     {
         Assert.Equal((0f, 0.5f, 1f, 1f), (Ease.SmoothStep(-1f), Ease.SmoothStep(0.5f), Ease.SmoothStep(1f), Ease.SmoothStep(2f)));

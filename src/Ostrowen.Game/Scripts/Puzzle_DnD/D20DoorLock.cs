@@ -300,17 +300,13 @@ public sealed class D20DoorLock : Behaviour
         var t = die.Transform;
         var start = t.LocalScale;
         _shrinkingFrom = start;
-        float duration = MathF.Max(diceFadeDuration, 0.01f);
-        float elapsed = 0f;
-        while (elapsed < duration)
+        float duration = diceFadeDuration;
+        SetObjectAlpha(die, 1f);
+        yield return Tween.Run(duration, s =>
         {
-            float s = Ease.SmoothStep(elapsed / duration);
             SetObjectAlpha(die, 1f - s);
             if (t.IsAlive()) t.LocalScale = start * (1f - s);
-            elapsed += GameTime.Delta;
-            yield return null;
-        }
-        SetObjectAlpha(die, 0f);
+        }, TimeKind.Game, Ease.SmoothStep);
         // Hidden from here on; the scale comes back so the object is whole if shown again.
         if (t.IsAlive()) t.LocalScale = start;
         _shrinkingFrom = null;
@@ -318,16 +314,8 @@ public sealed class D20DoorLock : Behaviour
 
     private IEnumerator FadeObject(SceneObject target, float from, float to, float duration)
     {
-        float length = MathF.Max(duration, 0.01f);
-        float elapsed = 0f;
         SetObjectAlpha(target, from);
-        while (elapsed < length)
-        {
-            SetObjectAlpha(target, from + Ease.SmoothStep(elapsed / length) * (to - from));
-            elapsed += GameTime.Delta;
-            yield return null;
-        }
-        SetObjectAlpha(target, to);
+        yield return Tween.Run(duration, s => SetObjectAlpha(target, from + s * (to - from)), TimeKind.Game, Ease.SmoothStep);
     }
 
     private void FinishUnlockAtOnce()

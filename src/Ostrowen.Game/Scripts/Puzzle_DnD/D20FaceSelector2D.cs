@@ -132,18 +132,15 @@ public sealed class D20FaceSelector2D : Behaviour
 
     private IEnumerator PopRoutine()
     {
-        float duration = MathF.Max(animationDuration, 0.01f);
+        float duration = animationDuration;
         var peak = _startScale * popScale;
-        float elapsed = 0f;
-        while (elapsed < duration)
+        var root = visualRoot!;
+        root.LocalScale = _startScale;
+        yield return Tween.Run(duration, t =>
         {
-            if (!visualRoot.IsAlive()) yield break;
-            float a = Math.Clamp(MathF.Sin(MathF.PI * Math.Clamp(elapsed / duration, 0f, 1f)), 0f, 1f);
-            visualRoot!.LocalScale = _startScale + (peak - _startScale) * a;
-            elapsed += GameTime.Delta;
-            yield return null;
-        }
-        if (visualRoot.IsAlive()) visualRoot!.LocalScale = _startScale;
+            if (root.IsAlive()) root.LocalScale = _startScale + (peak - _startScale) * Math.Clamp(MathF.Sin(MathF.PI * t), 0f, 1f);
+        });
+        if (root.IsAlive()) root.LocalScale = _startScale;
         _popRoutine = null;
     }
 }

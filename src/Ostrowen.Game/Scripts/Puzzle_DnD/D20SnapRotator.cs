@@ -203,18 +203,11 @@ public sealed class D20SnapRotator : Behaviour
     private IEnumerator SnapRoutine(Quaternion target, int face)
     {
         var start = diceTransform!.LocalRotation;
-        float duration = MathF.Max(snapDuration, 0.01f);
-        float elapsed = 0f;
-        while (elapsed < duration)
-        {
-            if (!diceTransform.IsAlive()) yield break;
-            float p = Math.Clamp(elapsed / duration, 0f, 1f);
-            float eased = 1f - (1f - p) * (1f - p) * (1f - p);
-            diceTransform.LocalRotation = Rotations.Slerp(start, target, eased);
-            elapsed += GameTime.Delta;
-            yield return null;
-        }
-        if (diceTransform.IsAlive()) diceTransform!.LocalRotation = target;
+        float duration = snapDuration;
+        var dice = diceTransform!;
+        yield return Tween.Run(duration, eased => { if (dice.IsAlive()) dice.LocalRotation = Rotations.Slerp(start, target, eased); }, TimeKind.Game, Ease.CubicOut);
+        if (!dice.IsAlive()) yield break;
+        dice.LocalRotation = target;
         _snapRoutine = null;
         OnFaceSnapped.Invoke(face);
     }

@@ -190,16 +190,12 @@ public sealed class DnDTentaclePuzzle : Behaviour
         foreach (var i in changed)
             if (i >= 0) BeginTransition(i, previous[i]);
 
-        float duration = MathF.Max(toggleFadeDuration, 0.01f);
-        float elapsed = 0f;
-        while (elapsed < duration)
+        float duration = toggleFadeDuration;
+        yield return Tween.Run(duration, p =>
         {
-            float p = Math.Clamp(elapsed / duration, 0f, 1f);
             foreach (var i in changed)
                 if (i >= 0) SetTransitionProgress(i, previous[i], p);
-            elapsed += GameTime.Delta;
-            yield return null;
-        }
+        });
 
         foreach (var i in changed)
         {
@@ -234,15 +230,8 @@ public sealed class DnDTentaclePuzzle : Behaviour
 
         if (solvedFadeDuration > 0f)
         {
-            float duration = MathF.Max(solvedFadeDuration, 0.01f);
-            float elapsed = 0f;
-            while (elapsed < duration)
-            {
-                SetAllSlotsAlpha(1f - Math.Clamp(elapsed / duration, 0f, 1f));
-                elapsed += GameTime.Delta;
-                yield return null;
-            }
-            SetAllSlotsAlpha(0f);
+            SetAllSlotsAlpha(1f);
+            yield return Tween.Run(solvedFadeDuration, p => SetAllSlotsAlpha(1f - p));
         }
 
         var target = boxShakeTarget.IsAlive() ? boxShakeTarget : closedBoxObject.IsAlive() ? closedBoxObject!.Transform : null;

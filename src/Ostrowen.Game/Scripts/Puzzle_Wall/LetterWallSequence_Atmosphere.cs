@@ -185,16 +185,8 @@ public sealed partial class LetterWallSequence
     {
         var start = CurrentVolumeValues();
         var baseline = BaselineVolumeValues();
-        float duration = MathF.Max(atmosphereFadeOutDuration, 0.01f);
-        float elapsed = 0f;
-        while (elapsed < duration)
-        {
-            elapsed += GameTime.Delta;
-            float p = Math.Clamp(elapsed / duration, 0f, 1f);
-            float s = p * p * (3f - 2f * p);
-            RestoreAtmosphereVolumeLerp(VolumeValues.Lerp(start, baseline, s), s);
-            yield return null;
-        }
+        float duration = atmosphereFadeOutDuration;
+        yield return Tween.Run(duration, s => RestoreAtmosphereVolumeLerp(VolumeValues.Lerp(start, baseline, s), s), TimeKind.Game, Ease.SmoothStep);
         RestoreAtmosphereVolume();
         _atmosphereFadeRoutine = null;
     }

@@ -54,19 +54,18 @@ public sealed class TriggerEffect : Behaviour
             _shaking = cam;
         }
 
-        float elapsed = 0f;
         float length = MathF.Max(shakeDuration, fadeDuration);
-        while (elapsed < length)
-        {
-            elapsed += GameTime.Delta;
-            if (_shaking.IsAlive())
-                _shaking!.LocalPosition = elapsed < shakeDuration
-                    ? originalCameraPos + InsideUnitSphere() * shakeMagnitude * (UI.ComfortSettings.ReduceFlashing ? SoftenedShake : 1f)
-                    : originalCameraPos;
-            if (elapsed < fadeDuration && blackScreenCanvasGroup.IsAlive())
-                blackScreenCanvasGroup!.Alpha = Math.Clamp(elapsed / fadeDuration, 0f, 1f);
-            yield return null;
-        }
+        if (length > 0f)
+            yield return Tween.Run(length, p =>
+            {
+                float elapsed = p * MathF.Max(length, Tween.MinDuration);
+                if (_shaking.IsAlive())
+                    _shaking!.LocalPosition = elapsed < shakeDuration
+                        ? originalCameraPos + InsideUnitSphere() * shakeMagnitude * (UI.ComfortSettings.ReduceFlashing ? SoftenedShake : 1f)
+                        : originalCameraPos;
+                if (elapsed < fadeDuration && blackScreenCanvasGroup.IsAlive())
+                    blackScreenCanvasGroup!.Alpha = Math.Clamp(elapsed / fadeDuration, 0f, 1f);
+            });
 
         if (_shaking.IsAlive()) _shaking!.LocalPosition = originalCameraPos;
         _shaking = null;

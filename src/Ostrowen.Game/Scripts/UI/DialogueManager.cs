@@ -424,20 +424,17 @@ public sealed partial class DialogueManager : Behaviour
             yield break;
         }
 
-        float duration = MathF.Max(fadeOutDuration, 0f);
-        if (bubbleCanvasGroup.IsAlive() && duration > 0f)
+        if (bubbleCanvasGroup.IsAlive() && fadeOutDuration > 0f)
         {
-            float elapsed = 0f;
-            while (elapsed < duration)
+            var group = bubbleCanvasGroup!;
+            bool faded = false;
+            // A new mode or the dialogue's end takes the bubble over: the fade leaves it as it stands.
+            yield return Tween.Run(fadeOutDuration, t => { group.Alpha = 1f - t; faded = t >= 1f; }, TimeKind.Real,
+                stopIf: () => bubbleMode != modeAtStart || !IsDialogueActive);
+            if (!faded)
             {
-                if (bubbleMode != modeAtStart || !IsDialogueActive)
-                {
-                    bubbleLifetimeCoroutine = null;
-                    yield break;
-                }
-                elapsed += GameTime.RealDelta;
-                bubbleCanvasGroup!.Alpha = 1f - Math.Clamp(elapsed / duration, 0f, 1f);
-                yield return null;
+                bubbleLifetimeCoroutine = null;
+                yield break;
             }
         }
 
