@@ -16,6 +16,7 @@ public sealed class RaylibBackend : IDesktopBackend, IRawSpriteLoop
     private RaylibGraphics? _graphics;
     private RaylibAudioDevice? _audio;
     private bool _window;
+    private Task<(DisplayProbe? Probe, string Reason, bool NoScreen)>? _probe;
 
     public string Name => "Raylib";
 
@@ -29,10 +30,18 @@ public sealed class RaylibBackend : IDesktopBackend, IRawSpriteLoop
     public IDesktopPlatform Platform => _platform ?? throw new InvalidOperationException("The window is not open.");
     public IGraphics Graphics => _graphics ?? throw new InvalidOperationException("The window is not open.");
 
+    // Loading the GL driver for the probe takes tens of milliseconds, which the fonts and the
+    // scene files are read under instead of after.
+    public void CheckDisplayAhead() => _probe ??= Task.Run(Probe);
+
+    private static (DisplayProbe?, string, bool) Probe() => (DisplayProbe.Open(out var reason, out bool noScreen), reason, noScreen);
+
     public bool OpenWindow(int width, int height, string title, ScreenInsets? safeAreaInsets, ITextMetrics textMetrics, out string reason, out bool noScreen)
     {
+        var checkedAhead = _probe;
+        _probe = null;
         // Held open until the window is: see the probe for why.
-        using var probe = DisplayProbe.Open(out reason, out noScreen);
+        using var probe = Take(checkedAhead?.GetAwaiter().GetResult() ?? Probe(), out reason, out noScreen);
         if (probe is null) return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -50,6 +59,12 @@ public sealed class RaylibBackend : IDesktopBackend, IRawSpriteLoop
         _platform = new RaylibPlatform(textMetrics, safeAreaInsets);
         _graphics = new RaylibGraphics();
         return true;
+    }
+
+    private static DisplayProbe? Take((DisplayProbe? Probe, string Reason, bool NoScreen) check, out string reason, out bool noScreen)
+    {
+        (reason, noScreen) = (check.Reason, check.NoScreen);
+        return check.Probe;
     }
 
     public unsafe void SetWindowIcon(int size, ReadOnlySpan<byte> rgba)
@@ -105,6 +120,9 @@ public sealed class RaylibBackend : IDesktopBackend, IRawSpriteLoop
 
     public void Dispose()
     {
+        // Checked ahead for a window that was never opened: its connection goes too.
+        _probe?.GetAwaiter().GetResult().Probe?.Dispose();
+        _probe = null;
         _audio?.Dispose();
         _audio = null;
         if (_window)

@@ -117,6 +117,7 @@ public sealed class DesktopApp : IDisposable
     public bool Start(out int exitCode)
     {
         exitCode = 0;
+        _backend.CheckDisplayAhead();
         var contentRoot = _options.Watch ? _options.WatchRoot ?? ContentFolders.ForEditing() : GameBootstrap.DefaultContentRoot;
         // The scene files are read while the window opens, which mostly waits; a broken one is
         // reported where it was before, once the window is up.

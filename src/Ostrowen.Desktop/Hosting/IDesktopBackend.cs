@@ -13,6 +13,12 @@ public interface IDesktopBackend : IDisposable
     string Name { get; }
 
     /// <summary>
+    /// Starts the checks the window needs of the display on a worker, so that they run while the
+    /// caller gets other things ready; <see cref="OpenWindow"/> waits for them.
+    /// </summary>
+    void CheckDisplayAhead() { }
+
+    /// <summary>
     /// Opens the window; false with a reason when it cannot, and <paramref name="noScreen"/> when
     /// that is because there is no display at all (rather than, say, no OpenGL 3.3 on it).
     /// </summary>
@@ -35,5 +41,4 @@ public interface IDesktopBackend : IDisposable
 
     /// <summary>Per-frame sound work on the main thread (feeding the device's buffers).</summary>
     void PumpAudio();
-
 }
