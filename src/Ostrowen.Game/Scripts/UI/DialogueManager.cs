@@ -80,22 +80,15 @@ public sealed partial class DialogueManager : Behaviour
     private CanvasGroup? bubbleCanvasGroup;
     private RoutineHandle? bubbleLifetimeCoroutine;
     private RoutineHandle? requirementAppearCoroutine;
-    private RectTransform? requirementThoughtDotsRoot;
-    private RectTransform? requirementSmallDot;
-    private RectTransform? requirementLargeDot;
-    private Sprite? requirementCircleSprite;
-    private Texture? requirementCircleTexture;
+    private RequirementBubble? requirement;
     private Vector3 dialogueBubbleOriginalScale = Vector3.One;
 
     public string? CurrentSentence => currentSentence;
     public bool CurrentSpeakerUsesExactAnchor => currentSpeakerUsesExactAnchor;
     public bool IsTyping => isTyping;
     public RoutineHandle? RequirementAppearCoroutine => requirementAppearCoroutine;
-    public Sprite? RequirementCircleSprite => requirementCircleSprite;
-    public Texture? RequirementCircleTexture => requirementCircleTexture;
-    public RectTransform? RequirementLargeDot => requirementLargeDot;
-    public RectTransform? RequirementSmallDot => requirementSmallDot;
-    public RectTransform? RequirementThoughtDotsRoot => requirementThoughtDotsRoot;
+    /// <summary>The icon row and thought dots of the requirement bubble; none without a bubble.</summary>
+    public RequirementBubble? Requirement => requirement;
     public IReadOnlyCollection<string> Sentences => sentences;
 
     // 结束效果
@@ -158,8 +151,7 @@ public sealed partial class DialogueManager : Behaviour
             dialogueBubbleBackground = dialogueBubble.GetComponent<Image>();
             bubbleContentSizeFitter = dialogueBubble.GetComponent<ContentSizeFitter>();
             bubbleLayoutGroup = dialogueBubble.GetComponent<VerticalLayoutGroup>();
-            CreateRequirementIconContainer();
-            CreateRequirementThoughtDots();
+            EnsureRequirementBubble();
         }
         CacheBubbleLook();
 
@@ -186,9 +178,7 @@ public sealed partial class DialogueManager : Behaviour
     protected override void OnDestroyed()
     {
         Current.Release(this);
-        // Generated here and owned by nobody else.
-        requirementCircleSprite = null;
-        requirementCircleTexture = null;
+        requirement?.Release();
     }
 
     protected override void OnLateFrame()
@@ -202,7 +192,7 @@ public sealed partial class DialogueManager : Behaviour
         UpdateTapCue();
         if (!currentSpeaker.IsAlive()) return;
         UpdateDialogueBubblePosition();
-        UpdateRequirementThoughtDotsPosition();
+        if (bubbleMode == BubbleMode.Requirement) requirement?.PlaceDots(_speakerCanvasX);
     }
 
     public void StartDialogue(string[]? lines) => StartDialogue(lines, null, false, null, 1f);
@@ -234,7 +224,7 @@ public sealed partial class DialogueManager : Behaviour
         dialogueText!.Wrap = false;
         dialogueText.MaxVisibleCharacters = -1;
         dialogueText.Owner.SetActive(true);
-        SetRequirementContainerActive(false);
+        requirement?.ShowIconRow(false);
         RestoreDialogueBubbleSize();
         dialoguePanel!.SetActive(true);
 
@@ -442,6 +432,76 @@ public sealed partial class DialogueManager : Behaviour
         if (modeAtStart != BubbleMode.Dialogue) HideCurrentBubble();
         else if (sentences.Count == 0) EndDialogue();
         else DisplayNextSentence();
+    }
+
+    public void ShowRequirement(IReadOnlyList<Sprite?>? icons, Transform? requester) => ShowRequirement(icons, requester, false);
+
+    /// <summary>Replaces whatever shows with a thought bubble of these icons over the requester.</summary>
+    public void ShowRequirement(IReadOnlyList<Sprite?>? icons, Transform? requester, bool useExactBubbleAnchor)
+    {
+        if (!dialoguePanel.IsAlive() || !dialogueBubble.IsAlive() || icons is null || icons.Count == 0) return;
+        var requirement = EnsureRequirementBubble();
+
+        StopRequirementAppearance(true);
+        StopCurrentTyping();
+        StopBubbleLifetime();
+        ResetBubbleOpacity();
+        sentences.Clear();
+
+        bubbleMode = BubbleMode.Requirement;
+        currentSpeaker = requester;
+        currentSpeakerUsesExactAnchor = useExactBubbleAnchor;
+
+        SetRequirementBubbleStyle(true);
+        if (dialogueText.IsAlive())
+        {
+            dialogueText!.Content = "";
+            dialogueText.Owner.SetActive(false);
+        }
+
+        requirement.Fill(icons);
+
+        dialoguePanel!.SetActive(true);
+        requirement.ShowIconRow(true);
+        requirement.FitIconRow();
+        UiLayout.Update();
+        if (requirement.IconRow.IsAlive()) LayoutRebuilder.ForceRebuild(requirement.IconRow!);
+
+        UpdateDialogueBubblePosition();
+        requirement.PlaceDots(_speakerCanvasX);
+
+        var handle = StartRoutine(PlayRequirementAppearance());
+        if (handle is { IsRunning: true }) requirementAppearCoroutine = handle;
+    }
+
+    private RequirementBubble EnsureRequirementBubble()
+    {
+        requirement ??= new RequirementBubble(this, dialogueBubble!, requirementIconContainer);
+        requirementIconContainer = requirement.IconRow;
+        return requirement;
+    }
+
+    /// <summary>Dialogue style sizes the bubble to its text; requirement style keeps the size set for the icons.</summary>
+    private void SetRequirementBubbleStyle(bool requirementStyle)
+    {
+        if (bubbleContentSizeFitter.IsAlive()) bubbleContentSizeFitter!.Enabled = !requirementStyle;
+        if (bubbleLayoutGroup.IsAlive()) bubbleLayoutGroup!.Enabled = !requirementStyle;
+        ApplyBubbleLook(requirementStyle);
+    }
+
+    private IEnumerator PlayRequirementAppearance()
+    {
+        yield return requirement!.Appear(dialogueBubbleOriginalScale, _speakerCanvasX);
+        requirementAppearCoroutine = null;
+        ScheduleBubbleLifetime();
+    }
+
+    private void StopRequirementAppearance(bool hideThoughtDots)
+    {
+        if (requirementAppearCoroutine is not null) StopRoutine(requirementAppearCoroutine);
+        requirementAppearCoroutine = null;
+        if (requirement is not null) requirement.Settle(dialogueBubbleOriginalScale, hideThoughtDots);
+        else if (dialogueBubble.IsAlive()) dialogueBubble!.Transform.LocalScale = dialogueBubbleOriginalScale;
     }
 
     private void StopBubbleLifetime()

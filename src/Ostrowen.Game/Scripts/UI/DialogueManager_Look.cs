@@ -90,22 +90,4 @@ public sealed partial class DialogueManager
         float wave = 0.5f + 0.5f * MathF.Sin(GameTime.RealNow * tapCuePulseSpeed);
         cue.Color = _tapCueColor.WithAlpha(_tapCueColor.A * (0.4f + 0.6f * wave));
     }
-
-    private Color ThoughtDotFace => thoughtDotOutlineWidth > 0f ? thoughtDotOutlineColor : thoughtDotColor;
-
-    /// <summary>The inner disc of an outlined thought dot.</summary>
-    private void AddThoughtDotFill(RectTransform dot, float side)
-    {
-        float inner = side - 2f * thoughtDotOutlineWidth;
-        if (thoughtDotOutlineWidth <= 0f || inner < 1f) return;
-        var obj = new SceneObject(dot.Owner.Name + "Fill", dot.Transform) { Layer = dot.Owner.Layer };
-        var rt = obj.AddComponent<RectTransform>();
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f);
-        rt.SizeDelta = new Vector2(inner, inner);
-        var image = obj.AddComponent<Image>();
-        image.Sprite = GetRequirementCircleSprite();
-        image.Color = thoughtDotColor;
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
-    }
 }

@@ -90,7 +90,7 @@ public sealed partial class DialogueManager
     }
 
     /// <summary>The element's pivot in root-canvas units (origin at the canvas's bottom left).</summary>
-    private static Vector2 PivotCanvasPoint(RectTransform rt)
+    internal static Vector2 PivotCanvasPoint(RectTransform rt)
     {
         // The canvas rectangle is sorted min to max, so its centre does not depend on the sign of the scale.
         var scale = UiScaleOf(rt.Transform.Parent) * Scale2(rt.Transform);
@@ -99,7 +99,7 @@ public sealed partial class DialogueManager
     }
 
     /// <summary>Moves the element so that its pivot lands on a root-canvas point, through its anchored position.</summary>
-    private static void MovePivotTo(RectTransform rt, Vector2 canvasPoint)
+    internal static void MovePivotTo(RectTransform rt, Vector2 canvasPoint)
     {
         var parentScale = UiScaleOf(rt.Transform.Parent);
         var delta = canvasPoint - PivotCanvasPoint(rt);
@@ -113,7 +113,7 @@ public sealed partial class DialogueManager
     /// The scale from this transform's local units to root-canvas units: every local scale up to,
     /// but not including, the topmost canvas (whose own scale the UI ignores).
     /// </summary>
-    private static Vector2 UiScaleOf(Transform? t)
+    internal static Vector2 UiScaleOf(Transform? t)
     {
         Transform? root = null;
         for (var p = t; p is not null; p = p.Parent)

@@ -70,7 +70,7 @@ public class DialogueManagerLookTests
     public void Thought_dots_are_outlined_discs_of_the_generated_circle()
     {
         var f = Dressed();
-        foreach (var dot in new[] { f.Manager.RequirementSmallDot!, f.Manager.RequirementLargeDot! })
+        foreach (var dot in new[] { f.Manager.Requirement!.SmallDot!, f.Manager.Requirement!.LargeDot! })
         {
             var outline = dot.GetComponent<Image>()!;
             var fill = Assert.Single(dot.Transform.Children).Owner.GetComponent<Image>()!;
@@ -79,7 +79,7 @@ public class DialogueManagerLookTests
             Assert.Same(outline.Sprite, fill.Sprite);
             Assert.Equal(dot.SizeDelta - new Vector2(6f), fill.RectTransform!.SizeDelta);
         }
-        Assert.Equal(new Vector2(16f), f.Manager.RequirementSmallDot!.SizeDelta);
+        Assert.Equal(new Vector2(16f), f.Manager.Requirement!.SmallDot!.SizeDelta);
     }
 
     [Theory]

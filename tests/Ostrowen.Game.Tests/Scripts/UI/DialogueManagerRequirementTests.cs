@@ -59,7 +59,7 @@ public class DialogueManagerRequirementTests
     public void The_dot_texture_is_a_white_disc_with_a_soft_edge()
     {
         var f = new DialogueStage();
-        var texture = f.Manager.RequirementCircleTexture!;
+        var texture = f.Manager.Requirement!.CircleTexture!;
         Assert.Equal((32, 32), (texture.Width, texture.Height));
 
         byte[] Pixel(int x, int y) => texture.Pixels.Slice((y * 32 + x) * 4, 4).ToArray();
@@ -69,10 +69,10 @@ public class DialogueManagerRequirementTests
             Assert.Equal(new byte[] { 255, 255, 255, 255 }, Pixel(x, y));
         Assert.Equal(24, Pixel(15, 0)[3]); // d = 15.508: alpha (15 − d) / 1.25 + 0.5 = 0.0936
 
-        var dots = new[] { f.Manager.RequirementSmallDot!, f.Manager.RequirementLargeDot! }.Select(d => d.GetComponent<Image>()!);
+        var dots = new[] { f.Manager.Requirement!.SmallDot!, f.Manager.Requirement!.LargeDot! }.Select(d => d.GetComponent<Image>()!);
         Assert.All(dots, d =>
         {
-            Assert.Same(f.Manager.RequirementCircleSprite, d.Sprite);
+            Assert.Same(f.Manager.Requirement!.CircleSprite, d.Sprite);
             Assert.Equal(Color.Black, d.Color);
         });
     }
@@ -82,8 +82,8 @@ public class DialogueManagerRequirementTests
     {
         var f = new DialogueStage();
         var m = f.Manager;
-        var small = m.RequirementSmallDot!.Transform;
-        var large = m.RequirementLargeDot!.Transform;
+        var small = m.Requirement!.SmallDot!.Transform;
+        var large = m.Requirement!.LargeDot!.Transform;
         var bubble = f.Bubble.Transform;
         float start = GameTime.RealNow;
         var firstGrown = new Dictionary<string, float>();
@@ -116,14 +116,14 @@ public class DialogueManagerRequirementTests
         // The dots lead down and to the left from the bubble's bottom centre, drawn just behind the bubble.
         var centre = f.Bubble.CanvasRect.Center;
         Near(new Vector2(960, 785 + 132), centre);
-        Near(centre + new Vector2(-42, -66 - 38), m.RequirementSmallDot.CanvasRect.Center);
-        Near(centre + new Vector2(-25, -66 - 17), m.RequirementLargeDot.CanvasRect.Center);
-        Assert.Equal(new Vector2(16, 16), m.RequirementSmallDot.CanvasRect.Size);
-        Assert.Equal(new Vector2(26, 26), m.RequirementLargeDot.CanvasRect.Size);
-        Assert.Equal(bubble.SiblingIndex - 1, m.RequirementThoughtDotsRoot!.Transform.SiblingIndex);
+        Near(centre + new Vector2(-42, -66 - 38), m.Requirement!.SmallDot.CanvasRect.Center);
+        Near(centre + new Vector2(-25, -66 - 17), m.Requirement!.LargeDot.CanvasRect.Center);
+        Assert.Equal(new Vector2(16, 16), m.Requirement!.SmallDot.CanvasRect.Size);
+        Assert.Equal(new Vector2(26, 26), m.Requirement!.LargeDot.CanvasRect.Size);
+        Assert.Equal(bubble.SiblingIndex - 1, m.Requirement!.DotsRoot!.Transform.SiblingIndex);
 
         AboutSeconds(3.35f, f.SecondsUntil(() => !m.IsDialogueActive));
-        Assert.False(m.RequirementThoughtDotsRoot.Owner.ActiveSelf);
+        Assert.False(m.Requirement!.DotsRoot.Owner.ActiveSelf);
         Assert.Equal(DialogueManager.BubbleMode.None, m.CurrentBubbleMode);
         Assert.Equal(0, f.Finished);
     }
@@ -138,8 +138,8 @@ public class DialogueManagerRequirementTests
         f.Host.Seconds(1f);
 
         var bubble = f.Bubble.CanvasRect;
-        var small = m.RequirementSmallDot!.CanvasRect.Center;
-        var large = m.RequirementLargeDot!.CanvasRect.Center;
+        var small = m.Requirement!.SmallDot!.CanvasRect.Center;
+        var large = m.Requirement!.LargeDot!.CanvasRect.Center;
         Assert.True(bubble.XMax <= 1920f, $"the bubble reaches {bubble.XMax}");
         Assert.True(large.X > bubble.Center.X + 20f, $"the large dot at {large.X}, the bubble's middle at {bubble.Center.X}");
         Assert.True(small.X > large.X, "the dots trail toward the speaker on the right");
@@ -156,13 +156,13 @@ public class DialogueManagerRequirementTests
 
         f.Tap();
         Assert.False(m.IsDialogueActive);
-        Assert.False(m.RequirementThoughtDotsRoot!.Owner.ActiveSelf);
+        Assert.False(m.Requirement!.DotsRoot!.Owner.ActiveSelf);
         Assert.Equal(DialogueManager.BubbleMode.None, m.CurrentBubbleMode);
         Assert.Equal(Vector3.One, f.Bubble.Transform.LocalScale); // back to its designed scale
 
         m.ShowRequirement(Icons("x"), f.Speaker);
-        Assert.True(m.RequirementSmallDot!.Transform.LocalScale.X < 0.5f);
-        Assert.Equal(Vector3.Zero, m.RequirementLargeDot!.Transform.LocalScale);
+        Assert.True(m.Requirement!.SmallDot!.Transform.LocalScale.X < 0.5f);
+        Assert.Equal(Vector3.Zero, m.Requirement!.LargeDot!.Transform.LocalScale);
         Assert.Equal(Vector3.Zero, f.Bubble.Transform.LocalScale);
     }
 
@@ -178,7 +178,7 @@ public class DialogueManagerRequirementTests
 
         Assert.Equal(DialogueManager.BubbleMode.Dialogue, m.CurrentBubbleMode);
         Assert.False(m.requirementIconContainer!.Owner.ActiveSelf);
-        Assert.False(m.RequirementThoughtDotsRoot!.Owner.ActiveSelf);
+        Assert.False(m.Requirement!.DotsRoot!.Owner.ActiveSelf);
         Assert.True(f.Text.Owner.ActiveSelf);
         Assert.Equal("你", f.Shown);
         Assert.Equal(Vector3.One, f.Bubble.Transform.LocalScale);
