@@ -524,4 +524,72 @@ public sealed partial class DialogueManager : Behaviour
     {
         if (dialogueBubble.IsAlive()) dialogueBubble!.SizeDelta = dialogueBubbleSize;
     }
+
+    // Placing the bubble over its speaker.
+
+    /// <summary>The point the bubble is placed from: above the speaker's sprites, or the speaker's own position.</summary>
+    private Vector3 GetSpeakerAnchorWorldPosition()
+    {
+        var p = currentSpeaker!.Position;
+        if (currentSpeakerUsesExactAnchor) return p;
+
+        float top = p.Y;
+        foreach (var sprite in currentSpeaker.Owner.GetComponentsInChildren<SpriteRenderer>())
+        {
+            if (!sprite.Enabled) continue;
+            top = MathF.Max(top, sprite.Bounds.Max.Y);
+        }
+        return new Vector3(p.X + speakerWorldOffset.X, top + speakerWorldOffset.Y, p.Z + speakerWorldOffset.Z);
+    }
+
+    /// <summary>Puts the bubble's pivot a bubble height above the speaker, kept inside the canvas by the padding.</summary>
+    private void UpdateDialogueBubblePosition()
+    {
+        if (!currentSpeaker.IsAlive() || !dialogueBubble.IsAlive()) return;
+        var camera = worldCamera.IsAlive() ? worldCamera : Camera.Main;
+        if (camera is null) return;
+
+        var screen = camera.WorldToScreenPoint(GetSpeakerAnchorWorldPosition());
+        var bubbleObject = dialogueBubble!.Owner;
+        if (screen.Z <= 0f)
+        {
+            bubbleObject.SetActive(false); // behind the camera
+            return;
+        }
+        bubbleObject.SetActive(true);
+
+        var bubbleRect = dialogueBubble.Rect;
+        var canvas = dialogueCanvas.IsAlive() ? dialogueCanvas : null;
+        float scaleFactor = canvas?.ScaleFactor ?? 1f;
+        float raisedY = screen.Y + bubbleRect.Height * scaleFactor;
+
+        if (canvas is null || !CanvasGeometry.TryGetCanvasRect(canvas, out var canvasRect))
+        {
+            dialogueBubble.Transform.Position = new Vector3(screen.X, raisedY, screen.Z);
+            return;
+        }
+
+        // Screen pixels to a point relative to the canvas rectangle's centre, in canvas units.
+        if (!(scaleFactor > 0f) || !float.IsFinite(scaleFactor)) return;
+        var local = new Vector2(screen.X, raisedY) / scaleFactor - canvasRect.Center;
+        if (!float.IsFinite(local.X) || !float.IsFinite(local.Y)) return;
+
+        var half = canvasRect.Size / 2f;
+        var halfBubble = bubbleRect.Size / 2f;
+        local.X = ClampHighThenLow(local.X, -half.X + halfBubble.X + screenPadding.X, half.X - halfBubble.X - screenPadding.X);
+        local.Y = ClampHighThenLow(local.Y, -half.Y + halfBubble.Y + screenPadding.Y, half.Y - halfBubble.Y - screenPadding.Y);
+
+        float anchorX = screen.X / scaleFactor;
+        _speakerCanvasX = anchorX;
+        CanvasGeometry.MovePivotTo(dialogueBubble, canvasRect.Center + local);
+        PointTailAt(anchorX);
+    }
+
+    /// <summary>A bubble larger than the canvas ends at the lower bound.</summary>
+    private static float ClampHighThenLow(float value, float low, float high)
+    {
+        if (value > high) value = high;
+        if (value < low) value = low;
+        return value;
+    }
 }

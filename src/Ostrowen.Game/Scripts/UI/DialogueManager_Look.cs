@@ -65,7 +65,7 @@ public sealed partial class DialogueManager
     {
         if (!dialogueBubbleTail.IsAlive() || !dialogueBubble.IsAlive() || bubbleMode != BubbleMode.Dialogue) return;
         var bubbleRect = dialogueBubble!.CanvasRect;
-        float scale = UiScaleOf(dialogueBubbleTail!.Transform.Parent).X;
+        float scale = CanvasGeometry.UiScaleOf(dialogueBubbleTail!.Transform.Parent).X;
         if (!(MathF.Abs(scale) > 0f)) return;
         float half = MathF.Max(bubbleRect.Width / 2f / MathF.Abs(scale) - tailEdgeInset, 0f);
         float offset = Math.Clamp((anchorCanvasX - bubbleRect.Center.X) / scale, -half, half);

@@ -80,13 +80,13 @@ public sealed class RequirementBubble
 
         root.Transform.LocalRotation = _bubble.Transform.LocalRotation;
         root.Transform.LocalScale = Vector3.One;
-        DialogueManager.MovePivotTo(root, DialogueManager.PivotCanvasPoint(_bubble));
+        CanvasGeometry.MovePivotTo(root, CanvasGeometry.PivotCanvasPoint(_bubble));
 
         // A bubble held in from a screen edge would otherwise leave its dots hanging in the air
         // beside it. Toward a speaker on the right the dots trail to the right.
         var rect = _bubble.Rect;
         float shift = 0f;
-        float scale = DialogueManager.UiScaleOf(root.Transform.Parent).X;
+        float scale = CanvasGeometry.UiScaleOf(root.Transform.Parent).X;
         if (float.IsFinite(speakerCanvasX) && MathF.Abs(scale) > 0f)
         {
             float half = MathF.Max(rect.Width / 2f - MathF.Abs(_look.requirementSmallDotOffset.X) - _look.requirementSmallDotSize, 0f);
