@@ -120,7 +120,7 @@ public sealed class RunLog : IDisposable
 
     private static string? NonEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;
 
-    // The base directory specification ignores a relative XDG_STATE_HOME.
+    // XDG_STATE_HOME counts only as an absolute path; a relative one is ignored, as the XDG base directories prescribe.
     private static string? AbsoluteOrNull(string? s) => NonEmpty(s) is { } p && Path.IsPathRooted(p) ? p : null;
 
     /// <summary>Writes to the console as before and into the log.</summary>

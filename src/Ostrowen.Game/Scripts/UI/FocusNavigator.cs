@@ -3,6 +3,7 @@ using Ostrowen.Engine;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Physics;
 using Ostrowen.Engine.Platform;
+using Ostrowen.Engine.Scenes;
 using Ostrowen.Engine.Timing;
 using Ostrowen.Engine.UI;
 using Ostrowen.Game.Scripts.Bag;
@@ -29,13 +30,13 @@ public sealed class FocusNavigator : Behaviour
     public RectTransform? ring;
     public RectTransform? cursor;
     /// <summary>How far the ring stands off what it marks, in canvas units.</summary>
-    public float ringPadding = 10f;
+    [Limits(0, 200)] public float ringPadding = 10f;
     /// <summary>The cursor's speed at full tilt, in screen heights a second.</summary>
-    public float stickSpeed = 0.9f;
+    [Limits(0.01, 10)] public float stickSpeed = 0.9f;
     /// <summary>The cursor's speed over something tappable, as a share of its speed elsewhere.</summary>
-    public float slowOverTarget = 0.4f;
+    [Limits(0.05, 1)] public float slowOverTarget = 0.4f;
     /// <summary>One arrow press in a keyboard drag moves the pointer this share of the screen's height.</summary>
-    public float dragStep = 0.05f;
+    [Limits(0.001, 1)] public float dragStep = 0.05f;
 
     private readonly List<PointerTarget> _targets = new();
     private readonly List<Vector3> _snaps = new();
