@@ -114,7 +114,8 @@ public sealed class World
         if (_pressed is not null && !_pressed.IsAlive()) _pressed = null;
         if (input.PointerPressed)
         {
-            _pressed = Pick(input.PointerPosition);
+            // The one place that asks whether the player may tap now: a held press reaches nothing.
+            _pressed = Pick(input.PointerPosition) is { } hit && InputHolds.Admits(hit) ? hit : null;
             if (_pressed is not null) Send(_pressed, PointerEvent.Down);
         }
         else if (input.PointerHeld && _pressed is not null)

@@ -53,6 +53,9 @@ public abstract class Component
     /// <summary>A UI tap: pressed and released over the same element.</summary>
     protected internal virtual void OnPointerClick() { }
 
+    /// <summary>A control that takes presses while the taps are held (<see cref="Platform.InputHolds.Admits"/>).</summary>
+    protected internal virtual bool AnswersOverTapHolds => false;
+
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => Owner.AddComponent<T>();
 

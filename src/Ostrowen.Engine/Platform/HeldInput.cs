@@ -4,7 +4,7 @@ namespace Ostrowen.Engine.Platform;
 [Flags]
 public enum HeldInput
 {
-    /// <summary>Every handler that asks <see cref="InputHolds.MayTap"/> ignores the tap.</summary>
+    /// <summary>A press reaches no object but UI controls (buttons) and the hold's answering object.</summary>
     Taps = 1,
     /// <summary>The UI takes no presses, except on canvases that answer over holds (the pause panel).</summary>
     Ui = 2,

@@ -1,3 +1,5 @@
+using Ostrowen.Engine.Objects;
+
 namespace Ostrowen.Engine.Platform;
 
 /// <summary>
@@ -8,16 +10,20 @@ public sealed class InputHold : IDisposable
 {
     private readonly List<InputHold> _list;
 
-    internal InputHold(string holder, HeldInput what, List<InputHold> list)
+    internal InputHold(string holder, HeldInput what, SceneObject? answering, List<InputHold> list)
     {
         Holder = holder;
         What = what;
+        Answering = answering;
         _list = list;
     }
 
     /// <summary>Who holds it, for the developer log and tests.</summary>
     public string Holder { get; }
     public HeldInput What { get; }
+
+    /// <summary>The object whose own presses the hold lets through, if any.</summary>
+    public SceneObject? Answering { get; }
     public bool IsHeld => _list.Contains(this);
 
     public void Dispose() => _list.Remove(this);

@@ -1,18 +1,22 @@
+using Ostrowen.Engine.Objects;
+
 namespace Ostrowen.Engine.Platform;
 
 /// <summary>
 /// The one answer to "may the player tap now?": counted holds, each owned by whoever took it
 /// (<c>using var hold = InputHolds.Hold("cat")</c>), so a sequence ending never frees the input
 /// another still holds. A routine's <c>using</c> hold is let go when the routine ends or is stopped.
+/// The engine asks it for every press (<see cref="Admits"/>); handlers never ask it themselves.
 /// </summary>
 public static class InputHolds
 {
     private static readonly WorldLocal<List<InputHold>> Held = new(() => new List<InputHold>());
 
-    public static InputHold Hold(string holder, HeldInput what = HeldInput.Taps)
+    /// <param name="answering">An object whose own presses (and its children's) the hold lets through: the die being turned, the menu that holds the room.</param>
+    public static InputHold Hold(string holder, HeldInput what = HeldInput.Taps, SceneObject? answering = null)
     {
         var list = Held.Value;
-        var hold = new InputHold(holder, what, list);
+        var hold = new InputHold(holder, what, answering, list);
         list.Add(hold);
         return hold;
     }
@@ -22,6 +26,29 @@ public static class InputHolds
 
     /// <summary>True while some hold keeps presses from the UI.</summary>
     public static bool HoldsUi => Holds(HeldInput.Ui);
+
+    /// <summary>
+    /// Whether a press picked on this object reaches it: always while nobody holds the taps; under
+    /// a hold, only where every tap hold lets it through (its answering object), or on a UI control
+    /// that answers over tap holds (a <see cref="UI.Button"/>: the bag, a title screen's buttons).
+    /// </summary>
+    public static bool Admits(SceneObject target)
+    {
+        if (MayTap || AnswersOverTapHolds(target)) return true;
+        foreach (var h in Held.Value)
+        {
+            if ((h.What & HeldInput.Taps) == 0) continue;
+            if (h.Answering is not { } a || !a.IsAlive() || !target.Transform.IsChildOf(a.Transform)) return false;
+        }
+        return true;
+    }
+
+    private static bool AnswersOverTapHolds(SceneObject target)
+    {
+        foreach (var c in target.Components)
+            if (c.Alive && c.AnswersOverTapHolds) return true;
+        return false;
+    }
 
     private static bool Holds(HeldInput what)
     {

@@ -67,6 +67,9 @@ public class Button : Behaviour
         }
     }
 
+    // The UI's own controls (the bag, a title screen's buttons) answer while a sequence holds the taps.
+    protected internal override bool AnswersOverTapHolds => true;
+
     protected internal override void OnPointerDown() => _pressed = true;
 
     protected internal override void OnPointerUp() => _pressed = false;

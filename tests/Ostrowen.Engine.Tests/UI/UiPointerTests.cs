@@ -151,7 +151,7 @@ public class UiPointerTests
     }
 
     [Fact]
-    public void While_the_ui_is_held_only_canvases_above_all_answer_and_the_world_gets_the_rest()
+    public void While_the_ui_is_held_only_canvases_above_all_answer_and_the_world_gets_nothing()
     {
         var (host, world) = Host();
         int clicks = 0, pauseClicks = 0;
@@ -164,14 +164,14 @@ public class UiPointerTests
         host.TapUi(button.Owner);
         host.TapUi(resume.Owner);
         Assert.Equal((0, 1), (clicks, pauseClicks));
-        Assert.Equal(1, world.Target.Downs);
+        Assert.Equal(0, world.Target.Downs); // the taps are held too
 
         using (InputHolds.Hold("cat", HeldInput.Taps)) host.TapUi(button.Owner); // taps only: still one UI hold
         Assert.Equal(0, clicks);
         hold.Dispose();
         using (InputHolds.Hold("cat", HeldInput.Taps)) host.TapUi(button.Owner); // a taps-only hold leaves the UI be
         Assert.Equal(1, clicks);
-        Assert.Equal(2, world.Target.Downs);
+        Assert.Equal(0, world.Target.Downs);
     }
 
     [Fact]

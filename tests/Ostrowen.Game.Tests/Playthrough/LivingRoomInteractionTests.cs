@@ -396,7 +396,6 @@ public class LivingRoomDoorTests
         game.Frames();
         Assert.True(game.Object("Room/DieCloseup").ActiveSelf);
         Assert.Equal(new[] { "手电筒" }, Bag);
-        Assert.True(DiceDragAndSnap.IsInputLockedByDice);
         Assert.False(game.Object("Canvas/ButtonLR").ActiveSelf);
 
         // Let go without turning it: it settles on the 8 it shows, which the lock refuses.

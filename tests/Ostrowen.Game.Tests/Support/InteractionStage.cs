@@ -4,6 +4,7 @@ using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Physics;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.UI;
+using Ostrowen.Game.Scripts.Bag;
 using Ostrowen.Game.Scripts.UI;
 using Ostrowen.Tests.Shared;
 
@@ -48,6 +49,15 @@ public static class InteractionStage
         configure(c);
         obj.SetActive(wasActive);
         return c;
+    }
+
+    /// <summary>Wires a tap on the object to the handler, as a scene file's <c>OnClick</c> does.</summary>
+    public static InteractableObject Tappable(SceneObject obj, Action handler)
+    {
+        var tap = obj.AddComponent<InteractableObject>();
+        tap.playsClick = false;
+        tap.OnClick.AddListener(handler);
+        return tap;
     }
 
     /// <summary>Moves the pointer to a world point (one frame), where queries such as the click guard look.</summary>

@@ -13,7 +13,8 @@ namespace Ostrowen.Game.Scripts.Puzzle_DnD;
 /// The mesh die of the door lock's close-up. Dragging spins it with the pointer; on release it
 /// turns at a capped speed until the face pointing most toward the camera looks straight at it
 /// with its number upright (read from the mesh's texture coordinates), then reports that face.
-/// While it is in use the whole room ignores input (<see cref="IsInputLockedByDice"/>).
+/// From the press until it settles the room ignores taps (<see cref="IsInputLockedByDice"/>), all
+/// but the die's own: it can be caught again while it turns.
 /// </summary>
 public sealed class DiceDragAndSnap : Behaviour
 {
@@ -31,7 +32,6 @@ public sealed class DiceDragAndSnap : Behaviour
     public float snapSpeed = 10f;
     public bool animateSnap = true;
     public float snapStopAngle = 1.5f;
-    public bool lockSceneInputWhileEnabled = true;
     public MeshRenderer? diceMeshFilter;
     public List<Vector3>? localFaceNormals;
     public List<int>? localFaceValues;
@@ -73,16 +73,11 @@ public sealed class DiceDragAndSnap : Behaviour
         CacheMesh();
     }
 
-    protected override void OnEnabled()
-    {
-        if (lockSceneInputWhileEnabled) HoldInput(true);
-    }
-
     protected override void OnDisabled() => HoldInput(false);
 
     private void HoldInput(bool hold)
     {
-        if (hold) _hold ??= InputHolds.Hold(HolderName);
+        if (hold) _hold ??= InputHolds.Hold(HolderName, answering: Owner);
         else
         {
             _hold?.Dispose();
@@ -94,7 +89,7 @@ public sealed class DiceDragAndSnap : Behaviour
     {
         // The lock keeps the die disabled until it is inserted; a disabled die takes no input.
         if (!IsActiveAndEnabled) return;
-        if (!lockSceneInputWhileEnabled) HoldInput(true);
+        HoldInput(true);
         _isDragging = true;
         _isSnapping = false;
     }
@@ -138,7 +133,7 @@ public sealed class DiceDragAndSnap : Behaviour
     {
         Transform.Rotation = _targetRotation;
         _isSnapping = false;
-        if (!lockSceneInputWhileEnabled) HoldInput(false);
+        HoldInput(false);
         OnFaceSnapped.Invoke(_targetFaceValue);
     }
 

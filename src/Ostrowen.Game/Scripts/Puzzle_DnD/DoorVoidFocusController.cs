@@ -52,12 +52,7 @@ public sealed class DoorVoidFocusController : Behaviour
 
     protected override void OnStarted() => CloseToRoom();
 
-    protected override void OnPointerDown()
-    {
-        if (!InputHolds.MayTap || stage >= 0) return;
-        if (!MouseInteractionGuard.IsTopmost(Owner)) return;
-        OpenVoid();
-    }
+    protected override void OnPointerDown() => OpenVoid();
 
     protected override void OnFrame()
     {

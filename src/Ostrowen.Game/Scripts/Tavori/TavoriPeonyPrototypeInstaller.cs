@@ -6,6 +6,7 @@ using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.Scenes;
 using Ostrowen.Engine.UI;
+using Ostrowen.Game.Scripts.Bag;
 using Ostrowen.Game.Scripts.UI;
 using static Ostrowen.Game.Scripts.Tavori.TavoriPeonyPuzzleController;
 
@@ -225,8 +226,11 @@ public sealed partial class TavoriPeonyPrototypeInstaller : ISceneInstaller
         box.Size = colliderSize;
         box.Offset = new Vector2(0f, 0.95f);
         var anchor = Child(source.Transform, "ButterflyCollectionAnchor", new Vector2(0f, 1.95f));
-        source.AddComponent<TavoriPeonyPuzzleClickable>()
-            .Configure(controller, TavoriPeonyPuzzleClickable.ClickAction.Source, payload, anchor.Transform);
+        var plant = source.AddComponent<TavoriPeonySource>();
+        plant.controller = controller;
+        plant.payload = payload;
+        plant.anchor = anchor.Transform;
+        Tappable(source, plant.Collect);
     }
 
     private static TavoriPeonyTargetView BuildTargetPot(Transform view, TavoriPeonyPuzzleController controller)
@@ -246,7 +250,7 @@ public sealed partial class TavoriPeonyPrototypeInstaller : ISceneInstaller
         var box = pot.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(2.8f, 4.7f);
         box.Offset = new Vector2(0f, 1.55f);
-        pot.AddComponent<TavoriPeonyPuzzleClickable>().Configure(controller, TavoriPeonyPuzzleClickable.ClickAction.Target, Payload.None, null);
+        Tappable(pot, controller.HandleTargetClick);
         return targetView;
     }
 
@@ -289,8 +293,17 @@ public sealed partial class TavoriPeonyPrototypeInstaller : ISceneInstaller
         var box = pot.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(3.2f, 4.5f);
         box.Offset = new Vector2(0f, 0.05f);
-        pot.AddComponent<TavoriPeonyPuzzleClickable>().Configure(controller, TavoriPeonyPuzzleClickable.ClickAction.Target, Payload.None, null);
+        Tappable(pot, controller.HandleTargetClick);
         return targetView;
+    }
+
+    /// <summary>A tap on the object calls the handler, through the same component the scene files wire.</summary>
+    private static InteractableObject Tappable(SceneObject obj, Action handler)
+    {
+        var tap = obj.AddComponent<InteractableObject>();
+        tap.playsClick = false;
+        tap.OnClick.AddListener(handler);
+        return tap;
     }
 
     private static SpriteRenderer ArtPiece(Transform parent, string name, Sprite? sprite, int order, Vector2 position)
@@ -325,7 +338,7 @@ public sealed partial class TavoriPeonyPrototypeInstaller : ISceneInstaller
             butterfly.AddComponent<BoxCollider2D>().Size = new Vector2(1.65f, 1.55f);
         }
         butterfly.Transform.LocalPosition = idle.Transform.LocalPosition;
-        butterfly.AddComponent<TavoriPeonyPuzzleClickable>().Configure(controller, TavoriPeonyPuzzleClickable.ClickAction.Butterfly, Payload.None, null);
+        Tappable(butterfly, controller.HandleButterflyClick);
         return (butterfly.Transform, idle.Transform);
     }
 
@@ -349,7 +362,8 @@ public sealed partial class TavoriPeonyPrototypeInstaller : ISceneInstaller
             arrow.Transform.LocalScale = new Vector3(0.58f, 0.42f, 1f);
             arrow.AddComponent<BoxCollider2D>().Size = new Vector2(1.8f, 1.3f);
         }
-        arrow.AddComponent<TavoriPeonyPuzzleClickable>().Configure(controller, TavoriPeonyPuzzleClickable.ClickAction.Back, Payload.None, null);
+        // The way out works even while a sequence holds the taps.
+        Tappable(arrow, controller.HandleBackClick).answersOverHolds = true;
     }
 
     /// <summary>The small planter-and-pot group on the garden wall that opens the close-up.</summary>
@@ -361,7 +375,7 @@ public sealed partial class TavoriPeonyPrototypeInstaller : ISceneInstaller
         var box = entry.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(6.2f, 3.6f);
         box.Offset = new Vector2(0.25f, 0.35f);
-        entry.AddComponent<TavoriPeonyPuzzleClickable>().Configure(controller, TavoriPeonyPuzzleClickable.ClickAction.Entry, Payload.None, null);
+        Tappable(entry, controller.HandleEntryClick);
 
         var t = entry.Transform;
         var c = Catalog;

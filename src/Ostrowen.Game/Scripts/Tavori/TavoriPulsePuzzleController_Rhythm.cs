@@ -28,14 +28,14 @@ public sealed partial class TavoriPulsePuzzleController
     /// <summary>Plays the rhythm again; only with the fingers in place and nothing else under way.</summary>
     public void ReplayPulse()
     {
-        if (!puzzleOpen || !bookOpen || !AllFingersCorrect() || interactionLocked || solved) return;
+        if (Refused(puzzleOpen && bookOpen && AllFingersCorrect() && !interactionLocked && !solved)) return;
         StartPulse();
     }
 
     /// <summary>Writes a dash (true) or a dot (false); the fourth symbol is checked against the rhythm.</summary>
     public void AddRhythmSymbol(bool dash)
     {
-        if (!CanEnterRhythm() || rhythmInput.Count >= RhythmLength) return;
+        if (Refused(CanEnterRhythm() && rhythmInput.Count < RhythmLength)) return;
         rhythmInput.Add(dash ? Dash : Dot);
         RefreshRhythmSlots();
         if (rhythmInput.Count != RhythmLength) return;
@@ -48,20 +48,17 @@ public sealed partial class TavoriPulsePuzzleController
     /// <summary>Empties the written symbols; works with the book still closed.</summary>
     public void ClearRhythmInput()
     {
-        if (!puzzleOpen || interactionLocked || solved) return;
+        if (Refused(puzzleOpen && !interactionLocked && !solved && rhythmInput.Count > 0)) return;
         rhythmInput.Clear();
         RefreshRhythmSlots();
     }
 
-    /// <summary>Whether a tap on the dot, dash, clear or the wrist would be taken now.</summary>
-    public bool Takes(TavoriPulsePuzzleClickable.ActionType action) => action switch
+    /// <summary>A tap the view cannot take now is answered instead (<see cref="AnswerRefusedTap"/>).</summary>
+    private bool Refused(bool takes)
     {
-        TavoriPulsePuzzleClickable.ActionType.AddDot or TavoriPulsePuzzleClickable.ActionType.AddDash =>
-            CanEnterRhythm() && rhythmInput.Count < RhythmLength,
-        TavoriPulsePuzzleClickable.ActionType.ClearInput => puzzleOpen && !interactionLocked && !solved && rhythmInput.Count > 0,
-        TavoriPulsePuzzleClickable.ActionType.ReplayPulse => puzzleOpen && bookOpen && AllFingersCorrect() && !interactionLocked && !solved,
-        _ => true,
-    };
+        if (!takes) AnswerRefusedTap();
+        return !takes;
+    }
 
     private bool CanEnterRhythm() =>
         puzzleOpen && bookOpen && pulseHasPlayed && AllFingersCorrect() && !interactionLocked && !solved;
@@ -129,8 +126,8 @@ public sealed partial class TavoriPulsePuzzleController
     private IEnumerator SolveRoutine()
     {
         if (solved) yield break;
-        // Held through the ending and the credits, until the chapter starts again.
-        using var hold = InputHolds.Hold("pulse solved");
+        // Held through the ending and the credits, until the chapter starts again; the credits' own tap answers.
+        using var hold = InputHolds.Hold("pulse solved", answering: endScreenRoot);
         solved = true;
 
         TavoriChapterController.Instance?.MarkPulseSolved();

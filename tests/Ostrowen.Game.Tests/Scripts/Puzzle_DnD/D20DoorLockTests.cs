@@ -203,7 +203,6 @@ public class D20DoorLockTests
         Assert.Equal("骰子嵌进了凹槽。", d.F.Toast);
         Assert.True(d.MeshDie!.Enabled);
         Assert.True(d.CloseUp!.IsOpen); // opened in the frame after the press
-        Assert.True(DiceDragAndSnap.IsInputLockedByDice);
 
         d.SettleDieOn(7);
         Assert.Equal(WrongFace, d.F.Toast);

@@ -210,15 +210,13 @@ public class DiceDragAndSnapTests
         Near(toViewer, Shown(f, D20FaceNormals.Of(16)));
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Input_lock_is_held_while_enabled_or_only_from_press_to_settling(bool lockWhileEnabled)
+    [Fact]
+    public void From_press_to_settling_the_die_holds_the_taps_but_can_be_caught_again()
     {
-        var (f, dice) = Build(d => d.lockSceneInputWhileEnabled = lockWhileEnabled);
+        var (f, dice) = Build();
         dice.snapSpeed = 1f;
         f.Die.Transform.Rotation = Rotations.AngleAxis(12f, Vector3.UnitY) * UprightPose(f.Mesh, 8);
-        Assert.Equal(lockWhileEnabled, DiceDragAndSnap.IsInputLockedByDice);
+        Assert.False(DiceDragAndSnap.IsInputLockedByDice);
 
         f.Press();
         f.Host.PointerMove(f.DieOnScreen + new Vector2(-1, 0)); // 5° further off
@@ -227,13 +225,15 @@ public class DiceDragAndSnapTests
         f.Host.Frames(2);
         Assert.True(dice.IsSnapping);
         Assert.True(DiceDragAndSnap.IsInputLockedByDice); // snapping
+        f.Press(); // the hold lets the die's own press through
+        Assert.True(dice.IsDragging);
+        f.Host.PointerUp();
         Assert.True(f.Host.StepUntil(() => _reports.Count > 0, 3f));
-        Assert.Equal(lockWhileEnabled, DiceDragAndSnap.IsInputLockedByDice);
+        Assert.False(DiceDragAndSnap.IsInputLockedByDice);
 
+        f.Press();
         dice.Enabled = false;
         Assert.False(DiceDragAndSnap.IsInputLockedByDice);
-        dice.Enabled = true;
-        Assert.Equal(lockWhileEnabled, DiceDragAndSnap.IsInputLockedByDice);
     }
 
     [Fact]

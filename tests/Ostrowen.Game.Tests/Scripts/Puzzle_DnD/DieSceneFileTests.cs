@@ -50,7 +50,7 @@ public class DieSceneFileTests
 
         var die = scene.Find("Die")!;
         var dice = die.GetComponent<DiceDragAndSnap>()!;
-        Assert.True(DiceDragAndSnap.IsInputLockedByDice);
+        Assert.False(DiceDragAndSnap.IsInputLockedByDice); // only while it is turned
         var reports = new List<int>();
         dice.OnFaceSnapped.AddListener(reports.Add);
         Assert.Equal(new[] { 20, 2 }, dice.faceRollSettings!.Select(s => s.faceValue));

@@ -189,17 +189,16 @@ public class DoorVoidFocusControllerTests
     }
 
     [Fact]
-    public void While_the_die_holds_the_input_the_doorway_does_not_open()
+    public void While_a_hold_is_on_the_input_the_doorway_does_not_open()
     {
         var d = new Doorway();
-        var die = new SceneObject("Die").AddComponent<DiceDragAndSnap>(); // enabled: it holds the room's input
-        Assert.True(DiceDragAndSnap.IsInputLockedByDice);
+        var hold = InputHolds.Hold("die");
         d.Enter();
         Assert.Equal("room", d.Showing);
 
         Assert.Equal(Flashlight, d.F.Bag.currentSelectedItem); // refused before the flashlight was asked for
 
-        die.Enabled = false;
+        hold.Dispose();
         d.TapDoorway();
         Assert.Equal("corridor 1", d.Showing);
     }

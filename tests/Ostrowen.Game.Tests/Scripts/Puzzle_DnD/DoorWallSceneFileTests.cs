@@ -459,7 +459,6 @@ public class DoorWallSceneFileTests
         game.TapItem("D20骰子");
         game.Tap("Room/Wall_Door/DoorSocket");
         Assert.True(game.Object("Room/DieCloseup").ActiveSelf);
-        Assert.True(DiceDragAndSnap.IsInputLockedByDice);
 
         var die = game.Object("Room/DieCloseup/Die");
         var mesh = die.GetComponent<D20GeneratedModel>()!.GeneratedMesh!;

@@ -81,10 +81,10 @@ internal sealed class CatFoodStage
             c.showOnAftermath = new[] { Blood };
             configure?.Invoke(c);
         });
-        Clickable(Tank, TavoriCatFoodClickable.ClickAction.OpenFishTank);
-        Clickable(Water, TavoriCatFoodClickable.ClickAction.TakeFishFromWater);
-        Clickable(Close, TavoriCatFoodClickable.ClickAction.CloseFishTank);
-        Clickable(Bowl, TavoriCatFoodClickable.ClickAction.UseCatBowl);
+        Tappable(Tank, Controller.OpenFishTank);
+        Tappable(Water, Controller.TakeFishFromWater);
+        Tappable(Close, Controller.CloseFishTank);
+        Tappable(Bowl, Controller.UseCatBowl);
         Host.Frames();
     }
 
@@ -151,7 +151,4 @@ internal sealed class CatFoodStage
         o.AddComponent<SpriteRenderer>();
         return o;
     }
-
-    private void Clickable(SceneObject obj, TavoriCatFoodClickable.ClickAction action) =>
-        obj.AddComponent<TavoriCatFoodClickable>().Configure(Controller, action);
 }

@@ -57,14 +57,22 @@ internal sealed class PeonyStage
 
     public SceneObject? TryFind(string name) => Scene.Find(name);
 
-    public SceneObject Clickable(TavoriPeonyPuzzleClickable.ClickAction action, Payload payload = Payload.None) =>
-        Scene.AllObjects().Select(o => o.GetComponent<TavoriPeonyPuzzleClickable>())
-            .Single(c => c is not null && c.action == action && c.payload == payload)!.Owner;
+    /// <summary>The puzzle's tappable parts, as a player sees them.</summary>
+    public enum ClickAction { Entry, Butterfly, Source, Target, Back }
+
+    public SceneObject Clickable(ClickAction action, Payload payload = Payload.None) => action switch
+    {
+        ClickAction.Entry => Find("PeonyPuzzle_Entry"),
+        ClickAction.Back => Find("PeonyPuzzle_BackArrow"),
+        ClickAction.Butterfly => Butterfly,
+        ClickAction.Target => Puzzle.targetView!.Owner,
+        _ => Scene.AllObjects().Select(o => o.GetComponent<TavoriPeonySource>()).Single(c => c is not null && c.payload == payload)!.Owner,
+    };
 
     public SceneObject Butterfly => Puzzle.butterfly!.Owner;
     public TavoriPeonyButterflyView ButterflyView => Butterfly.GetComponent<TavoriPeonyButterflyView>()!;
 
-    public void Tap(TavoriPeonyPuzzleClickable.ClickAction action, Payload payload = Payload.None) =>
+    public void Tap(ClickAction action, Payload payload = Payload.None) =>
         Host.TapObject(Clickable(action, payload));
 
     /// <summary>Steps until no flight, bloom or fade runs.</summary>
@@ -72,22 +80,22 @@ internal sealed class PeonyStage
 
     public void Open()
     {
-        Tap(TavoriPeonyPuzzleClickable.ClickAction.Entry);
+        Tap(ClickAction.Entry);
         Settle();
         Assert.True(Puzzle.IsViewOpen);
     }
 
     public void Close()
     {
-        Tap(TavoriPeonyPuzzleClickable.ClickAction.Back);
+        Tap(ClickAction.Back);
         Settle();
     }
 
     /// <summary>Readies the butterfly, picks the trait up and leaves it carrying.</summary>
     public void Pick(Payload payload)
     {
-        if (Puzzle.State == InteractionState.Idle) Tap(TavoriPeonyPuzzleClickable.ClickAction.Butterfly);
-        Tap(TavoriPeonyPuzzleClickable.ClickAction.Source, payload);
+        if (Puzzle.State == InteractionState.Idle) Tap(ClickAction.Butterfly);
+        Tap(ClickAction.Source, payload);
         Settle();
         Assert.Equal(payload, Puzzle.CarriedPayload);
     }
@@ -95,7 +103,7 @@ internal sealed class PeonyStage
     public void Deliver(Payload payload)
     {
         Pick(payload);
-        Tap(TavoriPeonyPuzzleClickable.ClickAction.Target);
+        Tap(ClickAction.Target);
         Settle();
     }
 

@@ -141,13 +141,13 @@ internal sealed class PulseStage
             c.endScreenRoot = EndScreen?.Owner;
         });
         foreach (var finger in Fingers) finger.controller = Controller;
-        Clickable(Wrist, TavoriPulsePuzzleClickable.ActionType.OpenPuzzle);
-        Clickable(Close, TavoriPulsePuzzleClickable.ActionType.ClosePuzzle);
-        Clickable(ClosedBook, TavoriPulsePuzzleClickable.ActionType.OpenBook);
-        Clickable(WristReplay, TavoriPulsePuzzleClickable.ActionType.ReplayPulse);
-        Clickable(Dot, TavoriPulsePuzzleClickable.ActionType.AddDot);
-        Clickable(Dash, TavoriPulsePuzzleClickable.ActionType.AddDash);
-        Clickable(Clear, TavoriPulsePuzzleClickable.ActionType.ClearInput);
+        Tappable(Wrist, Controller.OpenPuzzle);
+        Tappable(Close, Controller.ClosePuzzle);
+        Tappable(ClosedBook, Controller.OpenBook);
+        Tappable(WristReplay, Controller.ReplayPulse);
+        Tappable(Dot, () => Controller.AddRhythmSymbol(false));
+        Tappable(Dash, () => Controller.AddRhythmSymbol(true));
+        Tappable(Clear, Controller.ClearRhythmInput);
         Host.Frames();
     }
 
@@ -272,12 +272,5 @@ internal sealed class PulseStage
         end.authorNameText = author;
         end.hintText = hint;
         return end;
-    }
-
-    private void Clickable(SceneObject obj, TavoriPulsePuzzleClickable.ActionType action)
-    {
-        var c = obj.AddComponent<TavoriPulsePuzzleClickable>();
-        c.controller = Controller;
-        c.action = action;
     }
 }

@@ -31,9 +31,9 @@ public class TavoriCatAndPulseSceneWiringTests
                       - type: SpriteRenderer
                       - type: BoxCollider2D
                         Size: [1.5, 1]
-                      - type: TavoriCatFoodClickable
-                        controller: CatFood#TavoriCatFoodController
-                        action: UseCatBowl
+                      - type: InteractableObject
+                        playsClick: false
+                        OnClick: [CatFood#TavoriCatFoodController.UseCatBowl]
                     children:
                       - name: FishOnly
                       - name: PowderOnly
@@ -56,9 +56,9 @@ public class TavoriCatAndPulseSceneWiringTests
                       - type: SpriteRenderer
                       - type: BoxCollider2D
                         Size: [3, 2]
-                      - type: TavoriCatFoodClickable
-                        controller: CatFood#TavoriCatFoodController
-                        action: OpenFishTank
+                      - type: InteractableObject
+                        playsClick: false
+                        OnClick: [CatFood#TavoriCatFoodController.OpenFishTank]
               - name: Wall_AnnexExterior
               - name: Wall_AnnexInterior
                 components:
@@ -98,9 +98,9 @@ public class TavoriCatAndPulseSceneWiringTests
                         position: [0, -3]
                         components:
                           - type: BoxCollider2D
-                          - type: TavoriPulsePuzzleClickable
-                            controller: Room/Wall_AnnexInterior#TavoriPulsePuzzleController
-                            action: OpenPuzzle
+                          - type: InteractableObject
+                            playsClick: false
+                            OnClick: [Room/Wall_AnnexInterior#TavoriPulsePuzzleController.OpenPuzzle]
                   - name: PulseCloseup
                     children:
                       - name: Arm
@@ -111,9 +111,9 @@ public class TavoriCatAndPulseSceneWiringTests
                             position: [0, -2.5]
                             components:
                               - type: BoxCollider2D
-                              - type: TavoriPulsePuzzleClickable
-                                controller: Room/Wall_AnnexInterior#TavoriPulsePuzzleController
-                                action: ReplayPulse
+                              - type: InteractableObject
+                                playsClick: false
+                                OnClick: [Room/Wall_AnnexInterior#TavoriPulsePuzzleController.ReplayPulse]
                           - { name: IndexTop, position: [-2, 1.5] }
                           - { name: IndexMiddle, position: [-2, 0.3] }
                           - { name: IndexBottom, position: [-2, -0.9] }
@@ -149,9 +149,9 @@ public class TavoriCatAndPulseSceneWiringTests
                       - name: ClosedBook
                         components:
                           - type: BoxCollider2D
-                          - type: TavoriPulsePuzzleClickable
-                            controller: Room/Wall_AnnexInterior#TavoriPulsePuzzleController
-                            action: OpenBook
+                          - type: InteractableObject
+                            playsClick: false
+                            OnClick: [Room/Wall_AnnexInterior#TavoriPulsePuzzleController.OpenBook]
                       - name: OpenBook
                       - name: Book
                         children:
@@ -169,9 +169,9 @@ public class TavoriCatAndPulseSceneWiringTests
                 components:
                   - type: BoxCollider2D
                     Size: [12, 7]
-                  - type: TavoriCatFoodClickable
-                    controller: CatFood#TavoriCatFoodController
-                    action: TakeFishFromWater
+                  - type: InteractableObject
+                    playsClick: false
+                    OnClick: [CatFood#TavoriCatFoodController.TakeFishFromWater]
               - name: SwimCenter
               - name: Fish
                 components:

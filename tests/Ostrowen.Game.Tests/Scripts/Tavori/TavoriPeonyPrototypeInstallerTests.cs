@@ -7,7 +7,7 @@ using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.Scenes;
 using Ostrowen.Engine.UI;
 using Ostrowen.Game.Scripts.Tavori;
-using static Ostrowen.Game.Scripts.Tavori.TavoriPeonyPuzzleClickable;
+using static Ostrowen.Game.Tests.Scripts.Tavori.PeonyStage;
 using static Ostrowen.Game.Scripts.Tavori.TavoriPeonyPuzzleController;
 
 namespace Ostrowen.Game.Tests.Scripts.Tavori;

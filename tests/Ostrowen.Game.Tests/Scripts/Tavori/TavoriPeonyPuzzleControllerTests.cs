@@ -3,7 +3,7 @@ using System.Numerics;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Physics;
 using Ostrowen.Game.Scripts.Tavori;
-using static Ostrowen.Game.Scripts.Tavori.TavoriPeonyPuzzleClickable;
+using static Ostrowen.Game.Tests.Scripts.Tavori.PeonyStage;
 using static Ostrowen.Game.Scripts.Tavori.TavoriPeonyPuzzleController;
 
 namespace Ostrowen.Game.Tests.Scripts.Tavori;
@@ -32,7 +32,7 @@ public class TavoriPeonyPuzzleControllerTests
         Assert.Equal(InteractionState.Carrying, s.Puzzle.State);
         Assert.Equal(Payload.CorrectRed, s.Puzzle.CarriedPayload);
         Assert.False(s.ButterflyView.IsReady);
-        var anchor = s.Clickable(ClickAction.Source, Payload.CorrectRed).GetComponent<TavoriPeonyPuzzleClickable>()!.sourceAnchor!;
+        var anchor = s.Clickable(ClickAction.Source, Payload.CorrectRed).GetComponent<TavoriPeonySource>()!.anchor!;
         Assert.Equal(anchor.Position, s.Butterfly.Transform.Position);
 
         s.Tap(ClickAction.Source, Payload.Double);

@@ -6,7 +6,6 @@ using Ostrowen.Engine.UI;
 using Ostrowen.Game.Scripts.Tavori;
 using Ostrowen.Game.Tests.Support;
 using static Ostrowen.Game.Scripts.Tavori.TavoriChapterAction;
-using static Ostrowen.Game.Scripts.Tavori.TavoriTeaChainClickable;
 using static Ostrowen.Game.Tests.Support.InteractionStage;
 
 namespace Ostrowen.Game.Tests.Scripts.Tavori;
@@ -60,11 +59,11 @@ public class TavoriTeaChainControllerTests
                 c.powderPickup = Powder;
                 c.fadeCanvasGroup = fade;
             });
-            Clickable(EmpressCup, ClickAction.PickupEmptyCup);
-            Clickable(TeaPot, ClickAction.UseTeaPot);
-            Clickable(RuvaneCup, ClickAction.OpenCupCloseup);
-            Clickable(Powder, ClickAction.PickupPowder);
-            Clickable(CloseButton, ClickAction.CloseCupCloseup);
+            Tappable(EmpressCup, Chain.PickupEmptyCup);
+            Tappable(TeaPot, Chain.UseTeaPot);
+            Tappable(RuvaneCup, Chain.OpenCupCloseup);
+            Tappable(Powder, Chain.PickupPowder);
+            Tappable(CloseButton, Chain.CloseCupCloseup);
             Empress.Action!.onExecuted.AddListener(Chain.HandlePeonyDelivered);
             Ruvane.Action!.onExecuted.AddListener(Chain.HandleHotTeaDelivered);
 
@@ -111,9 +110,6 @@ public class TavoriTeaChainControllerTests
             Stage.Bag.TapSlot(0);
             Assert.Equal(TavoriTeaChainController.EmptyCupItemId, Stage.Inventory.currentSelectedItem);
         }
-
-        private void Clickable(SceneObject obj, ClickAction action) =>
-            obj.AddComponent<TavoriTeaChainClickable>().Configure(Chain, action);
 
         private SceneObject Arrow(SceneObject parent, string name, Vector2 at, ActionType type)
         {
