@@ -27,6 +27,8 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public static RaylibAudioDevice? TryOpen(out string reason)
     {
         AlsaQuiet.Install();
+        // Opened while the window opens, perhaps before the window has set this.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

@@ -27,17 +27,25 @@ public sealed class RaylibBackend : IDesktopBackend, IRawSpriteLoop
     /// </summary>
     public const string WindowClass = "ostrowen";
 
-    public IDesktopPlatform Platform => _platform ?? throw new InvalidOperationException("The window is not open.");
+    public IDesktopPlatform Platform => _platform ?? throw new InvalidOperationException("The platform is not made yet.");
     public IGraphics Graphics => _graphics ?? throw new InvalidOperationException("The window is not open.");
 
     // Loading the GL driver for the probe takes tens of milliseconds, which the fonts and the
     // scene files are read under instead of after.
-    public void CheckDisplayAhead() => _probe ??= Task.Run(Probe);
+    public Task<bool> CheckDisplayAhead()
+    {
+        _probe ??= Task.Run(Probe);
+        return _probe.ContinueWith(t => t.Result.Probe is not null, TaskContinuationOptions.ExecuteSynchronously);
+    }
 
     private static (DisplayProbe?, string, bool) Probe() => (DisplayProbe.Open(out var reason, out bool noScreen), reason, noScreen);
 
-    public bool OpenWindow(int width, int height, string title, ScreenInsets? safeAreaInsets, ITextMetrics textMetrics, out string reason, out bool noScreen)
+    public IDesktopPlatform CreatePlatform(int width, int height, ScreenInsets? safeAreaInsets, ITextMetrics textMetrics) =>
+        _platform ??= new RaylibPlatform(textMetrics, safeAreaInsets, new Vector2(width, height));
+
+    public bool OpenWindow(int width, int height, string title, out string reason, out bool noScreen)
     {
+        if (_platform is null) throw new InvalidOperationException("The platform is made before the window opens.");
         var checkedAhead = _probe;
         _probe = null;
         // Held open until the window is: see the probe for why.
@@ -56,7 +64,7 @@ public sealed class RaylibBackend : IDesktopBackend, IRawSpriteLoop
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetTargetFPS(0);              // the platform paces frames itself, reading input meanwhile
-        _platform = new RaylibPlatform(textMetrics, safeAreaInsets);
+        _platform.WindowOpened();
         _graphics = new RaylibGraphics();
         return true;
     }

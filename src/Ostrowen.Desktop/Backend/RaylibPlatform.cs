@@ -27,15 +27,25 @@ internal sealed class RaylibPlatform : IDesktopPlatform, IScriptedInput
     private bool _hand;
     private bool _quit;
 
-    public RaylibPlatform(ITextMetrics textMetrics, ScreenInsets? safeAreaInsets)
+    /// <param name="askedSize">The window's size as asked for: the screen's until the window is open.</param>
+    public RaylibPlatform(ITextMetrics textMetrics, ScreenInsets? safeAreaInsets, Vector2 askedSize)
     {
         TextMetrics = textMetrics;
         _insets = safeAreaInsets;
+        _askedSize = askedSize;
     }
+
+    private readonly Vector2 _askedSize;
+    // The world may be built on another thread while the window opens; it reads the size asked for
+    // rather than the window library's state being filled in.
+    private volatile bool _open;
+
+    /// <summary>From now on the screen is the window's.</summary>
+    public void WindowOpened() => _open = true;
 
     public ITextMetrics TextMetrics { get; }
 
-    public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    public Vector2 ScreenSize => _open ? new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) : _askedSize;
 
     public Rect SafeArea
     {

@@ -113,11 +113,15 @@ public sealed class DesktopApp : IDisposable
         return _screenshotFailed ? 1 : 0;
     }
 
-    /// <summary>Opens the window, finds the font, starts the sound and loads the first scene.</summary>
+    /// <summary>
+    /// Finds the font, opens the window, starts the sound and loads the first scene. The world is
+    /// built on a worker while the window opens (which takes most of the start): the sound device
+    /// and the scene come up meanwhile, and what they print waits until the window is there.
+    /// </summary>
     public bool Start(out int exitCode)
     {
         exitCode = 0;
-        _backend.CheckDisplayAhead();
+        var displayChecked = _backend.CheckDisplayAhead();
         var contentRoot = _options.Watch ? _options.WatchRoot ?? ContentFolders.ForEditing() : GameBootstrap.DefaultContentRoot;
         // The scene files are read while the window opens, which mostly waits; a broken one is
         // reported where it was before, once the window is up.
@@ -125,8 +129,10 @@ public sealed class DesktopApp : IDisposable
         var choice = FontFinder.Find();
         (choice.CoversChinese ? Console.Out : Console.Error).WriteLine(FontFinder.Describe(choice));
         _fonts = new FontSet(choice);
+        var platform = _backend.CreatePlatform(WindowWidth, WindowHeight, _options.SafeAreaInsets, new SkiaTextMetrics(_fonts));
+        var building = _building = Task.Run(() => BuildWorld(platform, displayChecked, scenes, contentRoot));
 
-        if (!_backend.OpenWindow(WindowWidth, WindowHeight, WindowTitle, _options.SafeAreaInsets, new SkiaTextMetrics(_fonts), out var reason, out bool noScreen))
+        if (!_backend.OpenWindow(WindowWidth, WindowHeight, WindowTitle, out var reason, out bool noScreen))
         {
             Console.Error.WriteLine(!noScreen ? $"Ostrowen cannot open its window: {reason}."
                 : OperatingSystem.IsWindows() ? $"Ostrowen cannot open its window: {reason}; it needs a graphical desktop session."
@@ -135,11 +141,53 @@ public sealed class DesktopApp : IDisposable
             return false;
         }
 
+        var built = building.GetAwaiter().GetResult()
+            ?? throw new InvalidOperationException("The window opened on a display that failed its check.");
+        _building = null;
+        World = built.World;
+        World.MakeCurrent();
+        if (built.SoundLine is { } sound) Console.WriteLine(sound);
+        foreach (var entry in built.Log) PrintLog(entry);
+        World.LogSink = PrintLog;
+        Console.Error.Write(built.Errors);
+        if (built.ExitCode != 0)
+        {
+            exitCode = built.ExitCode;
+            return false;
+        }
+
+        _artCache = ArtCache.ForUser(_options.NoArtCache, warn: m => Console.Error.WriteLine($"[warning] {m}"));
+        _renderer = new FrameRenderer(_backend.Graphics, _fonts, _artCache);
+        _devMenu = new DevMenu(_renderer.Text, _backend.Graphics) { Enabled = _options.Dev || BuildInfo.IsDebug };
+        _cursor = new TapCursor();
+        Platform.InputFilter = _devMenu.Filter;
+        ShowTitle();
+        World.Strings.LanguageChanged += ShowTitle;
+        if (_options.Watch) StartWatching(contentRoot);
+        _lastFrame = _seconds();
+        return true;
+    }
+
+    /// <summary>The world as built while the window opened, with what the building would have printed.</summary>
+    private sealed record BuiltWorld(World World, string? SoundLine, List<LogEntry> Log, string Errors, int ExitCode);
+
+    /// <summary>The world being built while the window opens; waited for before the backend goes.</summary>
+    private Task<BuiltWorld?>? _building;
+
+    /// <summary>
+    /// On a worker: once the display has passed its check (a start refused for its display opens
+    /// no sound and reads no scene), the sound device, the world and its first scene, against the
+    /// screen the window is asked to be.
+    /// </summary>
+    private BuiltWorld? BuildWorld(IDesktopPlatform platform, Task<bool> displayChecked, Task<SceneFiles> scenes, string contentRoot)
+    {
+        if (!displayChecked.GetAwaiter().GetResult()) return null;
         IAudioDevice audio;
+        string? soundLine = null;
         if (_options.Mute)
         {
             audio = new HeadlessAudioDevice();
-            Console.WriteLine("Sound: off (--mute).");
+            soundLine = "Sound: off (--mute).";
         }
         else if (_backend.OpenAudio(out var why) is { } device)
         {
@@ -148,35 +196,26 @@ public sealed class DesktopApp : IDisposable
         else
         {
             audio = new HeadlessAudioDevice();
-            Console.WriteLine($"Sound: off ({why}); the game runs silent.");
+            soundLine = $"Sound: off ({why}); the game runs silent.";
         }
 
         SceneFiles? read = null;
         try { read = scenes.GetAwaiter().GetResult(); }
         catch (SceneFileException) { } // read again below, where it is reported
-        World = new World(Platform, audio) { LogSink = PrintLog };
-        _artCache = ArtCache.ForUser(_options.NoArtCache, warn: m => Console.Error.WriteLine($"[warning] {m}"));
-        _renderer = new FrameRenderer(_backend.Graphics, _fonts, _artCache);
-        _devMenu = new DevMenu(_renderer.Text, _backend.Graphics) { Enabled = _options.Dev || BuildInfo.IsDebug };
-        _cursor = new TapCursor();
-        Platform.InputFilter = _devMenu.Filter;
+        var log = new List<LogEntry>();
+        var world = new World(platform, audio) { LogSink = log.Add };
         // A new chapter's walls replace the old one's: without this, software GL keeps both in memory.
-        World.Scenes.ActiveSceneChanged += (old, loaded) =>
+        world.Scenes.ActiveSceneChanged += (old, loaded) =>
         {
             if (old.Name == loaded.Name) return;
-            Renderer.Textures.Clear();
+            _renderer?.Textures.Clear();
             _chapterLeft = true;
         };
-
-        exitCode = StartGame(World, contentRoot, _options.Scene, _backend.DecodeSoundFile, Console.Error, _addScenes, read,
+        var errors = new StringWriter();
+        int exitCode = StartGame(world, contentRoot, _options.Scene, _backend.DecodeSoundFile, errors, _addScenes, read,
             _options.Language ?? SystemLanguage.Detect());
-        if (exitCode != 0) return false;
-        if (_options.ReduceFlashing) Game.Scripts.UI.ComfortSettings.ReduceFlashing = true;
-        ShowTitle();
-        World.Strings.LanguageChanged += ShowTitle;
-        if (_options.Watch) StartWatching(contentRoot);
-        _lastFrame = _seconds();
-        return true;
+        if (exitCode == 0 && _options.ReduceFlashing) Game.Scripts.UI.ComfortSettings.ReduceFlashing = true;
+        return new BuiltWorld(world, soundLine, log, errors.ToString(), exitCode);
     }
 
     private void ShowTitle() => _backend.SetWindowTitle(World.Strings.Resolve(GameBootstrap.WindowTitleLine));
@@ -507,6 +546,9 @@ public sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
+        // A start that stopped at the window: what was built meanwhile (its sound device) goes with the backend.
+        try { _building?.Wait(); }
+        catch (AggregateException) { }
         _watcher?.Dispose();
         _renderer?.Dispose();
         _fonts?.Dispose();

@@ -14,15 +14,24 @@ public interface IDesktopBackend : IDisposable
 
     /// <summary>
     /// Starts the checks the window needs of the display on a worker, so that they run while the
-    /// caller gets other things ready; <see cref="OpenWindow"/> waits for them.
+    /// caller gets other things ready; <see cref="OpenWindow"/> waits for them. The task says
+    /// whether the display passed them (the window may still fail to open after).
     /// </summary>
-    void CheckDisplayAhead() { }
+    Task<bool> CheckDisplayAhead() => Task.FromResult(true);
 
     /// <summary>
-    /// Opens the window; false with a reason when it cannot, and <paramref name="noScreen"/> when
-    /// that is because there is no display at all (rather than, say, no OpenGL 3.3 on it).
+    /// The window's side of the engine, made before the window opens so that the world can be
+    /// built on another thread meanwhile. Until the window is open its screen is the size asked
+    /// for; a window that opens at another size reads as resized before its first frame.
     /// </summary>
-    bool OpenWindow(int width, int height, string title, ScreenInsets? safeAreaInsets, ITextMetrics textMetrics, out string reason, out bool noScreen);
+    IDesktopPlatform CreatePlatform(int width, int height, ScreenInsets? safeAreaInsets, ITextMetrics textMetrics);
+
+    /// <summary>
+    /// Opens the window (after <see cref="CreatePlatform"/>); false with a reason when it cannot, and
+    /// <paramref name="noScreen"/> when that is because there is no display at all (rather than,
+    /// say, no OpenGL 3.3 on it).
+    /// </summary>
+    bool OpenWindow(int width, int height, string title, out string reason, out bool noScreen);
 
     /// <summary>The open window's icon: <paramref name="size"/> × size straight RGBA pixels, rows from the top.</summary>
     void SetWindowIcon(int size, ReadOnlySpan<byte> rgba);
@@ -33,7 +42,7 @@ public interface IDesktopBackend : IDisposable
     IDesktopPlatform Platform { get; }
     IGraphics Graphics { get; }
 
-    /// <summary>The sound device, or null with a reason when none could start.</summary>
+    /// <summary>The sound device, or null with a reason when none could start; may be called on another thread than the window's.</summary>
     IAudioDevice? OpenAudio(out string reason);
 
     /// <summary>Decodes a compressed sound file (.ogg); null, with a warning, when it cannot.</summary>

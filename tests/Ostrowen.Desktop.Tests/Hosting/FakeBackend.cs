@@ -39,13 +39,20 @@ internal sealed class FakeBackend : IDesktopBackend
     /// <summary>Why the display cannot give the window what it needs (OpenGL), or null.</summary>
     public string? NoOpenGl;
 
-    public bool OpenWindow(int w, int h, string title, ScreenInsets? safeAreaInsets, ITextMetrics textMetrics, out string reason, out bool noScreen)
+    public Task<bool> CheckDisplayAhead() => Task.FromResult(NoDisplay is null && NoOpenGl is null);
+
+    public IDesktopPlatform CreatePlatform(int w, int h, ScreenInsets? safeAreaInsets, ITextMetrics textMetrics)
+    {
+        Window.TextMetrics = textMetrics;
+        return Window;
+    }
+
+    public bool OpenWindow(int w, int h, string title, out string reason, out bool noScreen)
     {
         noScreen = NoDisplay is not null;
         reason = NoDisplay ?? NoOpenGl ?? "";
         Title = title;
         if (NoOpenGl is not null && NoDisplay is null) return false;
-        Window.TextMetrics = textMetrics;
         return NoDisplay is null;
     }
 
