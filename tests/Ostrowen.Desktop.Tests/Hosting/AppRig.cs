@@ -13,9 +13,11 @@ internal sealed class AppRig : IDisposable
     public readonly FakeBackend Backend;
     public readonly DesktopApp App;
 
-    public AppRig(int width = 1280, int height = 720, params string[] args)
+    public AppRig(int width = 1280, int height = 720, params string[] args) : this(new FakeBackend(width, height), args) { }
+
+    public AppRig(FakeBackend backend, params string[] args)
     {
-        Backend = new FakeBackend(width, height);
+        Backend = backend;
         App = new DesktopApp(LaunchOptions.Parse(args), Backend, () => Backend.Window.Seconds);
         Assert.True(App.Start(out int code), $"the app did not start (exit {code})");
     }

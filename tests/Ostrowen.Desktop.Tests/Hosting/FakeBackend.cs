@@ -41,9 +41,16 @@ internal sealed class FakeBackend : IDesktopBackend
 
     public Task<bool> CheckDisplayAhead() => Task.FromResult(NoDisplay is null && NoOpenGl is null);
 
+    /// <summary>
+    /// Whether the screen reads as the size asked for until the first frame, as a world built
+    /// while the window opens sees it when the window then opens at another size.
+    /// </summary>
+    public bool AskedSizeUntilFirstFrame;
+
     public IDesktopPlatform CreatePlatform(int w, int h, ScreenInsets? safeAreaInsets, ITextMetrics textMetrics)
     {
         Window.TextMetrics = textMetrics;
+        if (AskedSizeUntilFirstFrame) Window.SizeBeforeFirstPoll = new Vector2(w, h);
         return Window;
     }
 
@@ -104,11 +111,27 @@ internal sealed class FakePlatform(RecordingGraphics graphics) : IDesktopPlatfor
     public ITextMetrics TextMetrics { get; set; } = FixedTextMetrics.Instance;
     public Action<InputFrame>? InputFilter { get; set; }
 
-    public Vector2 ScreenSize => new(graphics.Width, graphics.Height);
-    public Rect SafeArea => new(0, 0, graphics.Width, graphics.Height);
+    /// <summary>The screen's size until the first poll, when it is not the framebuffer's.</summary>
+    public Vector2? SizeBeforeFirstPoll;
+
+    /// <summary>How often the size was read before the first poll.</summary>
+    public int ReadsBeforeFirstPoll;
+
+    public Vector2 ScreenSize
+    {
+        get
+        {
+            if (SizeBeforeFirstPoll is not { } asked) return new(graphics.Width, graphics.Height);
+            Interlocked.Increment(ref ReadsBeforeFirstPoll);
+            return asked;
+        }
+    }
+
+    public Rect SafeArea => new(0, 0, ScreenSize.X, ScreenSize.Y);
 
     public void PollInput(InputFrame into)
     {
+        SizeBeforeFirstPoll = null;
         into.CopyFrom(Next);
         Next.ClearEdges();
         InputFilter?.Invoke(into);

@@ -1,4 +1,5 @@
 using Ostrowen.Desktop.Hosting;
+using Ostrowen.Desktop.Rendering;
 using Ostrowen.Engine.Audio;
 
 namespace Ostrowen.Desktop.Tests.Hosting;
@@ -97,6 +98,59 @@ public class StartUpTests
         Assert.Contains(hint, line);
         Assert.Equal(noScreen, line.Contains("xvfb-run"));
         Assert.Equal((0, 0), (backend.Recorder.FramesBegun, backend.Window.Waits));
+        Assert.Null(backend.Mixer); // nothing was started for a window that cannot open: no sound device
+    }
+
+    /// <summary>
+    /// The world is built while the window opens, against the size asked for; a window that opens
+    /// at another size (a small screen, a tiling window manager) shows the same first frame as a
+    /// world made for that size all along.
+    /// </summary>
+    [Theory]
+    [InlineData(1024, 600)]
+    [InlineData(1280, 1024)]
+    public void A_window_opening_at_another_size_than_asked_shows_the_first_frame_made_for_its_size(int width, int height)
+    {
+        (string Frame, int AskedReads) FirstFrame(bool askedSizeUntilFirstFrame)
+        {
+            var backend = new FakeBackend(width, height) { AskedSizeUntilFirstFrame = askedSizeUntilFirstFrame };
+            using var rig = new AppRig(backend, "--mute", "--lang", "en");
+            int reads = backend.Window.ReadsBeforeFirstPoll;
+            rig.Frames();
+            return (Describe(backend.Recorder), reads);
+        }
+
+        var (madeForIt, _) = FirstFrame(askedSizeUntilFirstFrame: false);
+        var (madeAtAsked, askedReads) = FirstFrame(askedSizeUntilFirstFrame: true);
+
+        Assert.True(askedReads > 0, "the world never read the size it was built at");
+        Assert.Equal(madeForIt, madeAtAsked);
+    }
+
+    /// <summary>Everything a frame drew, in order, but the lamp's light, whose first flicker is random.</summary>
+    private static string Describe(Rendering.RecordingGraphics g)
+    {
+        static string V(System.Numerics.Vector2 v) => $"{v.X:0.00},{v.Y:0.00}";
+        static string R(Engine.Rect r) => $"{r.X:0.00},{r.Y:0.00},{r.Width:0.00},{r.Height:0.00}";
+        var glows = g.Created.Where(c => (c.Width, c.Height) == (GlowTextures.Size, GlowTextures.Size)).Select(c => c.Id).ToHashSet();
+        var lines = new List<string>();
+        int quad = 0, fill = 0, stroke = 0;
+        foreach (var call in g.Calls)
+        {
+            if (call == "quad")
+            {
+                var q = g.Quads[quad++];
+                if (glows.Contains(q.Texture)) continue;
+                var size = g.Created.First(c => c.Id == q.Texture);
+                lines.Add($"quad {size.Width}x{size.Height} {string.Join(' ', q.Corners.Select(V))} src {string.Join(' ', q.TexturePixels.Select(V))} {q.Color} {q.Blend} {q.Shader} {q.Offscreen}");
+            }
+            else if (call == "fill") lines.Add($"fill {R(g.Fills[fill].Rect)} {g.Fills[fill++].Color}");
+            else lines.Add($"stroke {R(g.Strokes[stroke].Rect)} {g.Strokes[stroke++].Color}");
+        }
+        lines.AddRange(g.PostPasses.Select(p => $"post {R(p.Area)} {p.Values}"));
+        lines.AddRange(g.Vignettes.Select(p => $"vignette {R(p.Area)} {p.Values}"));
+        Assert.True(lines.Count > 20, "the frame drew almost nothing");
+        return string.Join('\n', lines);
     }
 
     [Fact]
