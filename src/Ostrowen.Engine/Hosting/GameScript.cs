@@ -16,6 +16,9 @@ public sealed class GameScript
     /// <summary>The longest wait or drag: ten minutes, past anything the game plays, short of a run that never ends.</summary>
     public const float MaxSeconds = 600f;
 
+    /// <summary>The most frames one step runs: ten minutes at 60 a second, as <see cref="MaxSeconds"/>; a slipped digit would hang the run.</summary>
+    public const int MaxFrames = 36_000;
+
     private GameScript(string file, IReadOnlyList<ScriptStep> steps)
     {
         File = file;
@@ -137,8 +140,9 @@ public sealed class GameScript
             case "frames":
                 {
                     Count(1, 1, "a frame count");
-                    if (!int.TryParse(t[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                    if (!ulong.TryParse(t[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
                         throw Bad($"frame count '{t[1]}' is not a whole number ≥ 1");
+                    if (n > MaxFrames) throw Bad($"frame count must be at most {MaxFrames}, found {t[1]}");
                     return step with { Command = ScriptCommand.Frames, Number = n };
                 }
             case "tap":

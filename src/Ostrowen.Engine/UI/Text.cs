@@ -40,6 +40,12 @@ public class Text : Graphic
     private Vector2 _fittedFor;
     private ITextMetrics? _fittedMetrics;
 
+    private bool _balanceRows;
+    private float _balancedWidth;
+    private int _balancedVersion = -1;
+    private float _balancedFor;
+    private ITextMetrics? _balancedMetrics;
+
     private int _preferredVersion = -1;
     private ITextMetrics? _preferredMetrics;
     private float _preferredWidth;
@@ -104,6 +110,21 @@ public class Text : Graphic
             _fitsRect = value;
             _fittedVersion = -1;
             _version++;
+        }
+    }
+
+    /// <summary>
+    /// A wrapped text takes as many rows as at its rectangle's width, but breaks them about evenly,
+    /// so no word is left alone on the last row (a toast).
+    /// </summary>
+    public bool BalanceRows
+    {
+        get => _balanceRows;
+        set
+        {
+            if (value == _balanceRows) return;
+            _balanceRows = value;
+            _balancedVersion = -1;
         }
     }
 
@@ -217,6 +238,7 @@ public class Text : Graphic
         float width = MathF.Max(rect.Width, 0f);
         float breakWidth = _wrap ? width : float.PositiveInfinity;
         if (_fitsRect) Fit(new Vector2(width, rect.Height), breakWidth, metrics);
+        if (_balanceRows && _wrap) breakWidth = Balanced(width, metrics);
         if (_brokenVersion != _version || !ReferenceEquals(_brokenMetrics, metrics) || breakWidth != _brokenWidth)
         {
             _lines.Clear();
@@ -261,6 +283,30 @@ public class Text : Graphic
         }
     }
 
+    /// <summary>The narrowest width, up to <paramref name="width"/>, at which the text takes no more rows than at it.</summary>
+    private float Balanced(float width, ITextMetrics metrics)
+    {
+        if (_balancedVersion == _version && ReferenceEquals(_balancedMetrics, metrics) && _balancedFor == width) return _balancedWidth;
+        float size = ShownFontSize;
+        int rows = Break(_content, size, width, metrics, null, out _);
+        float narrow = 0f, wide = width;
+        if (rows > 1)
+        {
+            // A dozen halvings bring it within a 4096th of the width: well under a pixel.
+            for (int i = 0; i < 12; i++)
+            {
+                float mid = (narrow + wide) / 2f;
+                if (Break(_content, size, mid, metrics, null, out _) <= rows) wide = mid;
+                else narrow = mid;
+            }
+        }
+        _balancedWidth = wide;
+        _balancedVersion = _version;
+        _balancedMetrics = metrics;
+        _balancedFor = width;
+        return wide;
+    }
+
     /// <summary>The content cut to the visible characters.</summary>
     internal string VisibleContent()
     {
@@ -283,6 +329,7 @@ public class Text : Graphic
         _brokenVersion = -1;
         _preferredVersion = -1;
         _fittedVersion = -1;
+        _balancedVersion = -1;
         _placed = false;
     }
 

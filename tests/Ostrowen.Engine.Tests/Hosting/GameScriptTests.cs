@@ -96,6 +96,8 @@ public class GameScriptTests
     [InlineData("wait NaN", "not a number")]
     [InlineData("frames 0", "whole number ≥ 1")]
     [InlineData("frames 2.5", "whole number ≥ 1")]
+    [InlineData("frames 36001", "frame count must be at most 36000, found 36001")]
+    [InlineData("frames 99999999999", "frame count must be at most 36000")]
     [InlineData("tap", "an object path or a world point")]
     [InlineData("tap 1 2 3", "found 3 arguments")]
     [InlineData("tap 1 y", "y 'y' is not a number")]

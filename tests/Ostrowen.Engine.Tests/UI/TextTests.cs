@@ -79,6 +79,22 @@ public class TextTests
         Assert.Equal(expected, Joined(text));
     }
 
+    [Theory]
+    [InlineData("aaa bbb ccc ddd e", 150f, "aaa bbb|ccc ddd e")]          // not "aaa bbb ccc ddd|e"
+    [InlineData("the quick brown fox jumps", 200f, "the quick brown|fox jumps")]
+    [InlineData("一二三四五六七", 120f, "一二三四|五六七")]                 // not six and one
+    [InlineData("short", 200f, "short")]                                    // one row stays as it is
+    [InlineData("ab cd\nef", 200f, "ab cd|ef")]                            // a line break is a row of its own
+    public void Balanced_rows_take_as_many_rows_as_at_the_width_but_even(string content, float width, string expected)
+    {
+        var host = new TestHost();
+        var text = MakeText(content, width);
+        int rows = text.Lines.Count;
+        text.BalanceRows = true;
+        Assert.Equal(expected, Joined(text));
+        Assert.Equal(rows, text.Lines.Count);
+    }
+
     [Fact]
     public void Chinese_wraps_at_the_rect_width_and_rewraps_when_the_rect_widens()
     {

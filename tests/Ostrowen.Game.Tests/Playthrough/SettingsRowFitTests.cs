@@ -6,6 +6,7 @@ namespace Ostrowen.Game.Tests.Playthrough;
 /// <summary>
 /// A setting's name stays left of its choice at the largest text size: its box had reached 50 px
 /// into the choice, so "Flashes, shakes" ran under "In full" and "Effects volume" into its −.
+/// A choice says only the choice: "全屏：关" beside "全屏" said its name twice.
 /// </summary>
 public class SettingsRowFitTests
 {
@@ -13,6 +14,7 @@ public class SettingsRowFitTests
     [InlineData("LivingRoom", "Canvas/MainMenu", "Canvas/MainMenu/Settings", "en")]
     [InlineData("LivingRoom", "PauseCanvas/Pause", "PauseCanvas/Pause/Settings", "zh")]
     [InlineData("Tavori", "PauseCanvas/Pause", "PauseCanvas/Pause/Settings", "en")]
+    [InlineData("Tavori", "PauseCanvas/Pause", "PauseCanvas/Pause/Settings", "zh")]
     public void Each_settings_name_stays_in_its_box_left_of_its_choice_at_150_percent(string scene, string holder, string panel, string language)
     {
         var game = new GameHost(scene, language);
@@ -36,6 +38,8 @@ public class SettingsRowFitTests
             Assert.True(box.CanvasRect.XMax <= choice.X, $"\"{name.Content}\"'s box ends at {box.CanvasRect.XMax:0}, its choice starts at {choice.X:0}");
             Assert.True(name.Lines.Max(l => l.Width) <= box.Rect.Width + 0.5f && name.PreferredHeight <= box.Rect.Height + 0.5f,
                 $"\"{name.Content}\" spills out of {box.Rect}");
+            var said = name.Owner.Transform.Parent!.Owner.GetComponentsInChildren<Text>().Where(t => t != name).Select(t => t.Content);
+            Assert.All(said, choice => Assert.DoesNotContain(name.Content, choice));
         }
     }
 }

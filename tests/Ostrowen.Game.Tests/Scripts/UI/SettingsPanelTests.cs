@@ -35,7 +35,7 @@ public class SettingsPanelTests
 
         panel.ToggleFullScreen();
         Assert.True(host.Platform.FullScreen);
-        Assert.Equal("全屏：开", full.Content);
+        Assert.Equal("开", full.Content);
     }
 }
 
@@ -54,6 +54,6 @@ public class LivingRoomSettingsTests
         Assert.Equal(0.9f, AudioManager.Instance.sfxVolume, 4);
         Assert.True(game.Platform.FullScreen);
         Assert.Contains("40%", game.VisibleTexts());
-        Assert.Contains("全屏：开", game.VisibleTexts());
+        Assert.Contains("开", game.VisibleTexts());
     }
 }

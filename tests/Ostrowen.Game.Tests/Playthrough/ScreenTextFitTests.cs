@@ -1,0 +1,79 @@
+using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.UI;
+using Ostrowen.Game.Tests.Support;
+
+namespace Ostrowen.Game.Tests.Playthrough;
+
+/// <summary>
+/// Every text of the menus and panels at each text size, in both languages: a title that wrapped
+/// ran over the subtitle, the contact buttons' names ran out of their buttons (laid out in a box
+/// larger than the button), the settings' heading stood taller than its box at 150 %, and
+/// "Xiaohongshu" touched its button's edges.
+/// </summary>
+public class ScreenTextFitTests
+{
+    /// <summary>What a button's name keeps clear on each side, in canvas pixels, so it does not run into the frame.</summary>
+    private const float LabelMargin = 16f;
+
+    private static readonly (string Scene, string[] Shown)[] Screens =
+    [
+        ("LivingRoom", ["Canvas/MainMenu"]),
+        ("LivingRoom", ["Canvas/MainMenu", "Canvas/MainMenu/Settings"]),
+        ("LivingRoom", ["PauseCanvas/Pause"]),
+        ("LivingRoom", ["PauseCanvas/Pause", "PauseCanvas/Pause/Settings"]),
+        ("LivingRoom", ["Canvas/ChapterCard"]), // it shows only at the chapter's end
+        ("Tavori", ["Canvas/StartPanel"]),
+        ("Tavori", ["PauseCanvas/Pause"]),
+        ("Tavori", ["PauseCanvas/Pause", "PauseCanvas/Pause/Settings"]),
+    ];
+
+    public static TheoryData<string, string, string, float> Cases()
+    {
+        var data = new TheoryData<string, string, string, float>();
+        foreach (var (scene, shown) in Screens)
+            foreach (var language in new[] { "zh", "en" })
+                foreach (var scale in new[] { 1f, 1.25f, 1.5f })
+                    data.Add(scene, string.Join(",", shown), language, scale);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Every_text_of_a_screen_stays_in_its_box_and_a_buttons_name_clear_of_its_edges(string scene, string shown, string language, float scale)
+    {
+        var game = new GameHost(scene, language);
+        TextScale.Value = scale;
+        var paths = shown.Split(',');
+        foreach (var path in paths) game.Object(path).SetActive(true);
+        game.Frames(2);
+
+        var texts = game.Object(paths[^1]).GetComponentsInChildren<Text>()
+            .Where(t => t.Owner.ActiveInHierarchy && t.Content.Length > 0)
+            .ToList();
+        Assert.NotEmpty(texts);
+        var faults = new List<string>();
+        foreach (var text in texts)
+        {
+            var box = text.Owner.GetComponent<RectTransform>()!.Rect;
+            float widest = text.Lines.Max(l => l.Width);
+            if (widest > box.Width + 0.5f || text.PreferredHeight > box.Height + 0.5f)
+                faults.Add($"{text.Owner.Name} \"{text.Content}\" {widest:0}×{text.PreferredHeight:0} in {box.Width:0}×{box.Height:0}");
+
+            // A button's name: laid out in the button's own box and clear of its frame.
+            var button = ButtonOf(text.Owner);
+            if (button is null) continue;
+            var frame = button.GetComponent<RectTransform>()!.Rect;
+            if (box.Width > frame.Width + 0.5f || box.Height > frame.Height + 0.5f)
+                faults.Add($"{button.Name}/{text.Owner.Name} laid out in {box.Width:0}×{box.Height:0}, its button is {frame.Width:0}×{frame.Height:0}");
+            else if (widest > frame.Width - 2 * LabelMargin + 0.5f)
+                faults.Add($"{button.Name} \"{text.Content}\" {widest:0} wide in a button of {frame.Width:0}: no margin");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>The button whose name the text is: on the text's own object, or its parent's.</summary>
+    private static SceneObject? ButtonOf(SceneObject text) =>
+        text.GetComponent<Button>() is not null ? text
+        : text.Transform.Parent?.Owner is { } parent && parent.GetComponent<Button>() is not null ? parent
+        : null;
+}
