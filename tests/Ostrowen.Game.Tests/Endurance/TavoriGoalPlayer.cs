@@ -148,7 +148,7 @@ internal sealed class TavoriGoalPlayer
                $"peony {peony?.State} open {peony?.IsViewOpen}, tea locked {Tea.IsInteractionLocked} closeup {Tea.IsCloseupOpen}, " +
                $"fish closeup {Cat.IsCloseupOpen} running {Cat.IsSequenceRunning}, " +
                $"pulse open {pulse?.IsOpen} book {pulse?.BookOpen} locked {pulse?.IsInteractionLocked} played {pulse?.PulseHasPlayed} " +
-               $"fingers [{string.Join(",", pulse?.fingers?.Select(f => f?.CurrentSnapIndex) ?? [])}] input '{new string(pulse?.RhythmInput.ToArray() ?? [])}', " +
+               $"fingers [{string.Join(",", pulse?.fingers?.fingers?.Select(f => f?.CurrentSnapIndex) ?? [])}] input '{new string(pulse?.RhythmInput.ToArray() ?? [])}', " +
                $"dialogue {DialogueManager.Instance?.IsDialogueActive} start panel {StartPanelShown} paused {_game.Scenes.FindFirst<PausePanelController>()?.IsOpen} scale {Ostrowen.Engine.Timing.GameTime.Scale} tea {Chapter.TeaServed}";
     }
 
@@ -342,7 +342,7 @@ internal sealed class TavoriGoalPlayer
         var pulse = PulseView;
         if (!OpenPulse()) return;
         if (!pulse.BookOpen) TapAndCalm(Pulse + "ClosedBook");
-        foreach (var finger in pulse.fingers!)
+        foreach (var finger in pulse.fingers!.fingers!)
             if (finger is { IsCorrect: false } && !pulse.PulseHasPlayed) PlaceFinger(finger);
         Calm();
     }

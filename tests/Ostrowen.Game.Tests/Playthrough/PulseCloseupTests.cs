@@ -37,7 +37,7 @@ public class PulseCloseupTests
         game.PointerUp();
 
         Assert.True(game.StepUntil(() => pulse.PulseHasPlayed && player.Settled(), 10f), "the pulse never ended");
-        Assert.All(pulse.fingers!, f => Assert.True(f!.IsCorrect, $"{f.Owner.Name} is on {f.CurrentSnapIndex}"));
+        Assert.All(pulse.fingers!.fingers!, f => Assert.True(f!.IsCorrect, $"{f.Owner.Name} is on {f.CurrentSnapIndex}"));
         foreach (var button in new[] { "Dot", "Dash", "Dot", "Dot" })
         {
             game.StepUntil(player.Settled, 5f);
@@ -59,7 +59,7 @@ public class PulseCloseupTests
         player.PlaceFinger(Finger(game, "Ring"));
         Assert.True(pulse.PulseHasPlayed);
         Reopen(game, player);
-        Assert.All(pulse.fingers!, f => AssertOnItsPlace(f!));
+        Assert.All(pulse.fingers!.fingers!, f => AssertOnItsPlace(f!));
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public class PulseCloseupTests
         game.TapWorld(new Vector2(wrist.X, wrist.Y));
         Assert.True(pulse.IsInteractionLocked, "the tap at the wrist's centre replayed nothing");
         Assert.True(game.StepUntil(player.Settled, 5f));
-        Assert.All(pulse.fingers!, f => Assert.True(f!.IsCorrect));
+        Assert.All(pulse.fingers!.fingers!, f => Assert.True(f!.IsCorrect));
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public class PulseCloseupTests
         var pulse = game.Object(Annex).GetComponent<TavoriPulsePuzzleController>()!;
         // The lightest colour of the slot's well, at its rim (rhythm_slot.svg).
         var wellRim = new Color(0x4A / 255f, 0x2A / 255f, 0x18 / 255f);
-        Assert.All(pulse.rhythmSlots!, slot =>
+        Assert.All(pulse.rhythm!.rhythmSlots!, slot =>
         {
             double ratio = ContrastRatio(slot!.Color, wellRim);
             Assert.True(ratio >= 7, $"{slot.Owner.Transform.Parent!.Owner.Name}: contrast {ratio:0.0} against the well");

@@ -230,15 +230,15 @@ public class TavoriPlaythroughTests
         route.Play(game, "feel the pulse");
         Assert.True(pulse.IsOpen);
         Assert.True(pulse.BookOpen);
-        Assert.All(pulse.fingers!, f => Assert.True(f!.IsCorrect, $"{f.Owner.Name} is on position {f.CurrentSnapIndex}"));
+        Assert.All(pulse.fingers!.fingers!, f => Assert.True(f!.IsCorrect, $"{f.Owner.Name} is on position {f.CurrentSnapIndex}"));
         Assert.True(game.StepUntil(() => pulse.PulseHasPlayed, 5f), "the pulse never beat");
         route.Play(game, "write the rhythm");
         Assert.True(pulse.Solved);
-        Assert.Equal(Lines.Zh(TavoriPulsePuzzleController.SuccessLabel), pulse.successText!.Content);
+        Assert.Equal(Lines.Zh(TavoriPulseRhythm.SuccessLabel), pulse.rhythm!.successText!.Content);
 
         // The ending line types itself out and the ink rises through it; then the credits.
         var line = game.Object("Canvas/Ending/Line").GetComponent<Text>()!;
-        Assert.True(game.StepUntil(() => line.Content == Lines.Zh(pulse.endingLine) && game.Object("Canvas/Ending").ActiveInHierarchy, 10f), "the ending line never showed");
+        Assert.True(game.StepUntil(() => line.Content == Lines.Zh(pulse.ending!.endingLine) && game.Object("Canvas/Ending").ActiveInHierarchy, 10f), "the ending line never showed");
         Assert.Equal("Ink", line.Material?.Shader);
         Assert.True(game.StepUntil(() => line.Material!.GetFloat("_Progress") >= 1f, 10f), "the ending line was never inked");
         Assert.True(game.StepUntil(() => chapter.ChapterCompleted, 5f));

@@ -7,10 +7,10 @@ namespace Ostrowen.Game.Tests.Scenes;
 public class TuningLimitTests
 {
     [Theory]
-    [InlineData("Tavori", "TavoriPulsePuzzleController", "pulseSoundVolume: 1.5", "from 0 to 1")]
+    [InlineData("Tavori", "TavoriPulseRhythm", "pulseSoundVolume: 1.5", "from 0 to 1")]
     [InlineData("Tavori", "TavoriPulsePuzzleController", "viewFadeDuration: 0", "at least 0.01")]
-    [InlineData("Tavori", "TavoriCatFoodController", "eatingBobCount: 0", "at least 1")]
-    [InlineData("Tavori", "TavoriCatFoodController", "distortionPeakLensDistortion: -1.2", "from -1 to 1")]
+    [InlineData("Tavori", "TavoriCatEvent", "eatingBobCount: 0", "at least 1")]
+    [InlineData("Tavori", "TavoriScreamJolt", "distortionPeakLensDistortion: -1.2", "from -1 to 1")]
     [InlineData("Tavori", "StartPanelController", "bgFadeDuration: -0.5", "at least 0.01")]
     public void A_value_outside_its_limits_is_refused_at_its_line(string scene, string component, string setting, string limits)
     {
@@ -27,7 +27,7 @@ public class TuningLimitTests
     }
 
     [Theory]
-    [InlineData("pulseSoundVolume: 1")]
+    [InlineData("feedbackVolume: 1")]
     [InlineData("viewFadeDuration: 0.01")]
     public void A_value_on_its_limit_is_taken(string setting)
     {

@@ -18,15 +18,15 @@ namespace Ostrowen.Game.Scripts.Tavori;
 /// <summary>
 /// The fish tank close-up and the cat bowl: the fish is caught from the water, fish and powder go
 /// into the bowl in either order, and the second one sets off the cat event (the cat eats and
-/// vanishes, a cry, a scream with a screen jolt, the garden's aftermath), which unlocks the annex.
-/// Progress lives in the chapter controller; everything here runs on game time except the jolt.
+/// vanishes, a cry, a scream with a screen jolt, the garden's aftermath: <see cref="TavoriCatEvent"/>),
+/// which unlocks the annex. Progress lives in the chapter controller; everything runs on game time
+/// except the jolt.
 /// </summary>
-public sealed partial class TavoriCatFoodController : Behaviour
+public sealed class TavoriCatFoodController : Behaviour
 {
     public const string FishItemId = "fish";
     public const string PowderItemId = "powder";
 
-    private const string TypeName = nameof(TavoriCatFoodController);
     public const string FishDisplayName = "@item.fish";
     public const string NoInterestMessage = "@cat.no_interest";
     // With nothing held there is no "this" the cat could want.
@@ -51,41 +51,8 @@ public sealed partial class TavoriCatFoodController : Behaviour
     public SceneObject? fishWithPowderState;
     public Collider2D? bowlCollider;
 
-    // 猫吃东西
-    public SceneObject? catIdleObject;
-    public SpriteRenderer? catIdleRenderer;
-    public Transform? catEatingAnchor;
-    public SceneObject? catEatingObject;
-    public SpriteRenderer? catEatingRenderer;
-    public bool flipEatingSprite;
-    [Limits(0)] public float completedFoodPause = 0.5f;
-    [Limits(0)] public float catMoveDuration = 0.55f;
-    [Limits(0)] public float poseCrossFadeDuration = 0.25f;
-    [Limits(0)] public float eatingDuration = 1.5f;
-    [Limits(0)] public float eatingBobDistance = 0.06f;
-    [Limits(1)] public int eatingBobCount = 3;
-    [Limits(0)] public float catDisappearDuration = 0.4f;
-
-    // 声音事件
-    public AudioClip? catCryClip;
-    public AudioClip? womanScreamClip;
-    [Limits(0, 1)] public float catCryVolume = 1f;
-    [Limits(0, 1)] public float womanScreamVolume = 1f;
-    [Limits(0)] public float catCryDelay = 0.6f;
-    [Limits(0)] public float screamInterval = 0.4f;
-    [Limits(0)] public float afterScreamDelay = 1f;
-
-    // 尖叫屏幕畸变
-    public bool screenDistortionEnabled = true;
-    [Limits(0)] public float distortionPeakChromaticAberration = 0.6f;
-    [Limits(-1, 1)] public float distortionPeakLensDistortion = -0.35f;
-    [Limits(0)] public float distortionPeakFilmGrain = 0.35f;
-    [Limits(0.01)] public float distortionShockDuration = 0.3f;
-    [Limits(0.01)] public float distortionDecayDuration = 1.8f;
-
-    // 宫外后果
-    public SceneObject?[]? hideOnAftermath;
-    public SceneObject?[]? showOnAftermath;
+    // 猫的事件
+    public TavoriCatEvent? catEvent;
 
     // 过渡
     [Limits(0)] public float viewFadeDuration = 0.35f;
@@ -107,19 +74,15 @@ public sealed partial class TavoriCatFoodController : Behaviour
     {
         var chapter = TavoriChapterController.Instance;
         bool fishObtained = chapter is not null && chapter.FishObtained;
-        bool catEventCompleted = chapter is not null && chapter.CatEventCompleted;
 
         SetActive(fishCloseupRoot, false);
         SetFishVisible(!fishObtained);
-        SetActive(catEatingObject, false);
         if (fadeCanvasGroup.IsAlive())
         {
             fadeCanvasGroup!.Alpha = 0f;
             fadeCanvasGroup.BlocksRaycasts = false;
         }
         UpdateBowlVisuals();
-        if (catEventCompleted) SetAll(hideOnAftermath, false);
-        SetAll(showOnAftermath, catEventCompleted);
     }
 
     protected override void OnFrame()
@@ -139,7 +102,6 @@ public sealed partial class TavoriCatFoodController : Behaviour
     protected override void OnDisabled()
     {
         Session.Close();
-        RestoreDistortionValues();
         // Deactivation stopped the routines, and with them their holds on the input.
         sequenceRunning = false;
     }
@@ -250,6 +212,24 @@ public sealed partial class TavoriCatFoodController : Behaviour
         yield return CloseFishTankRoutine();
     }
 
+    /// <summary>From the second ingredient to the aftermath; the bowl takes nothing more, for good.</summary>
+    private IEnumerator CatEventRoutine()
+    {
+        sequenceRunning = true;
+        using var hold = InputHolds.Hold("cat event");
+        TavoriInteractionGate.HideAllDialogueBubbles();
+        if (bowlCollider.IsAlive()) bowlCollider!.Enabled = false;
+        if (catEvent.IsAlive()) yield return catEvent!.ComeAndEat();
+
+        SetActive(fishOnlyState, false);
+        SetActive(powderOnlyState, false);
+        SetActive(fishWithPowderState, false);
+        if (catEvent.IsAlive()) yield return catEvent!.VanishAndScream();
+
+        TavoriChapterController.Instance?.CompleteCatEvent();
+        sequenceRunning = false;
+    }
+
     /// <summary>Fades the black canvas from where it is to the target on game time.</summary>
     private IEnumerator Fade(float target, float duration)
     {
@@ -274,12 +254,6 @@ public sealed partial class TavoriCatFoodController : Behaviour
         SetActive(fishWithPowderState, fish && powder);
     }
 
-    private void ApplyAftermathState()
-    {
-        SetAll(hideOnAftermath, false);
-        SetAll(showOnAftermath, true);
-    }
-
     private void SetFishVisible(bool visible)
     {
         if (!swimmingFishRenderer.IsAlive()) return;
@@ -294,12 +268,5 @@ public sealed partial class TavoriCatFoodController : Behaviour
         if (obj.IsAlive()) obj!.SetActive(active);
     }
 
-    private static void SetAll(SceneObject?[]? objects, bool active)
-    {
-        if (objects is null) return;
-        foreach (var obj in objects) SetActive(obj, active);
-    }
-
     private static void SetAlpha(SpriteRenderer renderer, float alpha) => renderer.Color = renderer.Color.WithAlpha(alpha);
-
 }

@@ -72,7 +72,7 @@ public sealed class TavoriPulseFinger : Behaviour, IDragSnapPoints
         var pointer = PointerWorldPosition();
         if (pointer is null) return;
         var requested = new Vector3(pointer.Value.X + dragOffset.X, pointer.Value.Y + dragOffset.Y, Transform.Position.Z);
-        var clamped = controller.ClampFingerPosition(this, requested);
+        var clamped = controller.fingers.IsAlive() ? controller.fingers!.ClampPosition(this, requested) : requested;
 
         if (magneticSnapped)
         {

@@ -23,7 +23,7 @@ internal sealed class CatFoodStage
     public const string NoInterest = "松子对这个没有兴趣。";
     public const string BowlWaiting = "松子眼巴巴地望着碗，像在等着什么。";
 
-    public CatFoodStage(Action<TavoriCatFoodController>? configure = null, bool volume = false)
+    public CatFoodStage(Action<TavoriCatEvent>? configure = null, bool volume = false)
     {
         Stage = new PalaceStage();
         Host.FrameDelta = 0.01f;
@@ -62,7 +62,23 @@ internal sealed class CatFoodStage
             Volume.SharedProfile = profile;
         }
 
-        Controller = AddConfigured<TavoriCatFoodController>(new SceneObject("CatFood"), c =>
+        // Woken once, all three together, as a scene file wakes them.
+        var food = new SceneObject("CatFood");
+        food.SetActive(false);
+        var jolt = AddConfigured<TavoriScreamJolt>(food, _ => { });
+        var catEvent = AddConfigured<TavoriCatEvent>(food, c =>
+        {
+            c.catIdleObject = CatIdle;
+            c.catIdleRenderer = CatIdle.GetComponent<SpriteRenderer>();
+            c.catEatingAnchor = Anchor;
+            c.catEatingObject = CatEating;
+            c.catEatingRenderer = CatEating.GetComponent<SpriteRenderer>();
+            c.hideOnAftermath = new[] { People };
+            c.showOnAftermath = new[] { Blood };
+            c.screamJolt = jolt;
+            configure?.Invoke(c);
+        });
+        Controller = AddConfigured<TavoriCatFoodController>(food, c =>
         {
             c.fishCloseupRoot = Closeup;
             c.swimmingFishRenderer = Fish;
@@ -72,15 +88,9 @@ internal sealed class CatFoodStage
             c.powderOnlyState = PowderOnly;
             c.fishWithPowderState = Both;
             c.bowlCollider = Bowl.GetComponent<Engine.Physics.BoxCollider2D>();
-            c.catIdleObject = CatIdle;
-            c.catIdleRenderer = CatIdle.GetComponent<SpriteRenderer>();
-            c.catEatingAnchor = Anchor;
-            c.catEatingObject = CatEating;
-            c.catEatingRenderer = CatEating.GetComponent<SpriteRenderer>();
-            c.hideOnAftermath = new[] { People };
-            c.showOnAftermath = new[] { Blood };
-            configure?.Invoke(c);
+            c.catEvent = catEvent;
         });
+        food.SetActive(true);
         Tappable(Tank, Controller.OpenFishTank);
         Tappable(Water, Controller.TakeFishFromWater);
         Tappable(Close, Controller.CloseFishTank);

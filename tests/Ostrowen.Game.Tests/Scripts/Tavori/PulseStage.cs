@@ -117,7 +117,25 @@ internal sealed class PulseStage
         panel.SetActive(false); // played already: the panel is hidden, and so gives the gate back
         Host.Scenes.Register("Tavori", _ => Reloaded = true);
 
-        Controller = AddConfigured<TavoriPulsePuzzleController>(new SceneObject("PulsePuzzle", wall), c =>
+        var annex = new SceneObject("PulsePuzzle", wall);
+        var fingers = AddConfigured<TavoriPulseFingers>(annex, f => f.fingers = Fingers);
+        var rhythm = AddConfigured<TavoriPulseRhythm>(annex, r =>
+        {
+            r.wristPulseAnchor = pulseAnchor;
+            r.wristReplayCollider = WristReplay.GetComponent<BoxCollider2D>();
+            r.pulseRipple = Ripple;
+            r.rhythmSlots = Slots;
+            r.successText = SuccessText;
+        });
+        var ending = AddConfigured<TavoriPulseEnding>(annex, e =>
+        {
+            e.endingRoot = Ending;
+            e.endingCanvasGroup = EndingGroup;
+            e.endingText = EndingText;
+            e.redLiquid = Liquid;
+            e.endScreenRoot = EndScreen?.Owner;
+        });
+        Controller = AddConfigured<TavoriPulsePuzzleController>(annex, c =>
         {
             c.dialogueAnchor = Ruvane;
             c.mainSceneRoot = MainRoom;
@@ -125,20 +143,12 @@ internal sealed class PulseStage
             c.fadeCanvasGroup = Fade;
             c.closedBook = ClosedBook;
             c.openBook = OpenBookObject;
-            c.fingers = Fingers;
             c.tavoriArm = Arm;
             c.doctorHandRoot = hand ? Hand : null;
             c.doctorHandRaiseTarget = HandRaised;
-            c.wristPulseAnchor = pulseAnchor;
-            c.wristReplayCollider = WristReplay.GetComponent<BoxCollider2D>();
-            c.pulseRipple = Ripple;
-            c.rhythmSlots = Slots;
-            c.successText = SuccessText;
-            c.endingRoot = Ending;
-            c.endingCanvasGroup = EndingGroup;
-            c.endingText = EndingText;
-            c.redLiquid = Liquid;
-            c.endScreenRoot = EndScreen?.Owner;
+            c.fingers = fingers;
+            c.rhythm = rhythm;
+            c.ending = ending;
         });
         foreach (var finger in Fingers) finger.controller = Controller;
         Tappable(Wrist, Controller.OpenPuzzle);

@@ -69,12 +69,17 @@ public class TavoriCatAndPulseSceneWiringTests
                     fadeCanvasGroup: Canvas/Fade#CanvasGroup
                     closedBook: Room/Wall_AnnexInterior/PulseCloseup/ClosedBook
                     openBook: Room/Wall_AnnexInterior/PulseCloseup/OpenBook
+                    tavoriArm: Room/Wall_AnnexInterior/PulseCloseup/Arm
+                    doctorHandRoot: Room/Wall_AnnexInterior/PulseCloseup/DoctorHand
+                    fingers: Room/Wall_AnnexInterior#TavoriPulseFingers
+                    rhythm: Room/Wall_AnnexInterior#TavoriPulseRhythm
+                    ending: Room/Wall_AnnexInterior#TavoriPulseEnding
+                  - type: TavoriPulseFingers
                     fingers:
                       - Room/Wall_AnnexInterior/PulseCloseup/DoctorHand/Index#TavoriPulseFinger
                       - Room/Wall_AnnexInterior/PulseCloseup/DoctorHand/Middle#TavoriPulseFinger
                       - Room/Wall_AnnexInterior/PulseCloseup/DoctorHand/Ring#TavoriPulseFinger
-                    tavoriArm: Room/Wall_AnnexInterior/PulseCloseup/Arm
-                    doctorHandRoot: Room/Wall_AnnexInterior/PulseCloseup/DoctorHand
+                  - type: TavoriPulseRhythm
                     wristPulseAnchor: Room/Wall_AnnexInterior/PulseCloseup/Arm/PulseAnchor
                     wristReplayCollider: Room/Wall_AnnexInterior/PulseCloseup/Arm/WristReplay#BoxCollider2D
                     pulseRipple: Room/Wall_AnnexInterior/PulseCloseup/Ripple#SpriteRenderer
@@ -84,6 +89,7 @@ public class TavoriCatAndPulseSceneWiringTests
                       - Room/Wall_AnnexInterior/PulseCloseup/Book/Slot2#TextLabel
                       - Room/Wall_AnnexInterior/PulseCloseup/Book/Slot3#TextLabel
                     successText: Room/Wall_AnnexInterior/PulseCloseup/Book/Success#TextLabel
+                  - type: TavoriPulseEnding
                     endingRoot: Canvas/Ending
                     endingCanvasGroup: Canvas/Ending#CanvasGroup
                     endingText: Canvas/Ending/Line#Text
@@ -187,6 +193,8 @@ public class TavoriCatAndPulseSceneWiringTests
                 powderOnlyState: Room/Wall_Garden/CatBowl/PowderOnly
                 fishWithPowderState: Room/Wall_Garden/CatBowl/FishWithPowder
                 bowlCollider: Room/Wall_Garden/CatBowl#BoxCollider2D
+                catEvent: CatFood#TavoriCatEvent
+              - type: TavoriCatEvent
                 catIdleObject: Room/Wall_Garden/CatIdle
                 catIdleRenderer: Room/Wall_Garden/CatIdle#SpriteRenderer
                 catEatingAnchor: Room/Wall_Garden/CatEatingAnchor
@@ -277,10 +285,12 @@ public class TavoriCatAndPulseSceneWiringTests
         chapter.ShowAnnexInterior();
         host.Frames(2);
         var pulse = scene.Find("Room/Wall_AnnexInterior")!.GetComponent<TavoriPulsePuzzleController>()!;
-        Assert.Equal(3, pulse.fingers!.Length);
-        Assert.All(pulse.fingers, f => Assert.Same(pulse, f!.controller));
-        Assert.Equal(3, pulse.fingers[0]!.snapAnchors!.Length);
-        Assert.Equal(4, pulse.rhythmSlots!.Length);
+        var fingers = pulse.fingers!.fingers!;
+        Assert.Equal(3, fingers.Length);
+        Assert.All(fingers, f => Assert.Same(pulse, f!.controller));
+        Assert.Equal(3, fingers[0]!.snapAnchors!.Length);
+        Assert.Equal(4, pulse.rhythm!.rhythmSlots!.Length);
+        Assert.NotNull(pulse.ending);
         Assert.False(scene.Find("Room/Wall_AnnexInterior/PulseCloseup")!.ActiveSelf);
 
         host.TapObject(scene.Find("Room/Wall_AnnexInterior/AnnexRoom/Wrist")!);

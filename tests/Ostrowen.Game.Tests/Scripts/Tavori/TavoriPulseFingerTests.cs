@@ -48,7 +48,7 @@ public class TavoriPulseFingerTests
         var s = OpenWithBook();
         var finger = s.Fingers[1];
         finger.magnetSnapDistance = 0.05f; // let it pass the positions freely
-        s.Controller.fingerDragRadius = 4f; // the column's lower end at 2.5 − 4 = −1.5 exactly
+        s.Controller.fingers!.fingerDragRadius = 4f; // the column's lower end at 2.5 − 4 = −1.5 exactly
         finger.snapAnchors![0]!.Position = new Vector3(0, -1f, 0);
         finger.snapAnchors[1]!.Position = new Vector3(0, -2f, 0);
         finger.snapAnchors[2]!.Position = new Vector3(0, -3f, 0);

@@ -238,7 +238,7 @@ public class TavoriPulsePuzzleControllerTests
         }
         var s = PulsePlayed(ink: shared, endScreen: endScreen);
         bool completedEventFired = false;
-        s.Controller.onChapterCompleted.AddListener(() => completedEventFired = true);
+        s.Controller.ending!.onChapterCompleted.AddListener(() => completedEventFired = true);
 
         s.Write(Right);
         double solvedAt = GameTime.RealNow;

@@ -1,79 +1,60 @@
 using System.Collections;
 using Ostrowen.Engine;
 using Ostrowen.Engine.Objects;
-using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Rendering;
+using Ostrowen.Engine.Scenes;
 using Ostrowen.Engine.Timing;
 using Ostrowen.Engine.UI;
 using Ostrowen.Game.Scripts.UI;
 
 namespace Ostrowen.Game.Scripts.Tavori;
 
-public sealed partial class TavoriPulsePuzzleController
+/// <summary>
+/// The chapter's ending after the right pulse: a fade to black, the line typed out, held, inked
+/// red from below, the chapter completed, then the end card and back to the start panel. All on
+/// real time. <see cref="TavoriPulsePuzzleController"/> plays it once the verdict has shown.
+/// </summary>
+public sealed class TavoriPulseEnding : Behaviour
 {
     private const string InkProgress = "_Progress";
-    private const string DevOnlyWarning = "请在 Play Mode 下使用此测试入口。";
     private static readonly Color InkedTint = new(0.35f, 0.015f, 0.02f, 1f);
 
-    /// <summary>Shows the success and plays the ending straight away.</summary>
-    [DevCommand("测试/跳到喜脉结尾")]
-    public void SkipToEndingForTesting()
+    public SceneObject? endingRoot;
+    public CanvasGroup? endingCanvasGroup;
+    public Text? endingText;
+    public RectTransform? redLiquid;
+    public SceneObject? endScreenRoot;
+    [Engine.Localization.ShownIn(nameof(endingText))] public string endingLine = "@pulse.ending";
+    [Limits(0.01)] public float fadeToBlackDuration = 1f;
+    [Limits(0.01)] public float endingTypeSpeed = 0.09f;
+    [Limits(0)] public float endingTextHoldDuration = 3f;
+    [Limits(0.01)] public float redLiquidRiseDuration = 2.2f;
+    public SceneEvent onChapterCompleted = new();
+
+    private bool playing;
+    private Material? inkMaterial;
+
+    public bool Playing => playing;
+
+    protected override void OnCreated()
     {
-        if (!IsActiveAndEnabled)
-        {
-            DevLog.Warn(DevOnlyWarning);
-            return;
-        }
-        if (endingPlaying) return;
-        puzzleOpen = true;
-        bookOpen = true;
-        solved = false;
-        StartRoutine(SolveRoutine());
+        endingLine ??= "";
+        ResetAll();
     }
 
-    /// <summary>Back to before the pulse was taken; the view stays open or closed as it is.</summary>
-    [DevCommand("测试/重置把脉谜题")]
-    public void ResetPuzzleForTesting()
+    /// <summary>Hidden, the line white and uninked.</summary>
+    public void ResetAll()
     {
-        if (!IsActiveAndEnabled)
-        {
-            DevLog.Warn(DevOnlyWarning);
-            return;
-        }
-        StopAllRoutines();
-        activeViewRoutine = null;
-        pulseRoutine = null;
-        _returningFingers.Clear();
-        pulseHasPlayed = false;
-        solved = false;
-        endingPlaying = false;
-        bookOpen = false;
-        SetWristReplayInput(false);
-        SetFingerInput(true);
-        SetPulseRipple(false, 0f, 1f);
-        rhythmInput.Clear();
-        RefreshRhythmSlots();
-        SetActive(openBook, false);
-        SetActive(closedBook, true);
-        SetActive(endingRoot, false);
+        playing = false;
+        if (endingRoot.IsAlive()) endingRoot!.SetActive(false);
         ResetRedLiquid();
-        if (successText.IsAlive())
-        {
-            successText!.Content = "";
-            successText.Owner.SetActive(false);
-        }
-        if (fingers is not null)
-            foreach (var finger in fingers)
-                if (finger.IsAlive()) finger!.ResetToStart();
-        ResetHandRaise();
-        TavoriChapterController.Instance?.ResetPulseAndChapterForTesting();
     }
 
-    /// <summary>Fade to the ending screen, type the line, hold, ink it red, complete the chapter, then the credits.</summary>
-    private IEnumerator PlayEndingRoutine()
+    /// <summary>The whole ending; the ending screen fades out over the end card in <paramref name="fadeOutDuration"/>.</summary>
+    public IEnumerator Play(float fadeOutDuration)
     {
-        endingPlaying = true;
-        SetActive(endingRoot, true);
+        playing = true;
+        if (endingRoot.IsAlive()) endingRoot!.SetActive(true);
         if (endingCanvasGroup.IsAlive()) endingCanvasGroup!.Alpha = 0f;
         ResetRedLiquid();
         if (endingText.IsAlive()) endingText!.Content = "";
@@ -97,11 +78,11 @@ public sealed partial class TavoriPulsePuzzleController
         TavoriChapterController.Instance?.CompleteChapter();
         if (onChapterCompleted.ListenerCount > 0) onChapterCompleted.Invoke();
 
-        yield return PlayCreditsAndReturnToMenu();
+        yield return PlayCreditsAndReturnToMenu(fadeOutDuration);
     }
 
     /// <summary>The end card plays over the fading ending screen; the player's tap on it returns to the start panel.</summary>
-    private IEnumerator PlayCreditsAndReturnToMenu()
+    private IEnumerator PlayCreditsAndReturnToMenu(float fadeOutDuration)
     {
         bool complete = false;
         EndScreenController? endScreen = endScreenRoot.IsAlive()
@@ -121,8 +102,8 @@ public sealed partial class TavoriPulsePuzzleController
         endScreen.OnEndSequenceComplete.AddListener(OnComplete);
 
         if (endingCanvasGroup.IsAlive() && endingRoot.IsAlive())
-            yield return endingCanvasGroup!.FadeAlpha(0f, viewFadeDuration, TimeKind.Real);
-        SetActive(endingRoot, false);
+            yield return endingCanvasGroup!.FadeAlpha(0f, fadeOutDuration, TimeKind.Real);
+        if (endingRoot.IsAlive()) endingRoot!.SetActive(false);
 
         while (!complete) yield return null;
         if (endScreen.IsAlive()) endScreen.OnEndSequenceComplete.RemoveListener(OnComplete);
@@ -130,25 +111,25 @@ public sealed partial class TavoriPulsePuzzleController
     }
 
     /// <summary>Gives the ending text its own copy of the ink material, when the liquid's image carries one with "_Progress".</summary>
-    private void PrepareEndingInkMaterial()
+    private void PrepareInkMaterial()
     {
-        if (endingInkMaterial is not null || !endingText.IsAlive() || !redLiquid.IsAlive()) return;
+        if (inkMaterial is not null || !endingText.IsAlive() || !redLiquid.IsAlive()) return;
         var image = redLiquid!.GetComponent<Image>();
         var shared = image?.Material;
         // A scene names the shader; the progress property may only come into being here.
         if (shared is null || shared.Shader == "Default" && !shared.HasFloat(InkProgress)) return;
-        endingInkMaterial = new Material(shared);
-        endingInkMaterial.SetFloat(InkProgress, 0f);
-        endingText!.Material = endingInkMaterial;
+        inkMaterial = new Material(shared);
+        inkMaterial.SetFloat(InkProgress, 0f);
+        endingText!.Material = inkMaterial;
     }
 
     /// <summary>0 = no ink, 1 = fully inked; without the ink material the text is tinted from white to dark red instead.</summary>
     private void SetRedLiquidHeight(float normalizedHeight)
     {
         float h = TavoriTuning.Clamp01(normalizedHeight);
-        if (endingInkMaterial is not null && endingInkMaterial.HasFloat(InkProgress))
+        if (inkMaterial is not null && inkMaterial.HasFloat(InkProgress))
         {
-            endingInkMaterial.SetFloat(InkProgress, h);
+            inkMaterial.SetFloat(InkProgress, h);
         }
         else if (endingText.IsAlive())
         {
@@ -162,7 +143,7 @@ public sealed partial class TavoriPulsePuzzleController
 
     private void ResetRedLiquid()
     {
-        PrepareEndingInkMaterial();
+        PrepareInkMaterial();
         SetRedLiquidHeight(0f);
         if (endingText.IsAlive()) endingText!.Color = Color.White;
         if (redLiquid.IsAlive()) redLiquid!.Owner.SetActive(false);

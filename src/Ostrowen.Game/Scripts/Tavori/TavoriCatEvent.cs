@@ -1,25 +1,65 @@
 using System.Collections;
 using System.Numerics;
+using Ostrowen.Engine.Audio;
 using Ostrowen.Engine.Objects;
-using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Rendering;
+using Ostrowen.Engine.Scenes;
 using Ostrowen.Engine.Timing;
 
 namespace Ostrowen.Game.Scripts.Tavori;
 
-public sealed partial class TavoriCatFoodController
+/// <summary>
+/// What the full bowl sets off, on game time: the cat walks to it and eats, vanishes, a cry, a
+/// scream with the screen's jolt, and the garden's aftermath. <see cref="TavoriCatFoodController"/>
+/// runs it once both fish and powder are in, and empties the bowl between the meal and the vanishing.
+/// </summary>
+public sealed class TavoriCatEvent : Behaviour
 {
     private const string CatCryResource = "Audio/SFX/cat_cry";
     private const string WomanScreamResource = "Audio/SFX/woman_scream";
 
-    /// <summary>From the second ingredient to the aftermath: walk, eat, vanish, cry, scream.</summary>
-    private IEnumerator CatEventRoutine()
+    // 猫吃东西
+    public SceneObject? catIdleObject;
+    public SpriteRenderer? catIdleRenderer;
+    public Transform? catEatingAnchor;
+    public SceneObject? catEatingObject;
+    public SpriteRenderer? catEatingRenderer;
+    public bool flipEatingSprite;
+    [Limits(0)] public float completedFoodPause = 0.5f;
+    [Limits(0)] public float catMoveDuration = 0.55f;
+    [Limits(0)] public float poseCrossFadeDuration = 0.25f;
+    [Limits(0)] public float eatingDuration = 1.5f;
+    [Limits(0)] public float eatingBobDistance = 0.06f;
+    [Limits(1)] public int eatingBobCount = 3;
+    [Limits(0)] public float catDisappearDuration = 0.4f;
+
+    // 声音事件
+    public AudioClip? catCryClip;
+    public AudioClip? womanScreamClip;
+    [Limits(0, 1)] public float catCryVolume = 1f;
+    [Limits(0, 1)] public float womanScreamVolume = 1f;
+    [Limits(0)] public float catCryDelay = 0.6f;
+    [Limits(0)] public float screamInterval = 0.4f;
+    [Limits(0)] public float afterScreamDelay = 1f;
+    /// <summary>None: the scream shakes nothing.</summary>
+    public TavoriScreamJolt? screamJolt;
+
+    // 宫外后果
+    public SceneObject?[]? hideOnAftermath;
+    public SceneObject?[]? showOnAftermath;
+
+    protected override void OnCreated()
     {
-        sequenceRunning = true;
-        using var hold = InputHolds.Hold("cat event");
-        TavoriInteractionGate.HideAllDialogueBubbles();
-        // The bowl takes nothing more, for good.
-        if (bowlCollider.IsAlive()) bowlCollider!.Enabled = false;
+        var chapter = TavoriChapterController.Instance;
+        bool completed = chapter is not null && chapter.CatEventCompleted;
+        SetActive(catEatingObject, false);
+        if (completed) SetAll(hideOnAftermath, false);
+        SetAll(showOnAftermath, completed);
+    }
+
+    /// <summary>A pause over the full bowl, then the cat comes to it and eats.</summary>
+    public IEnumerator ComeAndEat()
+    {
         yield return Wait.Seconds(completedFoodPause);
 
         if (catIdleObject.IsAlive() && catEatingAnchor.IsAlive())
@@ -27,12 +67,16 @@ public sealed partial class TavoriCatFoodController
 
         yield return CrossFadeToEatingPose();
         yield return EatingBob();
+    }
 
-        SetActive(fishOnlyState, false);
-        SetActive(powderOnlyState, false);
-        SetActive(fishWithPowderState, false);
+    /// <summary>The cat fades away, cries, a woman screams; the garden is left as it is after.</summary>
+    public IEnumerator VanishAndScream()
+    {
         if (catEatingRenderer.IsAlive())
-            yield return FadeRenderer(catEatingRenderer!, 1f, 0f, catDisappearDuration);
+        {
+            SetAlpha(catEatingRenderer!, 1f);
+            yield return catEatingRenderer!.FadeAlpha(0f, catDisappearDuration);
+        }
         SetActive(catEatingObject, false);
 
         yield return Wait.Seconds(catCryDelay);
@@ -40,13 +84,12 @@ public sealed partial class TavoriCatFoodController
 
         yield return Wait.Seconds(screamInterval);
         AudioManager.PlayClipOrResource(womanScreamClip, WomanScreamResource, womanScreamVolume);
-        if (screenDistortionEnabled) StartDistortionPulse();
+        if (screamJolt.IsAlive()) screamJolt!.Play();
 
         yield return Wait.Seconds(afterScreamDelay);
 
-        ApplyAftermathState();
-        TavoriChapterController.Instance?.CompleteCatEvent();
-        sequenceRunning = false;
+        SetAll(hideOnAftermath, false);
+        SetAll(showOnAftermath, true);
     }
 
     private IEnumerator WalkIdleCatToBowl()
@@ -105,4 +148,17 @@ public sealed partial class TavoriCatFoodController
         });
         if (cat.Owner.IsAlive()) cat.LocalPosition = start;
     }
+
+    private static void SetActive(SceneObject? obj, bool active)
+    {
+        if (obj.IsAlive()) obj!.SetActive(active);
+    }
+
+    private static void SetAll(SceneObject?[]? objects, bool active)
+    {
+        if (objects is null) return;
+        foreach (var obj in objects) SetActive(obj, active);
+    }
+
+    private static void SetAlpha(SpriteRenderer renderer, float alpha) => renderer.Color = renderer.Color.WithAlpha(alpha);
 }

@@ -3,18 +3,32 @@ using Ostrowen.Engine;
 using Ostrowen.Engine.Effects;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Platform;
+using Ostrowen.Engine.Scenes;
 using Ostrowen.Engine.Timing;
 
 namespace Ostrowen.Game.Scripts.Tavori;
 
-public sealed partial class TavoriCatFoodController
+/// <summary>
+/// The scream's screen jolt: a sharp rise of chromatic aberration, lens distortion and grain on
+/// the active post-processing volume, then a wobbling settle back to how it was, on real time.
+/// Switched off, it leaves no jolt on screen.
+/// </summary>
+public sealed class TavoriScreamJolt : Behaviour
 {
-    private RoutineHandle? _distortionRoutine;
+    [Limits(0)] public float distortionPeakChromaticAberration = 0.6f;
+    [Limits(-1, 1)] public float distortionPeakLensDistortion = -0.35f;
+    [Limits(0)] public float distortionPeakFilmGrain = 0.35f;
+    [Limits(0.01)] public float distortionShockDuration = 0.3f;
+    [Limits(0.01)] public float distortionDecayDuration = 1.8f;
+
+    private RoutineHandle? _routine;
     // The effects the running jolt drives (a missing one is left alone) and the values they rest at.
-    private ChromaticAberrationSettings? _joltChromatic;
-    private LensDistortionSettings? _joltLens;
-    private FilmGrainSettings? _joltGrain;
+    private ChromaticAberrationSettings? _chromatic;
+    private LensDistortionSettings? _lens;
+    private FilmGrainSettings? _grain;
     private float _restChromatic, _restLens, _restGrain;
+
+    protected override void OnDisabled() => RestoreNeutral();
 
     /// <summary>Plays the scream's screen jolt on its own.</summary>
     [DevCommand("测试/播放尖叫屏幕畸变")]
@@ -25,33 +39,32 @@ public sealed partial class TavoriCatFoodController
             DevLog.Warn("请在 Play Mode 下使用此测试入口。");
             return;
         }
-        StartDistortionPulse();
+        Play();
     }
 
-    private void StartDistortionPulse()
+    public void Play()
     {
         // A jolt started over a running one would take its peak for the resting look.
-        StopRoutine(_distortionRoutine);
-        SetJolt(_restChromatic, _restLens, _restGrain);
-        ForgetJolt();
-        _distortionRoutine = StartRoutine(DistortionPulseRoutine());
+        StopRoutine(_routine);
+        Set(_restChromatic, _restLens, _restGrain);
+        Forget();
+        _routine = StartRoutine(JoltRoutine());
     }
 
-    /// <summary>A sharp rise of chromatic aberration, lens distortion and grain, then a wobbling settle, on real time.</summary>
-    private IEnumerator DistortionPulseRoutine()
+    private IEnumerator JoltRoutine()
     {
         var volume = World.Current.Scenes.FindAll<PostProcessVolume>(includeInactive: true)
             .FirstOrDefault(v => v.Owner.ActiveInHierarchy);
         if (volume is null) yield break;
         var profile = volume.Profile;
-        _joltChromatic = profile.ChromaticAberration;
-        _joltLens = profile.LensDistortion;
-        _joltGrain = profile.FilmGrain;
-        _restChromatic = _joltChromatic?.Intensity ?? 0f;
-        _restLens = _joltLens?.Intensity ?? 0f;
-        _restGrain = _joltGrain?.Intensity ?? 0f;
+        _chromatic = profile.ChromaticAberration;
+        _lens = profile.LensDistortion;
+        _grain = profile.FilmGrain;
+        _restChromatic = _chromatic?.Intensity ?? 0f;
+        _restLens = _lens?.Intensity ?? 0f;
+        _restGrain = _grain?.Intensity ?? 0f;
 
-        yield return Tween.Run(distortionShockDuration, s => SetJolt(
+        yield return Tween.Run(distortionShockDuration, s => Set(
             _restChromatic + s * (distortionPeakChromaticAberration - _restChromatic),
             _restLens + s * (distortionPeakLensDistortion - _restLens),
             _restGrain + s * (distortionPeakFilmGrain - _restGrain)), TimeKind.Real, Ease.CubicOut);
@@ -62,35 +75,35 @@ public sealed partial class TavoriCatFoodController
             // The wobble on the way back: about six a second, or softened, one a second and half as wide.
             bool soft = UI.ComfortSettings.ReduceFlashing;
             float w = MathF.Sin(GameTime.RealNow * (soft ? 6f : 40f)) * (1f - q) * (soft ? 0.04f : 0.08f);
-            SetJolt(
+            Set(
                 MathF.Max(0f, distortionPeakChromaticAberration + b * (_restChromatic - distortionPeakChromaticAberration) + w),
                 distortionPeakLensDistortion + b * (_restLens - distortionPeakLensDistortion) + w,
                 MathF.Max(0f, distortionPeakFilmGrain + b * (_restGrain - distortionPeakFilmGrain)));
         }, TimeKind.Real);
 
-        SetJolt(_restChromatic, _restLens, _restGrain);
-        ForgetJolt();
+        Set(_restChromatic, _restLens, _restGrain);
+        Forget();
     }
 
-    private void SetJolt(float chromatic, float lens, float grain)
+    private void Set(float chromatic, float lens, float grain)
     {
-        if (_joltChromatic is not null) _joltChromatic.Intensity = chromatic;
-        if (_joltLens is not null) _joltLens.Intensity = lens;
-        if (_joltGrain is not null) _joltGrain.Intensity = grain;
+        if (_chromatic is not null) _chromatic.Intensity = chromatic;
+        if (_lens is not null) _lens.Intensity = lens;
+        if (_grain is not null) _grain.Intensity = grain;
     }
 
-    private void ForgetJolt()
+    private void Forget()
     {
-        _joltChromatic = null;
-        _joltLens = null;
-        _joltGrain = null;
+        _chromatic = null;
+        _lens = null;
+        _grain = null;
     }
 
     /// <summary>Leaves no jolt on screen: the distortion effects of every volume back at neutral.</summary>
-    private void RestoreDistortionValues()
+    private void RestoreNeutral()
     {
-        _distortionRoutine = null;
-        ForgetJolt();
+        _routine = null;
+        Forget();
         foreach (var volume in World.Current.Scenes.FindAll<PostProcessVolume>(includeInactive: true))
         {
             var profile = volume.Profile;
