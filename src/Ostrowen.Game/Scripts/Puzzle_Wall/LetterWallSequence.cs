@@ -1,6 +1,5 @@
 using System.Collections;
 using Ostrowen.Engine.Audio;
-using Ostrowen.Engine.Effects;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Physics;
 using Ostrowen.Engine.Platform;
@@ -13,9 +12,10 @@ namespace Ostrowen.Game.Scripts.Puzzle_Wall;
 /// <summary>
 /// The letter wall: its lamps write out a word one letter per second. The first pass is the scare
 /// (input locked, drone, heartbeat, a sting per letter, the word growing in the toast, the
-/// darkening atmosphere); after it, the wall repeats the word silently whenever it shows.
+/// darkening atmosphere: <see cref="LetterWallAtmosphere"/>); after it, the wall repeats the word
+/// silently whenever it shows.
 /// </summary>
-public sealed partial class LetterWallSequence : Behaviour
+public sealed class LetterWallSequence : Behaviour
 {
     // 字母灯
     public List<SceneObject?> objectsToActivateBeforeSequence = new();
@@ -39,38 +39,10 @@ public sealed partial class LetterWallSequence : Behaviour
     public List<Collider2D?> collidersToDisableDuringSequence = new();
     public List<SceneObject?> objectsToWaitUntilInactive = new();
 
-    // 氛围
-    public bool enableAtmosphereEffect = true;
-    public PostProcessVolume? atmosphereVolume;
-    public bool autoFindAtmosphereVolume = true;
-    public bool addMissingVolumeOverrides = true;
-    public float atmosphereMaxVignetteIntensity = 0.46f;
-    public float atmosphereMaxVignetteSmoothness = 0.44f;
-    public float vignetteSafetyCap = 0.54f;
-    public float atmosphereFadeInDuration = 0.8f;
-    public float atmosphereFadeOutDuration = 1.1f;
-    public float letterPulseVignetteBoost = 0.015f;
-    public float letterPulseSmoothnessBoost = 0.025f;
-    public float letterPulseBloomBoost = 3.2f;
-    public float tensionBloomBoost = 0.35f;
-    public float letterPulseDuration = 0.35f;
-    public float heartbeatStartInterval = 1.1f;
-    public float heartbeatEndInterval = 0.42f;
-    public float heartbeatVisualPulse = 0.12f;
-    public float exposureDarkenAmount = 0.12f;
-    public float pulseExposureFlash = 0.08f;
-    public float saturationDropAmount = 8f;
-    public float chromaticPulseAmount = 0.35f;
-    public float chromaticTensionAmount = 0.08f;
-    public float filmGrainAmount = 0.16f;
-    public float vignetteCenterDrift = 0.018f;
-    public float centerDriftSpeed = 5.5f;
+    // 氛围: none, and the pass neither darkens the picture nor beats
+    public LetterWallAtmosphere? atmosphere;
 
     // 音效
-    public AudioClip? heartbeatSound;
-    public string heartbeatSoundResourcePath = "Audio/SFX/heartbeat";
-    public float heartbeatVolume = 0.55f;
-    public bool heartbeatOnEachLetter = true;
     public AudioClip? ambienceLoopSound;
     public string ambienceLoopResourcePath = "Audio/SFX/300hz_noise";
     public float ambienceLoopVolume = 0.5f;
@@ -83,8 +55,6 @@ public sealed partial class LetterWallSequence : Behaviour
 
     // 运行状态
     private RoutineHandle? _sequenceRoutine;
-    private RoutineHandle? _atmosphereRoutine;
-    private RoutineHandle? _atmosphereFadeRoutine;
     private bool _hasPlayedIntro;
     private bool _isPlaying;
     private bool _interactionLocked;
@@ -124,7 +94,7 @@ public sealed partial class LetterWallSequence : Behaviour
         StopSequenceRoutine();
         _isPlaying = false;
         AudioManager.StopLoop(ambienceLoopKey);
-        StopAtmosphereEffect();
+        if (atmosphere.IsAlive()) atmosphere!.End();
         // Only a lock this wall holds is given back; unlocking otherwise would show objects others have hidden.
         if (_interactionLocked) SetInteractionLocked(false);
         SetAllLetters(false);
@@ -152,7 +122,7 @@ public sealed partial class LetterWallSequence : Behaviour
         if (introEffects)
         {
             AudioManager.PlayLoopClipOrResource(ambienceLoopKey, ambienceLoopSound, ambienceLoopResourcePath, ambienceLoopVolume);
-            StartAtmosphereEffect();
+            if (atmosphere.IsAlive()) atmosphere!.Begin(delayBeforeFirstLetter + letterLights.Count * MathF.Max(secondsPerLetter, 0.01f));
         }
         if (lockInteraction) SetInteractionLocked(true);
 
@@ -184,11 +154,7 @@ public sealed partial class LetterWallSequence : Behaviour
             }
             if (introEffects)
             {
-                if (enableAtmosphereEffect)
-                {
-                    atmosphereLetterPulse = 1f;
-                    if (heartbeatOnEachLetter) PlayHeartbeat(i);
-                }
+                if (atmosphere.IsAlive()) atmosphere!.OnLetter(i);
                 AudioManager.PlayClipOrResource(letterLightSound, letterLightSoundResourcePath, letterLightSoundVolume);
             }
             if (showText) NotificationManager.Instance?.ShowMessage(GetProgressText(i));
@@ -203,7 +169,7 @@ public sealed partial class LetterWallSequence : Behaviour
         if (introEffects)
         {
             AudioManager.StopLoop(ambienceLoopKey);
-            StopAtmosphereEffect();
+            if (atmosphere.IsAlive()) atmosphere!.End();
         }
         if (lockInteraction) SetInteractionLocked(false);
         if (clearHandle) _sequenceRoutine = null;
@@ -231,22 +197,5 @@ public sealed partial class LetterWallSequence : Behaviour
             if (o.IsAlive()) o!.SetActive(!locked);
         foreach (var c in collidersToDisableDuringSequence)
             if (c.IsAlive()) c!.Enabled = !locked;
-    }
-
-    private void PlayHeartbeat(int pulseIndex)
-    {
-        if (heartbeatSound is null)
-        {
-            AudioManager.PlayClipOrResource(null, heartbeatSoundResourcePath, heartbeatVolume);
-            return;
-        }
-        if (!heartbeatAudioSource.IsAlive())
-        {
-            heartbeatAudioSource = AddComponent<AudioSource>();
-            heartbeatAudioSource.playOnEnable = false;
-            heartbeatAudioSource.Loop = false;
-        }
-        // Played on our own source, so the audio service's effects volume does not scale it.
-        heartbeatAudioSource!.PlayOneShot(PitchedHeartbeat(pulseIndex), heartbeatVolume);
     }
 }

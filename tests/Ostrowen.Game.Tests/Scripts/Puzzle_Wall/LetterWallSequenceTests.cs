@@ -25,7 +25,8 @@ public class LetterWallSequenceTests
     /// </summary>
     private sealed class Room
     {
-        public Room(Action<LetterWallSequence>? configure = null, bool sequenceOnTheWall = false)
+        public Room(Action<LetterWallSequence>? configure = null, bool sequenceOnTheWall = false,
+            Action<LetterWallAtmosphere>? atmosphere = null)
         {
             Host = Host();
             Host.World.Resources.Add(new FakeSounds(Heartbeat, Drone, Sting));
@@ -41,8 +42,10 @@ public class LetterWallSequenceTests
             PhoneCollider = Box("Telephone", new Vector3(-3, 0, 0), parent: telephoneWall.Transform).GetComponent<BoxCollider2D>()!;
 
             var holder = sequenceOnTheWall ? Letters : new SceneObject("LetterWall", room.Transform);
+            Atmosphere = AddConfigured<LetterWallAtmosphere>(holder, a => atmosphere?.Invoke(a));
             Sequence = AddConfigured<LetterWallSequence>(holder, s =>
             {
+                s.atmosphere = Atmosphere;
                 s.letterLights = Lamps.Append(Lamps[^1]).Select(l => (SceneObject?)l).ToList();
                 s.roomNavigation = Navigation;
                 s.targetWallIndex = 1;
@@ -64,6 +67,7 @@ public class LetterWallSequenceTests
         public SceneObject Arrows { get; }
         public BoxCollider2D PhoneCollider { get; }
         public LetterWallSequence Sequence { get; }
+        public LetterWallAtmosphere Atmosphere { get; }
         public int Finished { get; private set; }
 
         /// <summary>The letters whose lamps are lit, in the word's order.</summary>
@@ -281,11 +285,8 @@ public class LetterWallSequenceTests
     [Fact]
     public void A_heartbeat_clip_plays_on_the_wall_s_own_source_at_its_own_volume()
     {
-        var w = new Room(s =>
-        {
-            s.heartbeatSound = FakeSounds.Clip("beat");
-            s.letterLights = s.letterLights.Take(2).ToList();
-        });
+        var w = new Room(s => s.letterLights = s.letterLights.Take(2).ToList(),
+            atmosphere: a => a.heartbeatSound = FakeSounds.Clip("beat"));
         new SceneObject("AudioManager").AddComponent<AudioManager>().sfxVolume = 0.5f;
 
         w.Sequence.PlaySequence();
