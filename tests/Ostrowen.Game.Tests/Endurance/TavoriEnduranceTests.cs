@@ -183,7 +183,7 @@ public class TavoriEnduranceTests(ITestOutputHelper output)
         // The start panel closes the gate by design until Play; the ending keeps it for good.
         bool gateMayStayShut() => StartPanelController.Instance is { } p && p.Owner.ActiveInHierarchy || pulse.EndingPlaying;
         bool free() =>
-            (!TavoriInteractionGate.IsLocked || gateMayStayShut())
+            (InputHolds.MayTap || gateMayStayShut())
             && !TavoriGardenIntroSequence.IsInputLocked
             && game.Scenes.FindAll<TavoriTeaChainController>().All(t => !t.IsInteractionLocked)
             && game.Scenes.FindAll<TavoriPeonyPuzzleController>().All(p => !p.IsInteractionLocked)

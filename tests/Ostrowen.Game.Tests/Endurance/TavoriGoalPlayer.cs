@@ -1,3 +1,4 @@
+using Ostrowen.Engine.Platform;
 using System.Numerics;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Objects;
@@ -144,7 +145,7 @@ internal sealed class TavoriGoalPlayer
         var peony = _game.Scenes.FindFirst<TavoriPeonyPuzzleController>();
         var pulse = _game.Scenes.FindFirst<TavoriPulsePuzzleController>();
         return $"location {chapter?.CurrentLocation}, bag [{string.Join(",", bag?.ownedItems ?? [])}] holding '{bag?.currentSelectedItem}', " +
-               $"gate {TavoriInteractionGate.IsLocked} (intro {TavoriGardenIntroSequence.IsInputLocked}), " +
+               $"gate {!InputHolds.MayTap} (intro {TavoriGardenIntroSequence.IsInputLocked}), " +
                $"peony {peony?.State} open {peony?.IsViewOpen}, tea locked {Tea.IsInteractionLocked} closeup {Tea.IsCloseupOpen}, " +
                $"fish closeup {Cat.IsCloseupOpen} running {Cat.IsSequenceRunning}, " +
                $"pulse open {pulse?.IsOpen} book {pulse?.BookOpen} locked {pulse?.IsInteractionLocked} played {pulse?.PulseHasPlayed} " +
@@ -189,7 +190,7 @@ internal sealed class TavoriGoalPlayer
     /// <summary>Whether nothing holds the input: no sequence, fade, flight, pulse or cat event under way.</summary>
     public bool Settled()
     {
-        return !TavoriInteractionGate.IsLocked
+        return InputHolds.MayTap
                && Parts.Fade.Alpha == 0f
                && !Tea.IsInteractionLocked
                && !PeonyPuzzle.IsInteractionLocked

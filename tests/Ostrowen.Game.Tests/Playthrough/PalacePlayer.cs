@@ -1,3 +1,4 @@
+using Ostrowen.Engine.Platform;
 using System.Numerics;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Objects;
@@ -45,7 +46,7 @@ internal sealed class PalacePlayer(GameHost game)
     {
         var fade = Game.Object("Canvas/Fade").GetComponent<CanvasGroup>()!;
         Assert.True(Game.StepUntil(() =>
-            !TavoriInteractionGate.IsLocked
+            InputHolds.MayTap
             && fade.Alpha == 0f
             && Game.Scenes.FindAll<TavoriTeaChainController>().All(t => !t.IsInteractionLocked)
             && Game.Scenes.FindAll<TavoriPeonyPuzzleController>().All(p => !p.IsInteractionLocked)

@@ -91,7 +91,7 @@ public class PauseStopsEverythingTests
             game.Tap("Room/Wall_Garden/CatBowl");
             var chapter = TavoriChapterController.Instance!;
             Assert.True(chapter.FishPlaced);
-            return (game, () => chapter.CatEventCompleted && !TavoriInteractionGate.IsLocked);
+            return (game, () => chapter.CatEventCompleted && InputHolds.MayTap);
         }, 40f),
         new("the ending", () =>
         {

@@ -25,7 +25,7 @@ public class TavoriPlaythroughTests
         var game = new GameHost("Tavori");
         var panel = StartPanelController.Instance!;
         Assert.True(game.Object("Canvas/StartPanel").ActiveInHierarchy);
-        Assert.True(TavoriInteractionGate.IsLocked);
+        Assert.False(InputHolds.MayTap);
 
         // While the title screen is up the palace behind it takes no taps.
         game.Tap(Empress);
@@ -38,7 +38,7 @@ public class TavoriPlaythroughTests
 
         Assert.False(game.Object("Canvas/StartPanel").ActiveSelf);
         Assert.True(TavoriGardenIntroSequence.IsInputLocked);
-        Assert.True(TavoriInteractionGate.IsLocked);
+        Assert.False(InputHolds.MayTap);
 
         var titles = new List<string>();
         Assert.True(game.StepUntil(() =>
@@ -60,7 +60,7 @@ public class TavoriPlaythroughTests
         Assert.Same(game.Object(Ruvane + "/BubbleAnchor").Transform, DialogueManager.Instance!.CurrentSpeaker);
 
         Assert.True(game.StepUntil(() => !TavoriGardenIntroSequence.IsInputLocked, 10f), "the intro never ended");
-        Assert.False(TavoriInteractionGate.IsLocked);
+        Assert.True(InputHolds.MayTap);
         Assert.Equal("Sprites/Tavori/ruvane_seated", RuvaneSprite(game).Name);
         Assert.Equal(1f, game.Object(Ruvane).GetComponent<SpriteRenderer>()!.Color.A);
         Assert.Null(game.Scenes.Find(Ruvane + "/RuvaneSeatedCrossFade"));
@@ -132,7 +132,7 @@ public class TavoriPlaythroughTests
         Assert.NotSame(oldPanel, panel);
         Assert.True(panel.Owner.ActiveInHierarchy);
         Assert.False(panel.InputLocked);
-        Assert.True(TavoriInteractionGate.IsLocked);
+        Assert.False(InputHolds.MayTap);
         Assert.False(TavoriGardenIntroSequence.IsInputLocked);
         Assert.False(panel.playButtonGroup!.Interactable);
         Assert.Equal(panel.PlayTargetPosition - new Vector2(0, 40), panel.playButton!.AnchoredPosition);

@@ -79,7 +79,7 @@ public sealed class CloseUpSession : IBackKeyView
         // inside it, moves into the bag's freed band, clear of the picture.
         NotificationManager.Instance?.HideStaleMessage();
         NotificationManager.Instance?.UseCloseupLayout(true);
-        if (_hidesDialogue) TavoriInteractionGate.HideAllDialogueBubbles();
+        if (_hidesDialogue) DialogueManager.Instance?.HideCurrentBubble();
     }
 
     /// <summary>
@@ -101,7 +101,7 @@ public sealed class CloseUpSession : IBackKeyView
         BackKeyStack.Remove(this);
         RefreshBag();
         NotificationManager.Instance?.UseCloseupLayout(AnyOpen);
-        if (_hidesDialogue) TavoriInteractionGate.HideAllDialogueBubbles();
+        if (_hidesDialogue) DialogueManager.Instance?.HideCurrentBubble();
     }
 
     /// <summary>The bag bar is off while any open close-up takes no item, and comes back as it was when the last one closes.</summary>

@@ -108,19 +108,19 @@ public sealed class TavoriCatFoodController : Behaviour
 
     public void OpenFishTank()
     {
-        if (closeupOpen || sequenceRunning || TavoriInteractionGate.IsLocked) return;
+        if (closeupOpen || sequenceRunning) return;
         StartRoutine(OpenFishTankRoutine());
     }
 
     public void CloseFishTank()
     {
-        if (!closeupOpen || sequenceRunning || TavoriInteractionGate.IsLocked) return;
+        if (!closeupOpen || sequenceRunning) return;
         StartRoutine(CloseFishTankRoutine());
     }
 
     public void TakeFishFromWater()
     {
-        if (!closeupOpen || sequenceRunning || TavoriInteractionGate.IsLocked) return;
+        if (!closeupOpen || sequenceRunning) return;
         var chapter = TavoriChapterController.Instance;
         if (chapter is null || chapter.FishObtained) return;
         StartRoutine(TakeFishRoutine());
@@ -129,7 +129,7 @@ public sealed class TavoriCatFoodController : Behaviour
     /// <summary>Puts the held fish or powder into the bowl; anything else is refused with the cat's message.</summary>
     public void UseCatBowl()
     {
-        if (sequenceRunning || TavoriInteractionGate.IsLocked) return;
+        if (sequenceRunning) return;
         var chapter = TavoriChapterController.Instance;
         var inventory = InventoryManager.Instance;
         if (chapter is null || inventory is null || chapter.CatEventCompleted) return;
@@ -178,7 +178,7 @@ public sealed class TavoriCatFoodController : Behaviour
     {
         sequenceRunning = true;
         Session.BeginClose();
-        TavoriInteractionGate.HideAllDialogueBubbles();
+        DialogueManager.Instance?.HideCurrentBubble();
         using var hold = InputHolds.Hold("fish tank");
         yield return Fade(1f, viewFadeDuration);
 
@@ -217,7 +217,7 @@ public sealed class TavoriCatFoodController : Behaviour
     {
         sequenceRunning = true;
         using var hold = InputHolds.Hold("cat event");
-        TavoriInteractionGate.HideAllDialogueBubbles();
+        DialogueManager.Instance?.HideCurrentBubble();
         if (bowlCollider.IsAlive()) bowlCollider!.Enabled = false;
         if (catEvent.IsAlive()) yield return catEvent!.ComeAndEat();
 

@@ -13,9 +13,9 @@ public sealed class TavoriCatRequirement : Behaviour
     public List<Sprite?> requirementIcons = new();
     public Transform? bubbleAnchor;
 
-    protected override void OnPointerDown()
+    /// <summary>A tap on the cat: its wants over it, or, once it has eaten, no bubble at all.</summary>
+    public void HandleTap()
     {
-        if (TavoriInteractionGate.IsLocked) return;
         var manager = DialogueManager.Instance;
         var controller = TavoriChapterController.Instance;
         if (controller is not null && controller.CatEventCompleted)

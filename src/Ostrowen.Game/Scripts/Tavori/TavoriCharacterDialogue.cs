@@ -5,8 +5,8 @@ using Ostrowen.Game.Scripts.UI;
 namespace Ostrowen.Game.Scripts.Tavori;
 
 /// <summary>
-/// A palace character's one line, said in a speech bubble when the character is tapped; a
-/// <see cref="TavoriCharacterRequirement"/> on the same object takes the tap first.
+/// A palace character's one line, said in a speech bubble when the character is tapped (its
+/// tap calls <see cref="HandleTap"/>); a <see cref="TavoriCharacterRequirement"/> on the same object takes the tap first.
 /// </summary>
 public sealed class TavoriCharacterDialogue : Behaviour
 {
@@ -39,9 +39,9 @@ public sealed class TavoriCharacterDialogue : Behaviour
         ShowDialogue();
     }
 
-    protected override void OnPointerDown()
+    /// <summary>A tap on the character: its requirement takes it first, else the line is said.</summary>
+    public void HandleTap()
     {
-        if (TavoriInteractionGate.IsLocked) return;
         bool exact = bubbleAnchor.IsAlive();
         var target = exact ? bubbleAnchor! : Transform;
         var requirement = GetComponent<TavoriCharacterRequirement>();

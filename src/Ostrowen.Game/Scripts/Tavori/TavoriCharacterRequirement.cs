@@ -1,5 +1,6 @@
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Rendering;
+using Ostrowen.Engine.Scenes;
 using Ostrowen.Game.Scripts.Bag;
 using Ostrowen.Game.Scripts.UI;
 
@@ -8,7 +9,7 @@ namespace Ostrowen.Game.Scripts.Tavori;
 /// <summary>
 /// What a character wants: the first tap says its line, later taps show a thought bubble of the
 /// missing items, and a tap while holding a wanted item hands it over. When everything is
-/// delivered the completion action runs.
+/// delivered <see cref="onCompleted"/> fires (the chapter's milestone, wired in the scene file).
 /// </summary>
 public sealed class TavoriCharacterRequirement : Behaviour
 {
@@ -21,7 +22,7 @@ public sealed class TavoriCharacterRequirement : Behaviour
 
     // 需求
     public List<RequirementItem?> requiredItems = new();
-    public TavoriChapterAction? completionAction;
+    public SceneEvent onCompleted = new();
     public bool consumeDeliveredItems = true;
 
     // 完成之后: what later taps are told once everything is delivered; blank keeps the character silent
@@ -45,7 +46,6 @@ public sealed class TavoriCharacterRequirement : Behaviour
     protected override void OnCreated()
     {
         deliveredItems = NewDeliveredList();
-        if (!completionAction.IsAlive()) completionAction = GetComponent<TavoriChapterAction>();
     }
 
     /// <summary>
@@ -150,7 +150,7 @@ public sealed class TavoriCharacterRequirement : Behaviour
     {
         IsCompleted = true;
         DialogueManager.Instance?.HideCurrentBubble();
-        if (completionAction.IsAlive()) completionAction!.Execute();
+        onCompleted.Invoke();
     }
 
     private void ShowRemainingRequirements()

@@ -158,13 +158,13 @@ public sealed class TavoriPeonyPuzzleController : Behaviour
 
     public void HandleEntryClick()
     {
-        if (_isViewOpen || _isTransitioning || TavoriInteractionGate.IsLocked) return;
+        if (_isViewOpen || _isTransitioning) return;
         StartExclusive(OpenViewRoutine());
     }
 
     public void HandleButterflyClick()
     {
-        if (!Usable || TavoriInteractionGate.IsLocked) return;
+        if (!Usable) return;
         switch (State)
         {
             case InteractionState.Idle:
@@ -187,14 +187,14 @@ public sealed class TavoriPeonyPuzzleController : Behaviour
 
     public void HandleSourceClick(Payload payload, Transform? sourceAnchor)
     {
-        if (!Usable || payload == Payload.None || TavoriInteractionGate.IsLocked || !sourceAnchor.IsAlive()) return;
+        if (!Usable || payload == Payload.None || !sourceAnchor.IsAlive()) return;
         if (State is not (InteractionState.WaitingForSource or InteractionState.Carrying)) return;
         StartExclusive(CollectPayloadRoutine(payload, sourceAnchor!));
     }
 
     public void HandleTargetClick()
     {
-        if (!Usable || TavoriInteractionGate.IsLocked) return;
+        if (!Usable) return;
         if (State == InteractionState.Carrying && _carriedPayload != Payload.None) StartExclusive(DeliverPayloadRoutine());
         else if (State == InteractionState.CompletedUncollected) CollectMaturePeony();
     }
@@ -238,7 +238,7 @@ public sealed class TavoriPeonyPuzzleController : Behaviour
     {
         _isTransitioning = true;
         Session.BeginClose();
-        TavoriInteractionGate.HideAllDialogueBubbles();
+        DialogueManager.Instance?.HideCurrentBubble();
         DropCarriedPayload();
         ButterflyView?.SetReady(false);
         PlaceButterflyAtIdlePoint();

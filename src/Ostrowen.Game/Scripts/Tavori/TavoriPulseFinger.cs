@@ -50,7 +50,7 @@ public sealed class TavoriPulseFinger : Behaviour, IDragSnapPoints
         if (!controller.IsAlive()) return;
         if (!controller!.CanDragFinger(this))
         {
-            if (!TavoriInteractionGate.IsLocked) controller.AnswerRefusedTap();
+            controller.AnswerRefusedTap();
             return;
         }
         if (!dragCamera.IsAlive()) dragCamera = Camera.Main;

@@ -300,7 +300,7 @@ public sealed class TavoriPulsePuzzleController : Behaviour
     {
         using var hold = InputHolds.Hold("pulse view");
         Session.BeginClose();
-        TavoriInteractionGate.HideAllDialogueBubbles();
+        DialogueManager.Instance?.HideCurrentBubble();
         yield return Fade(1f);
 
         SetActive(puzzleRoot, false);

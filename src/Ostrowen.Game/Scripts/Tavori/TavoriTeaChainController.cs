@@ -294,7 +294,7 @@ public sealed class TavoriTeaChainController : Behaviour
 
     private IEnumerator PowderSequence()
     {
-        TavoriInteractionGate.HideAllDialogueBubbles();
+        DialogueManager.Instance?.HideCurrentBubble();
         var bag = InventoryManager.Instance;
         if (bag is not null && !bag.HasItem(PowderItemId)) bag.AddItem(PowderItemId, PowderName, powderIcon);
         _powderObtained = true;
@@ -317,7 +317,7 @@ public sealed class TavoriTeaChainController : Behaviour
     private IEnumerator CloseCloseupSequence()
     {
         Session.BeginClose();
-        TavoriInteractionGate.HideAllDialogueBubbles();
+        DialogueManager.Instance?.HideCurrentBubble();
         yield return FadeTo(1f);
         SetActive(cupCloseupRoot, false);
         _closeupOpen = false;

@@ -52,7 +52,7 @@ public sealed class RoomNavigation : Behaviour, IUpcomingViews
 
     private void UpdateWallVisibility()
     {
-        TavoriInteractionGate.HideAllDialogueBubbles();
+        DialogueManager.Instance?.HideCurrentBubble();
         if (WallCount == 0) return;
         // A scene may start with an index past the last wall; keep exactly one wall showing.
         currentWallIndex = Math.Clamp(currentWallIndex, 0, WallCount - 1);

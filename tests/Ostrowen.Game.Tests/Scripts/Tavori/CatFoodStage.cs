@@ -1,3 +1,4 @@
+using Ostrowen.Engine.Platform;
 using System.Numerics;
 using Ostrowen.Engine.Effects;
 using Ostrowen.Engine.Hosting;
@@ -136,9 +137,9 @@ internal sealed class CatFoodStage
     {
         Chapter.ShowInnerPalace();
         Host.TapObject(Tank);
-        Host.StepUntil(() => !TavoriInteractionGate.IsLocked);
+        Host.StepUntil(() => InputHolds.MayTap);
         Host.TapObject(Water);
-        Host.StepUntil(() => !TavoriInteractionGate.IsLocked);
+        Host.StepUntil(() => InputHolds.MayTap);
         Chapter.ShowGarden();
         Host.Frames();
     }

@@ -53,29 +53,28 @@ internal sealed class PalaceStage
     public SceneObject Prop(string name, Vector2 position, SceneObject? parent = null) =>
         Box(name, new Vector3(position, 0f), parent: (parent ?? Wall(0)).Transform);
 
-    /// <summary>A speaking character with, when items are given, a requirement completed by a chapter action.</summary>
+    /// <summary>A speaking character with, when items are given, a requirement whose completion reaches the chapter's milestone.</summary>
     public Character MakeCharacter(string name, Vector2 position, string line,
-        TavoriChapterAction.ActionType completion = TavoriChapterAction.ActionType.None,
+        Action<TavoriChapterController>? milestone = null,
         params (string id, Sprite? icon)[] wants)
     {
         var obj = Prop(name, position);
         obj.SetActive(false);
         var dialogue = obj.AddComponent<TavoriCharacterDialogue>();
         dialogue.dialogueLine = line;
+        Tappable(obj, dialogue.HandleTap);
         TavoriCharacterRequirement? requirement = null;
-        TavoriChapterAction? action = null;
         if (wants.Length > 0)
         {
-            action = obj.AddComponent<TavoriChapterAction>();
-            action.action = completion;
             requirement = obj.AddComponent<TavoriCharacterRequirement>();
             requirement.requiredItems = wants
                 .Select(w => (TavoriCharacterRequirement.RequirementItem?)new TavoriCharacterRequirement.RequirementItem { itemId = w.id, icon = w.icon })
                 .ToList();
+            if (milestone is not null) requirement.onCompleted.AddListener(() => milestone(Controller!));
         }
         obj.SetActive(true);
         Host.Frames();
-        return new Character(obj, dialogue, requirement, action);
+        return new Character(obj, dialogue, requirement);
     }
 
     /// <summary>Puts an item in the bag and holds it by tapping its button, as a player would.</summary>
@@ -126,4 +125,4 @@ internal sealed class PalaceStage
 }
 
 internal sealed record Character(SceneObject Object, TavoriCharacterDialogue Dialogue,
-    TavoriCharacterRequirement? Requirement, TavoriChapterAction? Action);
+    TavoriCharacterRequirement? Requirement);

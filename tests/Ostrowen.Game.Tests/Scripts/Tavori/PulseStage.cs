@@ -1,3 +1,4 @@
+using Ostrowen.Engine.Platform;
 using System.Numerics;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Objects;
@@ -204,7 +205,7 @@ internal sealed class PulseStage
         c.CompleteCatEvent();
         c.ShowAnnexInterior();
         Host.Frames(2);
-        Host.StepUntil(() => !TavoriInteractionGate.IsLocked);
+        Host.StepUntil(() => InputHolds.MayTap);
     }
 
     /// <summary>Taps the wrist and waits for the view to settle open.</summary>

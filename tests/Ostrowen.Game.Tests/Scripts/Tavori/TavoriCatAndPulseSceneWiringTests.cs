@@ -274,10 +274,10 @@ public class TavoriCatAndPulseSceneWiringTests
         chapter.ShowInnerPalace();
         host.Frames();
         host.TapObject(scene.Find("Room/Wall_InnerPalace/FishTank")!);
-        host.StepUntil(() => !TavoriInteractionGate.IsLocked);
+        host.StepUntil(() => InputHolds.MayTap);
         Assert.True(scene.Find("FishCloseup")!.ActiveSelf);
         scene.Find("CatFood")!.GetComponent<TavoriCatFoodController>()!.CloseFishTank();
-        host.StepUntil(() => !TavoriInteractionGate.IsLocked);
+        host.StepUntil(() => InputHolds.MayTap);
         Assert.False(scene.Find("FishCloseup")!.ActiveSelf);
 
         chapter.GivePeonyToEmpress(); chapter.ServeTea(); chapter.ObtainPowder(); chapter.AddPowderToBowl();

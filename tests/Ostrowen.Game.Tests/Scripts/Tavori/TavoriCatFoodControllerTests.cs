@@ -1,3 +1,4 @@
+using Ostrowen.Engine.Platform;
 using System.Numerics;
 using Ostrowen.Engine.Effects;
 using Ostrowen.Engine.Hosting;
@@ -39,12 +40,12 @@ public class TavoriCatFoodControllerTests
 
         s.UseOnBowl(second);
         Assert.True(s.Both.ActiveSelf);
-        Assert.True(TavoriInteractionGate.IsLocked);
+        Assert.False(InputHolds.MayTap);
         Assert.False(s.Bowl.GetComponent<BoxCollider2D>()!.Enabled);
 
         s.Host.StepUntil(() => s.Chapter.CatEventCompleted, 10f);
         Assert.True(s.Chapter.AnnexUnlocked);
-        Assert.False(TavoriInteractionGate.IsLocked);
+        Assert.True(InputHolds.MayTap);
         Assert.False(s.People.ActiveSelf);
         Assert.True(s.Blood.ActiveSelf);
         Assert.False(s.CatIdle.ActiveSelf);
@@ -155,8 +156,8 @@ public class TavoriCatFoodControllerTests
         s.Host.Frames();
 
         s.Host.TapObject(s.Tank);
-        Assert.True(TavoriInteractionGate.IsLocked);
-        s.Host.StepUntil(() => !TavoriInteractionGate.IsLocked);
+        Assert.False(InputHolds.MayTap);
+        s.Host.StepUntil(() => InputHolds.MayTap);
         Assert.True(s.Closeup.ActiveSelf);
         Assert.True(s.Fish.Owner.ActiveSelf);
         Assert.False(s.Tank.GetComponent<BoxCollider2D>()!.Enabled);
@@ -170,13 +171,13 @@ public class TavoriCatFoodControllerTests
 
         // The hold, then the fade to black and back: locked until the very end.
         s.Host.StepUntil(() => !s.Closeup.ActiveSelf);
-        Assert.True(TavoriInteractionGate.IsLocked);
+        Assert.False(InputHolds.MayTap);
         s.Host.StepUntil(() => s.Fade.Alpha == 0f);
-        Assert.False(TavoriInteractionGate.IsLocked);
+        Assert.True(InputHolds.MayTap);
         Assert.True(s.Tank.GetComponent<BoxCollider2D>()!.Enabled);
 
         s.Host.TapObject(s.Tank);
-        s.Host.StepUntil(() => !TavoriInteractionGate.IsLocked);
+        s.Host.StepUntil(() => InputHolds.MayTap);
         Assert.False(s.Fish.Owner.ActiveSelf); // the tank is empty now
         s.Host.TapObject(s.Water);
         s.Host.Frames(80);
@@ -185,7 +186,7 @@ public class TavoriCatFoodControllerTests
         Assert.True(s.Closeup.ActiveSelf);
 
         s.Host.TapObject(s.Close);
-        s.Host.StepUntil(() => !TavoriInteractionGate.IsLocked);
+        s.Host.StepUntil(() => InputHolds.MayTap);
         Assert.False(s.Closeup.ActiveSelf);
     }
 

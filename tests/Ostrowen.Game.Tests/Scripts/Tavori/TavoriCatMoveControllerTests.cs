@@ -1,3 +1,4 @@
+using Ostrowen.Engine.Platform;
 using System.Numerics;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Rendering;
@@ -104,10 +105,10 @@ public class TavoriCatMoveControllerTests
 
         s.CompleteCatEvent();
         bool lockedThroughout = true;
-        var annex = s.Enter(Location.AnnexExterior, _ => lockedThroughout &= TavoriInteractionGate.IsLocked || s.Cat.MoveRoutine is null);
+        var annex = s.Enter(Location.AnnexExterior, _ => lockedThroughout &= !InputHolds.MayTap || s.Cat.MoveRoutine is null);
         AssertPoints(new[] { new Vector3(-6, -3, 0), new Vector3(-3, -2, 0), new Vector3(0, -1, 0), new Vector3(3, 0, 0) }, annex);
         Assert.True(lockedThroughout);
-        Assert.False(TavoriInteractionGate.IsLocked);
+        Assert.True(InputHolds.MayTap);
         Assert.False(s.Body.Enabled);
 
         bool tailFollows = true;
@@ -153,7 +154,7 @@ public class TavoriCatMoveControllerTests
         });
 
         Assert.Single(flashes);
-        Assert.False(TavoriInteractionGate.IsLocked);
+        Assert.True(InputHolds.MayTap);
         Assert.False(s.Body.Enabled);
         Assert.True(s.Cat.GardenMovePlayed);
     }

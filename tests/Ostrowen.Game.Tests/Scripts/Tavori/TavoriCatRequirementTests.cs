@@ -17,7 +17,8 @@ public class TavoriCatRequirementTests
     {
         var stage = new PalaceStage();
         var cat = stage.Prop("Cat", new Vector2(-3, 0));
-        AddConfigured<TavoriCatRequirement>(cat, c => c.requirementIcons = new List<Sprite?> { Fish, Powder });
+        var wants = AddConfigured<TavoriCatRequirement>(cat, c => c.requirementIcons = new List<Sprite?> { Fish, Powder });
+        Tappable(cat, wants.HandleTap);
         stage.Host.Frames();
 
         stage.Host.TapObject(cat);

@@ -5,7 +5,6 @@ using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Game.Scripts.Tavori;
 using Ostrowen.Game.Tests.Support;
-using static Ostrowen.Game.Scripts.Tavori.TavoriChapterAction;
 
 namespace Ostrowen.Game.Tests.Scripts.Tavori;
 
@@ -19,10 +18,10 @@ public class TavoriCharacterRequirementTests
     public void The_first_tap_speaks_later_taps_show_the_wants_and_held_items_are_handed_over()
     {
         var stage = new PalaceStage();
-        var empress = stage.MakeCharacter("Empress", Vector2.Zero, EmpressLine, ActionType.GivePeonyToEmpress,
+        var empress = stage.MakeCharacter("Empress", Vector2.Zero, EmpressLine, c => c.GivePeonyToEmpress(),
             ("peony", Peony), ("empty_teacup", Cup));
         int completions = 0;
-        empress.Action!.onExecuted.AddListener(() => completions++);
+        empress.Requirement!.onCompleted.AddListener(() => completions++);
 
         stage.Host.TapObject(empress.Object);
         Assert.Equal(EmpressLine, stage.BubbleLine);
@@ -54,7 +53,7 @@ public class TavoriCharacterRequirementTests
     public void A_held_wanted_item_is_taken_at_once_even_before_the_line_was_said()
     {
         var stage = new PalaceStage();
-        var ruvane = stage.MakeCharacter("Ruvane", Vector2.Zero, "天气燥热，若能喝上一盏热茶就好了。", ActionType.ServeTea, ("hot_tea", Cup));
+        var ruvane = stage.MakeCharacter("Ruvane", Vector2.Zero, "天气燥热，若能喝上一盏热茶就好了。", c => c.ServeTea(), ("hot_tea", Cup));
         stage.Controller!.GivePeonyToEmpress();
         stage.Hold("hot_tea", "热茶");
 
@@ -69,7 +68,7 @@ public class TavoriCharacterRequirementTests
     public void A_wrong_item_stays_held_and_the_bubble_shows_what_is_wanted()
     {
         var stage = new PalaceStage();
-        var empress = stage.MakeCharacter("Empress", Vector2.Zero, EmpressLine, ActionType.GivePeonyToEmpress, ("peony", Peony));
+        var empress = stage.MakeCharacter("Empress", Vector2.Zero, EmpressLine, c => c.GivePeonyToEmpress(), ("peony", Peony));
         stage.Host.TapObject(empress.Object); // the line
         stage.Hold("fish", "鱼");
         stage.Host.TapObject(empress.Object);
@@ -84,7 +83,7 @@ public class TavoriCharacterRequirementTests
     public void Without_consuming_the_delivered_item_stays_in_the_bag_and_held()
     {
         var stage = new PalaceStage();
-        var empress = stage.MakeCharacter("Empress", Vector2.Zero, EmpressLine, ActionType.GivePeonyToEmpress, ("peony", Peony));
+        var empress = stage.MakeCharacter("Empress", Vector2.Zero, EmpressLine, c => c.GivePeonyToEmpress(), ("peony", Peony));
         empress.Requirement!.consumeDeliveredItems = false;
         stage.Hold("peony");
         stage.Host.TapObject(empress.Object);
@@ -100,7 +99,7 @@ public class TavoriCharacterRequirementTests
     public void A_character_without_a_line_shows_its_wants_on_the_first_tap(string line)
     {
         var stage = new PalaceStage();
-        var empress = stage.MakeCharacter("Empress", Vector2.Zero, line, ActionType.None, ("peony", Peony));
+        var empress = stage.MakeCharacter("Empress", Vector2.Zero, line, null, ("peony", Peony));
         stage.Host.TapObject(empress.Object);
         Assert.Equal(new Sprite?[] { Peony }, stage.BubbleIcons);
     }
@@ -128,7 +127,7 @@ public class TavoriCharacterRequirementTests
     public void An_item_without_an_icon_is_taken_but_never_drawn()
     {
         var stage = new PalaceStage();
-        var empress = stage.MakeCharacter("Empress", Vector2.Zero, "", ActionType.None, ("peony", Peony), ("secret", null));
+        var empress = stage.MakeCharacter("Empress", Vector2.Zero, "", null, ("peony", Peony), ("secret", null));
         stage.Host.TapObject(empress.Object);
         Assert.Equal(new Sprite?[] { Peony }, stage.BubbleIcons);
 
@@ -146,7 +145,7 @@ public class TavoriCharacterRequirementTests
     public void A_line_said_as_the_introduction_is_not_said_again_on_the_first_tap()
     {
         var stage = new PalaceStage();
-        var empress = stage.MakeCharacter("Empress", Vector2.Zero, EmpressLine, ActionType.None, ("peony", Peony));
+        var empress = stage.MakeCharacter("Empress", Vector2.Zero, EmpressLine, null, ("peony", Peony));
         empress.Dialogue.ShowDialogueAsIntro();
         Assert.Equal(EmpressLine, stage.BubbleLine);
         stage.Dialogue!.HideCurrentBubble();
@@ -159,7 +158,7 @@ public class TavoriCharacterRequirementTests
     public void The_bubble_sits_on_the_anchor_when_the_character_has_one()
     {
         var stage = new PalaceStage();
-        var empress = stage.MakeCharacter("Empress", Vector2.Zero, EmpressLine, ActionType.None, ("peony", Peony));
+        var empress = stage.MakeCharacter("Empress", Vector2.Zero, EmpressLine, null, ("peony", Peony));
         var anchor = new SceneObject("BubbleAnchor", empress.Object.Transform).Transform;
         anchor.LocalPosition = new Vector3(0, 1.5f, 0);
         empress.Dialogue.bubbleAnchor = anchor;
@@ -176,9 +175,9 @@ public class TavoriCharacterRequirementTests
     public void The_action_of_a_character_runs_only_when_its_wants_are_met()
     {
         var stage = new PalaceStage();
-        var empress = stage.MakeCharacter("Empress", Vector2.Zero, EmpressLine, ActionType.GivePeonyToEmpress, ("peony", Peony));
+        var empress = stage.MakeCharacter("Empress", Vector2.Zero, EmpressLine, c => c.GivePeonyToEmpress(), ("peony", Peony));
         for (int i = 0; i < 3; i++) stage.Host.TapObject(empress.Object);
-        Assert.False(empress.Action!.Executed);
+        Assert.False(empress.Requirement!.IsCompleted);
         Assert.False(stage.Controller!.PeonyGiven);
     }
 
@@ -186,7 +185,7 @@ public class TavoriCharacterRequirementTests
     public void Wants_added_after_creation_cannot_be_delivered_until_the_requirement_is_reset()
     {
         var stage = new PalaceStage();
-        var empress = stage.MakeCharacter("Empress", Vector2.Zero, "", ActionType.None, ("peony", Peony));
+        var empress = stage.MakeCharacter("Empress", Vector2.Zero, "", null, ("peony", Peony));
         var requirement = empress.Requirement!;
         requirement.requiredItems.Add(new TavoriCharacterRequirement.RequirementItem { itemId = "empty_teacup", icon = Cup });
 
@@ -205,7 +204,7 @@ public class TavoriCharacterRequirementTests
     public void A_closed_gate_ignores_taps_on_characters()
     {
         var stage = new PalaceStage();
-        var empress = stage.MakeCharacter("Empress", Vector2.Zero, EmpressLine, ActionType.GivePeonyToEmpress, ("peony", Peony));
+        var empress = stage.MakeCharacter("Empress", Vector2.Zero, EmpressLine, c => c.GivePeonyToEmpress(), ("peony", Peony));
         stage.Hold("peony");
         using var hold = InputHolds.Hold("sequence");
         stage.Host.TapObject(empress.Object);

@@ -8,7 +8,6 @@ using Ostrowen.Engine.Timing;
 using Ostrowen.Engine.UI;
 using Ostrowen.Game.Scripts.Tavori;
 using Ostrowen.Game.Scripts.UI;
-using static Ostrowen.Game.Scripts.Tavori.TavoriChapterAction;
 using static Ostrowen.Game.Tests.Support.InteractionStage;
 
 namespace Ostrowen.Game.Tests.Scripts.Tavori;
@@ -25,8 +24,8 @@ public class TavoriGardenIntroSequenceTests
         public Garden(Action<TavoriGardenIntroSequence>? configure = null, bool dialogue = true)
         {
             Stage = new PalaceStage(dialogue: dialogue);
-            Empress = Stage.MakeCharacter("Empress", new Vector2(-4, 0), EmpressLine, ActionType.GivePeonyToEmpress, ("peony", Peony));
-            Ruvane = Stage.MakeCharacter("Ruvane", new Vector2(4, 0), RuvaneLine, ActionType.ServeTea, ("hot_tea", Tea));
+            Empress = Stage.MakeCharacter("Empress", new Vector2(-4, 0), EmpressLine, c => c.GivePeonyToEmpress(), ("peony", Peony));
+            Ruvane = Stage.MakeCharacter("Ruvane", new Vector2(4, 0), RuvaneLine, c => c.ServeTea(), ("hot_tea", Tea));
             RuvanePicture = Ruvane.Object.GetComponent<SpriteRenderer>()!;
             RuvanePicture.Sprite = Standing;
             RuvanePicture.Color = new Color(1f, 0.9f, 0.8f, 0.9f);
@@ -81,7 +80,7 @@ public class TavoriGardenIntroSequenceTests
         var locked = new List<bool>();
         void Locked()
         {
-            locked.Add(TavoriGardenIntroSequence.IsInputLocked && TavoriInteractionGate.IsLocked && InputHolds.HoldsUi &&
+            locked.Add(TavoriGardenIntroSequence.IsInputLocked && !InputHolds.MayTap && InputHolds.HoldsUi &&
                        g.Colliders.All(c => !c.Enabled));
         }
 
@@ -106,7 +105,7 @@ public class TavoriGardenIntroSequenceTests
         About(0.8f, g.SecondsUntil(() => g.Intro.SequenceCompleted));
 
         Assert.All(locked, Assert.True);
-        Assert.False(TavoriInteractionGate.IsLocked);
+        Assert.True(InputHolds.MayTap);
         Assert.False(InputHolds.HoldsUi);
         Assert.All(g.Colliders, c => Assert.Equal(c != g.Vase, c.Enabled)); // the vase was off before
         Assert.Same(Seated, g.RuvanePicture.Sprite);
@@ -211,7 +210,7 @@ public class TavoriGardenIntroSequenceTests
         g.Host.Seconds(2f);
         Assert.True(g.Black);
         Assert.Equal("", g.Title);
-        Assert.True(TavoriInteractionGate.IsLocked);
+        Assert.False(InputHolds.MayTap);
 
         var canvas = Canvas("DialogueCanvas");
         var panel = UiRect(canvas.Transform, "DialoguePanel", new Vector2(0.3f, 0.7f), new Vector2(0.7f, 0.9f));

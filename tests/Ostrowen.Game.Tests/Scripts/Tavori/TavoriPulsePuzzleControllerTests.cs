@@ -1,3 +1,4 @@
+using Ostrowen.Engine.Platform;
 using System.Numerics;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Physics;
@@ -43,10 +44,10 @@ public class TavoriPulsePuzzleControllerTests
         s.Host.Frames(2);
         s.Host.StepUntil(() => s.Palace.BubbleLine == Line, 3f);
         Assert.Same(s.Ruvane, s.Palace.Dialogue!.CurrentSpeaker);
-        Assert.True(TavoriInteractionGate.IsLocked);
+        Assert.False(InputHolds.MayTap);
         s.Host.StepUntil(() => !s.Palace.Dialogue.IsDialogueActive);
         s.Host.Frames();
-        Assert.False(TavoriInteractionGate.IsLocked);
+        Assert.True(InputHolds.MayTap);
 
         c.ShowGarden();
         c.ShowAnnexInterior();
@@ -62,7 +63,7 @@ public class TavoriPulsePuzzleControllerTests
         double start = GameTime.RealNow;
         s.Host.TapObject(s.Wrist);
         Assert.True(s.Controller.IsInteractionLocked);
-        Assert.True(TavoriInteractionGate.IsLocked);
+        Assert.False(InputHolds.MayTap);
         s.Controller.OpenPuzzle(); // a second request while it opens
 
         s.Host.StepUntil(() => s.Controller.IsOpen);
@@ -78,7 +79,7 @@ public class TavoriPulsePuzzleControllerTests
         Assert.Equal(Vector3.Zero, s.Arm.Position);
         Assert.Equal(PulseStage.HandHome, s.Hand.Position);
         Assert.True(s.ClosedBook.ActiveSelf);
-        Assert.False(TavoriInteractionGate.IsLocked);
+        Assert.True(InputHolds.MayTap);
 
         s.Host.TapObject(s.ClosedBook);
         Assert.True(s.OpenBookObject.ActiveSelf);
@@ -143,7 +144,7 @@ public class TavoriPulsePuzzleControllerTests
         s.PlaceFinger(2, 2);
         double start = GameTime.RealNow;
         Assert.True(s.Controller.IsInteractionLocked);
-        Assert.True(TavoriInteractionGate.IsLocked);
+        Assert.False(InputHolds.MayTap);
         Assert.False(s.WristReplay.GetComponent<BoxCollider2D>()!.Enabled);
 
         var ring = s.Fingers[2];
@@ -168,7 +169,7 @@ public class TavoriPulsePuzzleControllerTests
         Assert.InRange(highest, PulseStage.Rows[2] + 0.085f, PulseStage.Rows[2] + 0.09f + 1e-4f);
         Assert.Equal(PulseStage.Rows[2], ring.Transform.Position.Y, 5);
         Assert.True(s.WristReplay.GetComponent<BoxCollider2D>()!.Enabled);
-        Assert.False(TavoriInteractionGate.IsLocked);
+        Assert.True(InputHolds.MayTap);
 
         // The fingers stay put for good now, and symbols entered before a replay are kept.
         s.DragFinger(ring, PulseStage.Rows[0]);

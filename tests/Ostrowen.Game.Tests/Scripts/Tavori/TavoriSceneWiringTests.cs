@@ -44,14 +44,14 @@ public class TavoriSceneWiringTests
                         Size: [2, 4]
                       - type: TavoriCharacterDialogue
                         dialogueLine: 园中牡丹开得正好，只可惜少了一株正红重瓣的。
-                      - type: TavoriChapterAction
-                        action: GivePeonyToEmpress
-                        executeOnlyOnce: true
-                        hideOnExecute: [Room/Wall_Garden/Ruvane]
+                      - type: InteractableObject
+                        playsClick: false
+                        OnClick: [Room/Wall_Garden/Empress#TavoriCharacterDialogue.HandleTap]
                       - type: TavoriCharacterRequirement
                         requiredItems:
                           - itemId: peony
                           - { itemId: empty_teacup }
+                        onCompleted: [Chapter#TavoriChapterController.GivePeonyToEmpress, { call: Room/Wall_Garden/Ruvane.SetActive, arg: false }]
                   - name: Ruvane
                     position: [4, 0]
                     components:
@@ -89,7 +89,8 @@ public class TavoriSceneWiringTests
                         OnClick: [Canvas/StartPanel#StartPanelController.OnPlayClicked]
               - name: DialogueArea
                 components:
-                  - type: TavoriDialoguePanelClick
+                  - type: InteractableObject
+                    OnClick: [Room/Wall_Garden/Empress#TavoriCharacterDialogue.ShowDialogue]
         """;
 
     [Fact]
@@ -107,13 +108,12 @@ public class TavoriSceneWiringTests
         var requirement = empress.GetComponent<TavoriCharacterRequirement>()!;
         Assert.Equal(new[] { "peony", "empty_teacup" }, requirement.requiredItems.Select(i => i!.itemId));
         Assert.Equal(new[] { false, false }, requirement.DeliveredItems);
-        Assert.Same(empress.GetComponent<TavoriChapterAction>(), requirement.completionAction);
-        Assert.Equal(TavoriChapterAction.ActionType.GivePeonyToEmpress, requirement.completionAction!.action);
+        Assert.Equal(new[] { "GivePeonyToEmpress", "SetActive" }, requirement.onCompleted.Calls.Select(c => c.Method.Name));
 
         var panel = StartPanelController.Instance!;
         Assert.Equal(1, panel.playButton!.GetComponent<Button>()!.OnClick.ListenerCount);
         Assert.NotNull(panel.introSequence);
-        Assert.True(TavoriInteractionGate.IsLocked);
+        Assert.False(InputHolds.MayTap);
 
         TavoriChapterController.Instance!.UnlockAnnex();
         Assert.True(scene.Find("Room/Wall_Garden/ToAnnex")!.ActiveSelf);

@@ -5,7 +5,6 @@ using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.UI;
 using Ostrowen.Game.Scripts.Tavori;
 using Ostrowen.Game.Tests.Support;
-using static Ostrowen.Game.Scripts.Tavori.TavoriChapterAction;
 using static Ostrowen.Game.Tests.Support.InteractionStage;
 
 namespace Ostrowen.Game.Tests.Scripts.Tavori;
@@ -27,8 +26,8 @@ public class TavoriTeaChainControllerTests
         {
             Stage = new PalaceStage();
             Host.World.Resources.Add(new FakeSounds(CupSound, PourSound, DrinkSound));
-            Empress = Stage.MakeCharacter("Empress", new Vector2(-4, 0), "", ActionType.GivePeonyToEmpress, ("peony", PalaceStage.Icon("peony")));
-            Ruvane = Stage.MakeCharacter("Ruvane", new Vector2(4, 0), "", ActionType.ServeTea, ("hot_tea", PalaceStage.Icon("tea")));
+            Empress = Stage.MakeCharacter("Empress", new Vector2(-4, 0), "", c => c.GivePeonyToEmpress(), ("peony", PalaceStage.Icon("peony")));
+            Ruvane = Stage.MakeCharacter("Ruvane", new Vector2(4, 0), "", c => c.ServeTea(), ("hot_tea", PalaceStage.Icon("tea")));
             Empress.Object.GetComponent<SpriteRenderer>()!.Sprite = EmpressIdle;
             Ruvane.Object.GetComponent<SpriteRenderer>()!.Sprite = PalaceStage.Icon("ruvane_sitting");
             EmpressCup = Stage.Prop("EmpressCup", new Vector2(-1.5f, 0));
@@ -64,12 +63,12 @@ public class TavoriTeaChainControllerTests
             Tappable(RuvaneCup, Chain.OpenCupCloseup);
             Tappable(Powder, Chain.PickupPowder);
             Tappable(CloseButton, Chain.CloseCupCloseup);
-            Empress.Action!.onExecuted.AddListener(Chain.HandlePeonyDelivered);
-            Ruvane.Action!.onExecuted.AddListener(Chain.HandleHotTeaDelivered);
+            Empress.Requirement!.onCompleted.AddListener(Chain.HandlePeonyDelivered);
+            Ruvane.Requirement!.onCompleted.AddListener(Chain.HandleHotTeaDelivered);
 
             var arrows = new SceneObject("Arrows");
-            ToInnerPalace = Arrow(arrows, "ToInnerPalace", new Vector2(8.5f, -4.5f), ActionType.ShowInnerPalace);
-            ToGarden = Arrow(arrows, "ToGarden", new Vector2(-8.5f, -4.5f), ActionType.ShowGarden);
+            ToInnerPalace = Arrow(arrows, "ToInnerPalace", new Vector2(8.5f, -4.5f), TavoriChapterController.Location.InnerPalace);
+            ToGarden = Arrow(arrows, "ToGarden", new Vector2(-8.5f, -4.5f), TavoriChapterController.Location.Garden);
             Host.Frames();
         }
 
@@ -111,10 +110,10 @@ public class TavoriTeaChainControllerTests
             Assert.Equal(TavoriTeaChainController.EmptyCupItemId, Stage.Inventory.currentSelectedItem);
         }
 
-        private SceneObject Arrow(SceneObject parent, string name, Vector2 at, ActionType type)
+        private SceneObject Arrow(SceneObject parent, string name, Vector2 at, TavoriChapterController.Location place)
         {
             var arrow = Stage.Prop(name, at, parent);
-            arrow.AddComponent<TavoriChapterAction>().action = type;
+            Tappable(arrow, () => Stage.Controller!.ShowLocation(place));
             return arrow;
         }
     }

@@ -201,7 +201,7 @@ public class StartPanelControllerTests
         Assert.True(TavoriGardenIntroSequence.IsInputLocked);
         Assert.DoesNotContain(InputHolds.Current, h => h.Holder == "start panel"); // the hidden panel gave its hold back
         host.StepUntil(() => intro.SequenceCompleted);
-        Assert.False(TavoriInteractionGate.IsLocked);
+        Assert.True(InputHolds.MayTap);
 
         // Shown again within the scene, Play does nothing more: the intro is not replayed.
         s.Panel.Owner.SetActive(true);
@@ -222,7 +222,7 @@ public class StartPanelControllerTests
         host.StepUntil(() => s.PlayGroup.Interactable);
         host.TapUi(s.Play.Owner);
         Assert.False(s.Shown);
-        Assert.False(TavoriInteractionGate.IsLocked);
+        Assert.True(InputHolds.MayTap);
         Assert.Null(intro.SequenceCoroutine);
     }
 
@@ -234,19 +234,19 @@ public class StartPanelControllerTests
         var s = new TitleScreen();
         var empress = stage.MakeCharacter("Empress", new Vector2(-6, 3), "园中牡丹开得正好，只可惜少了一株正红重瓣的。");
         s.Panel.Owner.GetComponent<Image>()!.RaycastTarget = false; // even a tap that reaches the palace is refused
-        Assert.True(TavoriInteractionGate.IsLocked);
+        Assert.False(InputHolds.MayTap);
         host.TapObject(empress.Object);
         Assert.Null(stage.BubbleLine);
 
         // A sequence that takes and gives back its own hold leaves the panel's hold in place.
         using (InputHolds.Hold("sequence")) { }
-        Assert.True(TavoriInteractionGate.IsLocked);
+        Assert.False(InputHolds.MayTap);
 
         host.StepUntil(() => s.Panel.IntroCoroutine is null);
         s.Panel.Owner.SetActive(false);
-        Assert.False(TavoriInteractionGate.IsLocked); // released although Play was never pressed
+        Assert.True(InputHolds.MayTap); // released although Play was never pressed
         s.Panel.Owner.SetActive(true);
-        Assert.True(TavoriInteractionGate.IsLocked);
+        Assert.False(InputHolds.MayTap);
         Assert.Equal(0f, s.Background.Alpha);
         Assert.Equal(PlayPlace + new Vector2(0, -40), s.Play.AnchoredPosition);
         Assert.All(s.Contacts, c => Assert.True(s.Hidden(c)));
@@ -261,7 +261,7 @@ public class StartPanelControllerTests
         var second = new TitleScreen();
         Assert.False(second.Panel.Owner.IsAlive());
         Assert.Same(first.Panel, StartPanelController.Instance);
-        Assert.True(TavoriInteractionGate.IsLocked);
+        Assert.False(InputHolds.MayTap);
         host.StepUntil(() => first.Panel.IntroCoroutine is null);
         Assert.Equal(1f, first.Background.Alpha);
     }
@@ -299,7 +299,7 @@ public class StartPanelControllerTests
         Assert.False(panel.playButtonGroup!.Interactable);
         Assert.All(panel.contactButtons!, c => Assert.Equal(Vector3.Zero, c!.Transform.LocalScale));
         Assert.False(TavoriGardenIntroSequence.IsInputLocked);
-        Assert.True(TavoriInteractionGate.IsLocked); // the new panel holds the gate
+        Assert.False(InputHolds.MayTap); // the new panel holds the gate
 
         panel.restartSceneName = "Nowhere";
         panel.ShowStartScreen();

@@ -8,7 +8,7 @@ using static Ostrowen.Game.Tests.Support.InteractionStage;
 
 namespace Ostrowen.Game.Tests.Scripts.Tavori;
 
-public class TavoriDialoguePanelClickTests
+public class DialoguePanelTapTests
 {
     [Theory]
     [InlineData(true)]  // a UI panel
@@ -26,9 +26,9 @@ public class TavoriDialoguePanelClickTests
         {
             panel = stage.Prop("DialogueArea", Vector2.Zero);
         }
-        panel.AddComponent<TavoriDialoguePanelClick>();
-        stage.Host.Frames();
         var talk = stage.Dialogue!;
+        Tappable(panel, talk.OnClickDialogue); // as the scene wires it
+        stage.Host.Frames();
         talk.StartDialogue(new[] { "近日总觉倦怠，", "还请替我诊上一诊。" });
 
         void Tap()
