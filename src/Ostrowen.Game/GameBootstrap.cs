@@ -49,11 +49,16 @@ public static class GameBootstrap
 
     public static string StringsFolder(string contentRoot) => Path.Combine(contentRoot, "Scenes", "Strings");
 
-    /// <summary>Files win over recipes, so a designer's .wav replaces a synthesised sound.</summary>
+    /// <summary>
+    /// Files win over recipes, so a designer's .wav replaces a synthesised sound. A chapter's sounds
+    /// are let go with it.
+    /// </summary>
     public static void AddResources(World world, string contentRoot)
     {
         world.Resources.Add(new FileResourceProvider(Path.Combine(contentRoot, "Resources")));
-        world.Resources.Add(new SynthesizedSoundProvider());
+        var sounds = new SynthesizedSoundProvider();
+        world.Resources.Add(sounds);
+        world.Scenes.ActiveSceneChanged += (old, loaded) => { if (old.Name != loaded.Name) sounds.LetGo(); };
     }
 
     public static SceneFileLoader CreateLoader() =>

@@ -63,10 +63,12 @@ public sealed class HeadlessAudioDevice : IAudioDevice
             Position = 0;
         }
 
+        /// <summary>Out of the device's list, so a destroyed source's clip is not kept alive by it.</summary>
         public void Release()
         {
             Stop();
             Released = true;
+            device._voices.Remove(this);
         }
 
         public void Advance(float dt)

@@ -42,10 +42,15 @@ public static class RenderQueue
         SceneWalk.Walk(ref gatherer, includeInactive: false);
         int count = gatherer.Count;
         state.Stamp = stamp;
+        // What the buffers hold past their lists would keep renderers of a scene left behind alive.
+        if (state.CurrentCount > count) Array.Clear(state.Current, count, state.CurrentCount - count);
+        state.CurrentCount = count;
 
         if (!state.SortedValid || count != state.PreviousCount || !SameEntries(state.Current, state.Previous, count))
         {
             (state.Current, state.Previous) = (state.Previous, state.Current);
+            Array.Clear(state.Current, 0, state.PreviousCount); // written afresh at the next gathering
+            state.CurrentCount = 0;
             state.PreviousCount = count;
             if (state.Sorted.Length < state.Previous.Length) state.Sorted = new Entry[state.Previous.Length];
             Array.Copy(state.Previous, state.Sorted, count);
@@ -159,7 +164,7 @@ public static class RenderQueue
         public Entry[] Current = Array.Empty<Entry>();
         public Entry[] Previous = Array.Empty<Entry>();
         public Entry[] Sorted = Array.Empty<Entry>();
-        public int PreviousCount;
+        public int CurrentCount, PreviousCount;
         public int SortedCount;
         public bool SortedValid;
         public Stamp Stamp;

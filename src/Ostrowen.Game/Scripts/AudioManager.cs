@@ -9,6 +9,8 @@ namespace Ostrowen.Game.Scripts;
 /// <summary>
 /// The one way the game makes sound: one-shots on a shared source, keyed loops, and the music.
 /// Survives scene loads and creates itself on first use; a missing clip or path is ignored.
+/// At a change of chapter it lets go of the clips the chapter left behind: what still sounds (the
+/// music) plays on, the rest is freed unless the new chapter asks for it again.
 /// </summary>
 public sealed class AudioManager : Behaviour
 {
@@ -23,6 +25,8 @@ public sealed class AudioManager : Behaviour
     public AudioSource? sfxSource;
     public AudioSource? bgmSource;
 
+    private Action<Scene, Scene>? _sceneChanged;
+
     /// <summary>The live manager, or null; reading it never creates one.</summary>
     public static AudioManager? Instance => Current.Live;
 
@@ -32,6 +36,29 @@ public sealed class AudioManager : Behaviour
         World.Current.Scenes.KeepAcrossScenes(Owner);
         EnsureSource();
         EnsureBgmSource();
+    }
+
+    protected override void OnEnabled()
+    {
+        _sceneChanged ??= (old, loaded) => { if (old.Name != loaded.Name) LetGoOfTheChapterLeft(); };
+        World.Current.Scenes.ActiveSceneChanged += _sceneChanged;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_sceneChanged is not null) World.Current.Scenes.ActiveSceneChanged -= _sceneChanged;
+    }
+
+    /// <summary>Forgets the clips looked up so far and drops the loops that have stopped; playing sources keep theirs.</summary>
+    private void LetGoOfTheChapterLeft()
+    {
+        clipCache.Clear();
+        foreach (var (key, source) in loopSources.ToList())
+        {
+            if (source.IsAlive() && source.IsPlaying) continue;
+            loopSources.Remove(key);
+            if (source.IsAlive()) SceneObject.Destroy(source.Owner);
+        }
     }
 
     public static void PlayClip(AudioClip? clip, float volume)

@@ -1,13 +1,18 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Ostrowen.Desktop.Art;
 using Ostrowen.Desktop.Rendering;
 using Ostrowen.Desktop.Tests.Hosting;
+using Ostrowen.Engine.Audio;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Rendering;
+using Ostrowen.Engine.Scenes;
+using Ostrowen.Game.Scripts;
 
 namespace Ostrowen.Desktop.Tests.Rendering;
 
-/// <summary>Vector art made at the size the window draws it, made again when the window changes, and freed with its chapter.</summary>
+/// <summary>Vector art made at the size the window draws it, made again when the window changes, and freed with its chapter (its sounds too).</summary>
 public class PicturesAtDrawnSizeTests
 {
     private static string Svg()
@@ -83,23 +88,65 @@ public class PicturesAtDrawnSizeTests
     }
 
     [Fact]
-    public void No_texture_of_a_chapter_left_behind_survives_the_change()
+    public void Nothing_of_a_chapter_left_behind_survives_the_change_neither_its_objects_nor_its_textures_nor_its_sounds_and_the_music_plays_on()
     {
         using var rig = new AppRig(1280, 720, "--mute");
         rig.Frames(3);
         rig.World.MakeCurrent();
-        var textures = rig.App.Renderer.Textures;
-        var livingRoom = Pictures(rig).Where(textures.IsResident).ToList();
-        var ids = livingRoom.Select(t => textures.Resolve(t).Id).ToList();
+        // The chapter's one-shots and a loop it stopped, as the manager looks them up and keeps them.
+        foreach (var oneShot in new[] { "Audio/SFX/telephone_ring", "Audio/SFX/cat_cry" }) AudioManager.PlayResource(oneShot, 1f);
+        AudioManager.PlayLoopClipOrResource("hum", null, "Audio/SFX/electrical_noise1", 1f);
+        rig.Frames();
+        AudioManager.StopLoop("hum");
+        var music = AudioManager.Instance!.bgmSource!.Clip!;
+        var (scene, pictures, ids, sounds) = LivingRoom(rig);
         Assert.True(ids.Count >= 5, $"only {ids.Count} of the living room's pictures are on the device");
+        Assert.Contains(sounds, s => s.Name == "Audio/SFX/electrical_noise1");
 
         rig.World.Scenes.LoadSceneNow("Tavori");
         rig.Frames(3);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
 
+        Assert.False(scene.TryGetTarget(out _), "the living room's objects are still held");
+        var textures = rig.App.Renderer.Textures;
         Assert.All(ids, id => Assert.Contains(id, rig.Backend.Recorder.Destroyed));
         var palace = Pictures(rig).ToHashSet();
-        Assert.All(livingRoom.Where(t => !palace.Contains(t)), t => Assert.False(textures.IsResident(t), t.Name));
+        Assert.All(pictures.Where(t => !palace.Contains(t)), t => Assert.False(textures.IsResident(t), t.Name));
         Assert.True(textures.DeviceUse.Count > 1, "the palace's own pictures are up");
+        var palaceSounds = ClipsHeld(rig).Select(c => c.Name).ToHashSet();
+        var left = sounds.Where(s => !palaceSounds.Contains(s.Name)).ToList();
+        Assert.True(left.Count >= 4, $"only {left.Count} of the living room's sounds are not the palace's too");
+        Assert.All(left, s => Assert.False(s.Clip.TryGetTarget(out _), $"{s.Name} is still held"));
+        Assert.Same(music, AudioManager.Instance!.bgmSource!.Clip);
+        Assert.True(AudioManager.Instance.bgmSource.IsPlaying);
+    }
+
+    /// <summary>
+    /// The living room as the test may keep it without keeping it alive: its scene and its clips
+    /// weakly (the manager's too), its pictures on the device and their device ids.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (WeakReference<Scene> Scene, List<Texture> Pictures, List<uint> Ids, List<(string Name, WeakReference<AudioClip> Clip)> Sounds) LivingRoom(AppRig rig)
+    {
+        var textures = rig.App.Renderer.Textures;
+        var pictures = Pictures(rig).Where(textures.IsResident).ToList();
+        var sounds = ClipsHeld(rig).Concat(AudioManager.Instance!.clipCache.Values.OfType<AudioClip>()).Distinct()
+            .Select(c => (c.Name, new WeakReference<AudioClip>(c))).ToList();
+        return (new(rig.World.Scenes.ActiveScene), pictures, pictures.Select(t => textures.Resolve(t).Id).ToList(), sounds);
+    }
+
+    /// <summary>Every clip a component of the loaded scenes holds in a field, and what their sources play, the manager's cache aside.</summary>
+    private static IEnumerable<AudioClip> ClipsHeld(AppRig rig)
+    {
+        rig.World.MakeCurrent();
+        foreach (var c in rig.World.Scenes.FindAll<Component>(includeInactive: true))
+        {
+            if (c is AudioSource { Clip: { } playing }) yield return playing;
+            foreach (var f in c.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                if (f.FieldType == typeof(AudioClip) && f.GetValue(c) is AudioClip clip) yield return clip;
+        }
     }
 
     /// <summary>Every picture the loaded scene's sprites and images hold, shown or not.</summary>

@@ -16,11 +16,14 @@ public static class BackKeyStack
     /// <summary>The views on the stack, the newest last.</summary>
     public static IReadOnlyList<IBackKeyView> Views => Open.Value;
 
-    /// <summary>Puts the view on top; a view already on the stack moves to the top.</summary>
+    /// <summary>
+    /// Puts the view on top; a view already on the stack moves to the top. Views no longer open go:
+    /// one left open by a chapter left behind would keep that whole chapter alive.
+    /// </summary>
     public static void Push(IBackKeyView view)
     {
         var stack = Open.Value;
-        stack.Remove(view);
+        stack.RemoveAll(v => v == view || !v.IsOpenView);
         stack.Add(view);
     }
 
