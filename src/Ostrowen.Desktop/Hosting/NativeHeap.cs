@@ -37,6 +37,17 @@ public static partial class NativeHeap
     /// <summary>Gives the free pages of every heap back to the system: after a chapter change or a burst of uploads.</summary>
     public static void Trim() => Call(() => malloc_trim(0));
 
+    /// <summary>
+    /// The C heap now (glibc's own count; zeros elsewhere): bytes in its arenas, bytes in blocks mapped
+    /// on their own (textures, picture buffers), and of both what is in use.
+    /// </summary>
+    public static (long Arenas, long Mapped, long InUse) Usage()
+    {
+        var info = default(MallInfo2);
+        Call(() => info = mallinfo2());
+        return ((long)info.Arena, (long)info.Hblkhd, (long)(info.Uordblks + info.Hblkhd));
+    }
+
     private static void Call(Action call)
     {
         if (_absent) return;
@@ -46,6 +57,15 @@ public static partial class NativeHeap
 
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int mallopt(int param, int value);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct MallInfo2
+    {
+        public nuint Arena, Ordblks, Smblks, Hblks, Hblkhd, Usmblks, Fsmblks, Uordblks, Fordblks, Keepcost;
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallinfo2")]
+    private static partial MallInfo2 mallinfo2();
 
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int malloc_trim(nuint pad);

@@ -64,7 +64,7 @@ public sealed class FrameRenderer : IDisposable
         var effects = PostProcessBlend.Evaluate();
         var on = effects.IsNeutral ? PostEffects.None : PostEffectsOf.Of(effects);
         bool overlay = on == PostEffects.Vignette && !ReferenceEffects;
-        Textures.NextFrame();
+        Textures.NextFrame(GameTime.RealNow);
         ArtScale.Update(Textures, Camera.Main, GameTime.RealNow);
         long start = Mark();
         _graphics.BeginFrame(Color.Black);
@@ -80,7 +80,7 @@ public sealed class FrameRenderer : IDisposable
         Ui.DrawAboveAll();
         long end = Mark();
         // The first frame waits for nothing that could come after it: the work ahead starts with the second.
-        if (!_first) Ahead.Update();
+        if (!_first) Ahead.Update(GameTime.RealNow);
         _first = false;
         if (TimePasses) LastPasses = new PassTimes(Ms(start, world), Ms(world, ui), Ms(ui, end), Ms(end, Mark()));
     }

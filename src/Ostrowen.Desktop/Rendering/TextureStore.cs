@@ -235,29 +235,29 @@ public sealed class TextureStore
         if (texture.BackendHandle is Slot slot && slot.Owner == this)
         {
             slot.Drawn = true;
-            slot.LastDrawn = _frame;
+            slot.LastDrawn = _now;
             if (slot.Failed) return default;
             if (texture.HasPixels && slot.Version != texture.Version) Reupload(texture, slot);
             else if (slot.PointFilter != texture.PointFilter) SetFilter(texture, slot);
             return slot.Gpu;
         }
         var gpu = Create(texture);
-        if (texture.BackendHandle is Slot made) (made.Drawn, made.LastDrawn) = (true, _frame);
+        if (texture.BackendHandle is Slot made) (made.Drawn, made.LastDrawn) = (true, _now);
         return gpu;
     }
 
     /// <summary>
     /// Frees the vector pictures not in <paramref name="wanted"/> (what may show next) and not drawn in
-    /// the last <paramref name="recentFrames"/> frames: those made ahead for a wall no longer near, a
-    /// close-up closed a while ago. Drawn again, one is read back from the art cache.
+    /// the last <paramref name="keepSeconds"/>: those made ahead for a wall no longer near, a close-up
+    /// closed a while ago. Drawn again, one is made again in that frame (read back from the art cache).
     /// </summary>
     /// <returns>How many were freed.</returns>
-    public int DropUnused(IReadOnlySet<Texture> wanted, int recentFrames)
+    public int DropUnused(IReadOnlySet<Texture> wanted, double keepSeconds)
     {
         int dropped = _slots.RemoveAll(s =>
         {
             if (s.Of is not { HasPixels: false, SourceFile: not null } t || wanted.Contains(t)) return false;
-            if (s.Drawn && _frame - s.LastDrawn <= recentFrames) return false;
+            if (s.Drawn && _now - s.LastDrawn <= keepSeconds) return false;
             if (_upload is { } u && ReferenceEquals(u.Job.Texture, t)) return false; // its new size is on the way
             _graphics.DestroyTexture(s.Gpu);
             s.Owner = null;
@@ -266,10 +266,10 @@ public sealed class TextureStore
         return dropped;
     }
 
-    /// <summary>Counts frames, for <see cref="DropUnused"/>; once at the start of each.</summary>
-    public void NextFrame() => _frame++;
+    /// <summary>The clock <see cref="DropUnused"/> measures by (real seconds); once at the start of each frame.</summary>
+    public void NextFrame(double now) => _now = now;
 
-    private long _frame;
+    private double _now;
 
     private GpuTexture Create(Texture texture)
     {
@@ -421,7 +421,7 @@ public sealed class TextureStore
         /// <summary>Put on the device ahead of its first draw, and whether that draw has come.</summary>
         public bool MadeAhead, Drawn;
         public bool Opaque;
-        public long LastDrawn;
+        public double LastDrawn;
 
         /// <summary>A vector picture made for another window size than the store's now.</summary>
         public bool Stale => File is not null && Of is { HasPixels: false } && Scale != Owner?._scale;

@@ -36,11 +36,18 @@ public sealed class UpcomingArt(TextureStore textures)
     private int _version;
 
     /// <summary>
-    /// How recently a picture that may not show next must have been drawn to stay on the device when
-    /// the view changes: about two seconds, so what is on screen (the canvases' art) and a close-up
-    /// just closed stay, and what has not shown for longer is freed until it shows again.
+    /// How recently a picture that may not show next must have been drawn to stay on the device, in
+    /// real seconds: what is on screen (the canvases' art) and a close-up just closed stay, and what
+    /// has not shown for longer is freed until it shows again. Checked at every change of view and
+    /// every <see cref="SweepSeconds"/> besides, so a close-up seen once does not stay while the
+    /// player lingers on one wall.
     /// </summary>
-    public const int KeepFrames = 120;
+    public const double KeepSeconds = 2;
+
+    /// <summary>How often the pictures not drawn for <see cref="KeepSeconds"/> are looked for between changes of view.</summary>
+    public const double SweepSeconds = 0.5;
+
+    private double _swept;
 
     /// <summary>Pixels put on the device per frame: about 1.5 ms of a software renderer's upload.</summary>
     public long BudgetBytes { get; set; } = 1L << 20;
@@ -53,8 +60,12 @@ public sealed class UpcomingArt(TextureStore textures)
     /// <summary>Whether the rest of the scene follows the upcoming views.</summary>
     public bool WholeScene { get; set; } = Environment.GetEnvironmentVariable(ModeVariable) == "scene";
 
-    /// <summary>Once a frame, after it is drawn: asks for what may show next and uploads a slice of what is ready.</summary>
-    public void Update()
+    /// <summary>
+    /// Once a frame, after it is drawn: asks for what may show next, frees what has not shown for a
+    /// while, and uploads a slice of what is ready.
+    /// </summary>
+    /// <param name="now">Real seconds, the clock the store's pictures were drawn by.</param>
+    public void Update(double now)
     {
         if (!Enabled || !World.Exists) return;
         var scene = World.Current.Scenes.ActiveScene;
@@ -71,6 +82,12 @@ public sealed class UpcomingArt(TextureStore textures)
             _version = version;
             AskForUpcoming();
             if (fresh && WholeScene) AskForScene(scene);
+            _swept = now;
+        }
+        else if (!WholeScene && now - _swept >= SweepSeconds)
+        {
+            _swept = now;
+            textures.DropUnused(_seen, KeepSeconds);
         }
         textures.UploadAhead(Budget(textures.Scale));
     }
@@ -100,7 +117,7 @@ public sealed class UpcomingArt(TextureStore textures)
         for (int i = 0; i < _oneTapAway.Count; i++) AddPictures(_oneTapAway[i], followReferences: false);
         // Each goes before everything queued: the last asked ends up first.
         for (int i = _pictures.Count - 1; i >= 0; i--) textures.Prepare(_pictures[i], soon: true);
-        if (!WholeScene) textures.DropUnused(_seen, KeepFrames);
+        if (!WholeScene) textures.DropUnused(_seen, KeepSeconds);
     }
 
     private void AskForScene(Scene scene)

@@ -319,7 +319,8 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
         private int _textures;
         private string _scene = "", _heapScene = "";
         private int _atlasPages;
-        private long _heapFrame;
+        private long _heapFrame, _frame, _gcCommitted, _detailAt;
+        private (long Arenas, long Mapped, long InUse) _cHeap;
 
         public int AtlasPages { set => _atlasPages = Math.Max(_atlasPages, value); }
         private readonly Dictionary<string, long> _byScene = new();
@@ -331,7 +332,12 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
             if (heap > _heap) (_heap, _heapScene, _heapFrame) = (heap, scene, frame);
             _byScene[scene] = Math.Max(_byScene.GetValueOrDefault(scene), rss);
             if (rss <= _rss) return;
-            (_rss, _anon, _file, _textures, _texBytes, _scene) = (rss, anon, file, device.Count, device.Bytes, scene);
+            (_rss, _anon, _file, _textures, _texBytes, _scene, _frame) = (rss, anon, file, device.Count, device.Bytes, scene, frame);
+            // What the anonymous memory is made of, read again only when the peak has grown by a megabyte.
+            if (rss - _detailAt < 1 << 20) return;
+            _detailAt = rss;
+            _gcCommitted = GC.GetGCMemoryInfo().TotalCommittedBytes;
+            _cHeap = NativeHeap.Usage();
         }
 
         public void Print()
@@ -341,6 +347,8 @@ public sealed class Bench(DesktopApp app, IDesktopBackend backend, LaunchOptions
             long hwm = PeakResident();
             Console.WriteLine(string.Format(Inv, "  memory         peak resident {0:0.0} MB (the kernel's high-water mark; {1:0.0} MB the most seen after a frame, in {2}: {3:0.0} MB anonymous, {4:0.0} MB of mapped files)",
                 hwm / 1e6, _rss / 1e6, _scene, _anon / 1e6, _file / 1e6));
+            Console.WriteLine(string.Format(Inv, "                 at the peak (frame {0}): GC heap committed {1:0.0} MB; C heap {2:0.0} MB in its arenas and {3:0.0} MB in blocks mapped on their own, {4:0.0} MB of it in use",
+                _frame, _gcCommitted / 1e6, _cHeap.Arenas / 1e6, _cHeap.Mapped / 1e6, _cHeap.InUse / 1e6));
             Console.WriteLine(string.Format(Inv, "                 then {0} textures on the device, {1:0.0} MB of pixels; peak per chapter: {2}", _textures, _texBytes / 1e6,
                 string.Join(", ", _byScene.Select(kv => string.Format(Inv, "{0} {1:0.0} MB", kv.Key, kv.Value / 1e6)))));
             long held = GC.GetTotalMemory(forceFullCollection: true);

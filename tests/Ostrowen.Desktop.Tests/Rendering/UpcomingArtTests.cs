@@ -69,10 +69,10 @@ public class UpcomingArtTests
 
         for (int i = 0; i < 20 && (store.Preparer.Pending > 0 || i == 0); i++)
         {
-            ahead.Update();
+            ahead.Update(0);
             store.Preparer.WaitIdle();
         }
-        ahead.Update();
+        ahead.Update(0);
 
         Assert.All(new[] { wallArt, pressedArt }, t => Assert.True(store.IsResident(t), t.Name));
         Assert.Equal(opens, store.IsResident(closeUpArt));
@@ -101,10 +101,10 @@ public class UpcomingArtTests
         {
             for (int i = 0; i < 20 && (store.Preparer.Pending > 0 || i == 0); i++)
             {
-                ahead.Update();
+                ahead.Update(0);
                 store.Preparer.WaitIdle();
             }
-            ahead.Update();
+            ahead.Update(0);
         }
         Settle();
         var shownGpu = store.Resolve(shown); // the wall came into view; its swapped-in sprite did not
@@ -121,8 +121,10 @@ public class UpcomingArtTests
         Assert.True(store.Resolve(unshown).IsValid); // drawn after all, it is made again
     }
 
-    [Fact]
-    public void At_a_change_of_view_a_picture_not_shown_for_a_while_is_freed_and_what_shows_every_frame_stays()
+    [Theory]
+    [InlineData(true)]   // the player turns to another wall
+    [InlineData(false)]  // the player stays on the wall: freed all the same, by time
+    public void A_picture_not_drawn_for_a_while_is_freed_what_shows_every_frame_stays_and_drawn_again_it_is_what_it_was(bool turns)
     {
         var host = new TestHost();
         var g = new RecordingGraphics();
@@ -131,23 +133,32 @@ public class UpcomingArtTests
         Texture closedLongAgo = Picture("closeup"), onScreen = Picture("button"), closedJustNow = Picture("closeup2");
         var room = new SceneObject("Room").AddComponent<NextWall>();
         host.Frames();
-        ahead.Update();
+        store.NextFrame(0);
+        ahead.Update(0);
         var button = store.Resolve(onScreen);
         var longAgo = store.Resolve(closedLongAgo);
-        for (int frame = 0; frame <= UpcomingArt.KeepFrames; frame++)
+        var pixels = g.Contents[longAgo.Id].Pixels;
+        double now = 0;
+        for (; now <= UpcomingArt.KeepSeconds; now += 1 / 60.0)
         {
-            store.NextFrame();
+            store.NextFrame(now);
             store.Resolve(onScreen);
+            if (now < UpcomingArt.KeepSeconds - 1) ahead.Update(now); // between sweeps, too recent to go
         }
+        Assert.True(store.IsResident(closedLongAgo));
+        store.NextFrame(now);
+        store.Resolve(onScreen);
         store.Resolve(closedJustNow);
 
-        room.UpcomingVersion++; // the player turns to another wall
-        ahead.Update();
+        if (turns) room.UpcomingVersion++;
+        ahead.Update(now + (turns ? 0 : UpcomingArt.SweepSeconds));
 
         Assert.False(store.IsResident(closedLongAgo));
         Assert.True(store.IsResident(closedJustNow));
         Assert.Equal(button, store.Resolve(onScreen));
         Assert.Equal(new[] { longAgo.Id }, g.Destroyed);
-        Assert.True(store.Resolve(closedLongAgo).IsValid); // opened again, it is made again
+        var again = store.Resolve(closedLongAgo); // opened again, it is made again in the same frame
+        Assert.True(again.IsValid);
+        Assert.Equal(pixels, g.Contents[again.Id].Pixels);
     }
 }
