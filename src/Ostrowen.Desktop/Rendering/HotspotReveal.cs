@@ -2,18 +2,23 @@ using Ostrowen.Engine;
 using Ostrowen.Engine.Physics;
 using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Rendering;
+using Ostrowen.Engine.Timing;
 
 namespace Ostrowen.Desktop.Rendering;
 
 /// <summary>
 /// While Tab is held, a soft warm outline with a faint glow around every place in the world that
-/// takes taps, so a stuck player can see where to look. It only draws.
+/// takes taps, so a stuck player can see where to look. It only draws. A quick press of Tab moves
+/// the focus ring instead, and must not flash the outlines for a frame: they wait for a hold.
 /// </summary>
 public sealed class HotspotReveal
 {
     public const float LineWidth = 3f;
     public const float Gap = 4f;        // between the hotspot's rectangle and the line
     public const float Radius = 10f;
+
+    /// <summary>Seconds Tab is held before the outlines show; a quick press is shorter.</summary>
+    public const float HoldBeforeShowing = 0.2f;
 
     public static readonly Color Line = new(1f, 0.94f, 0.82f, 0.6f);
 
@@ -22,12 +27,19 @@ public sealed class HotspotReveal
 
     private readonly IGraphics _graphics;
     private readonly List<Rect> _rects = new();
+    private float _heldSince = -1f;
 
     public HotspotReveal(IGraphics graphics) => _graphics = graphics;
 
     public void Draw()
     {
-        if (!Input.GetKey(Key.Tab)) return;
+        if (!Input.GetKey(Key.Tab))
+        {
+            _heldSince = -1f;
+            return;
+        }
+        if (_heldSince < 0f) _heldSince = GameTime.HostNow;
+        if (GameTime.HostNow - _heldSince < HoldBeforeShowing) return;
         Hotspots.Collect(_rects);
         if (_rects.Count == 0) return;
         _graphics.SetBlend(BlendKind.Alpha);

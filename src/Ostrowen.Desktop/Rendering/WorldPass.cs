@@ -203,7 +203,7 @@ public sealed class WorldPass
         _graphics.SetBlend(BlendKind.Alpha);
 
         var metrics = _text.Fonts;
-        float size = label.FontSize;
+        float size = label.ShownFontSize;
         float lineHeight = metrics.LineHeight * size;
         int lines = 1;
         foreach (char ch in content)

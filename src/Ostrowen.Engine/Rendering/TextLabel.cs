@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Ostrowen.Engine.Rendering;
 
 /// <summary>
@@ -13,6 +15,7 @@ public sealed class TextLabel : Renderer
     private float _fontSize = 0.5f;
     private Color _color = Color.White;
     private int _maxVisibleCharacters = -1;
+    private Vector2 _fitSize;
 
     /// <summary>The text drawn; set to "@key" for a line of the string tables in the current language.</summary>
     public string Content
@@ -39,6 +42,31 @@ public sealed class TextLabel : Renderer
     {
         get => _fontSize;
         set => _fontSize = Guard.Positive(value, Camera.MaxOrthographicSize, nameof(FontSize), "a letter that size is taller than the widest view");
+    }
+
+    /// <summary>
+    /// The box, in local units, the block of lines must fit: where it would not at
+    /// <see cref="FontSize"/>, it is drawn smaller (a word written on a page). Zero on an axis leaves
+    /// that axis free.
+    /// </summary>
+    public Vector2 FitSize
+    {
+        get => _fitSize;
+        set => _fitSize = Vector2.Max(Guard.Finite(value, nameof(FitSize)), Vector2.Zero);
+    }
+
+    /// <summary>The em size drawn: <see cref="FontSize"/>, or less to fit <see cref="FitSize"/>.</summary>
+    public float ShownFontSize
+    {
+        get
+        {
+            if (_fitSize == Vector2.Zero) return _fontSize;
+            var (widest, height) = Block(_fontSize);
+            float scale = 1f;
+            if (_fitSize.X > 0f && widest > _fitSize.X) scale = _fitSize.X / widest;
+            if (_fitSize.Y > 0f && height > _fitSize.Y) scale = MathF.Min(scale, _fitSize.Y / height);
+            return _fontSize * scale;
+        }
     }
 
     public Color Color
@@ -70,21 +98,7 @@ public sealed class TextLabel : Renderer
     {
         get
         {
-            var metrics = World.Current.Platform.TextMetrics;
-            float widest = 0, line = 0;
-            int lines = 1;
-            foreach (char c in Content)
-            {
-                if (c == '\n')
-                {
-                    lines++;
-                    line = 0;
-                    continue;
-                }
-                line += metrics.CharWidth(c, _fontSize);
-                if (line > widest) widest = line;
-            }
-            float height = lines * metrics.LineHeight(_fontSize);
+            var (widest, height) = Block(ShownFontSize);
             float x = Alignment switch
             {
                 TextAlignment.Left => 0f,
@@ -93,6 +107,26 @@ public sealed class TextLabel : Renderer
             };
             return new Rect(x, -height / 2, widest, height);
         }
+    }
+
+    /// <summary>The widest line and the height of all lines at <paramref name="size"/>.</summary>
+    private (float Widest, float Height) Block(float size)
+    {
+        var metrics = World.Current.Platform.TextMetrics;
+        float widest = 0, line = 0;
+        int lines = 1;
+        foreach (char c in Content)
+        {
+            if (c == '\n')
+            {
+                lines++;
+                line = 0;
+                continue;
+            }
+            line += metrics.CharWidth(c, size);
+            if (line > widest) widest = line;
+        }
+        return (widest, lines * metrics.LineHeight(size));
     }
 
     public override Bounds Bounds => Bounds.FromLocalRect(LocalRect, Transform.LocalToWorld);

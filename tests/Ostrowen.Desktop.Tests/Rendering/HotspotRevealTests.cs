@@ -26,10 +26,21 @@ public class HotspotRevealTests
         Assert.Empty(rig.Graphics.Strokes);
         var plain = rig.Graphics.Quads.Select(q => (q.Texture, Corners: string.Join(' ', q.Corners))).ToList();
 
+        // A quick press moves the focus ring; the outlines wait for a hold.
         rig.Host.HoldKey(Key.Tab, true);
         rig.Host.Frames();
         rig.Draw();
+        Assert.Empty(rig.Graphics.Strokes);
+        rig.Host.HoldKey(Key.Tab, false);
+        rig.Host.Frames();
+        rig.Draw();
+        rig.Host.HoldKey(Key.Tab, true);
+        rig.Host.Frames();
+        rig.Draw();
+        Assert.Empty(rig.Graphics.Strokes);
 
+        rig.Host.Seconds(HotspotReveal.HoldBeforeShowing);
+        rig.Draw();
         var g = rig.Graphics;
         var line = Assert.Single(g.Strokes, s => s.Color == HotspotReveal.Line);
         // The collider covers 1110..1210 × 590..690 pixels; the line runs just outside it.

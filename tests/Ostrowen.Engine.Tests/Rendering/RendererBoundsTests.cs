@@ -51,4 +51,24 @@ public class RendererBoundsTests
         Near(new Vector3(2 * minX, -2.4f, 0), label.Bounds.Min);
         Near(new Vector3(2 * maxX, 2.4f, 0), label.Bounds.Max);
     }
+
+    // "abcd\nab" at 1 em: 2 wide, 2.4 high.
+    [Theory]
+    [InlineData(0f, 0f, 1f)]       // free
+    [InlineData(4f, 4f, 1f)]       // fits as it is: never grows
+    [InlineData(1f, 0f, 0.5f)]     // half the width
+    [InlineData(0f, 1.2f, 0.5f)]   // half the height
+    [InlineData(1.5f, 1.2f, 0.5f)] // the tighter of the two
+    public void A_text_label_draws_smaller_to_fit_its_box(float width, float height, float size)
+    {
+        Host();
+        var label = new SceneObject("Label").AddComponent<TextLabel>();
+        label.FontSize = 1f;
+        label.Content = "abcd\nab";
+        label.FitSize = new Vector2(width, height);
+
+        Assert.Equal(size, label.ShownFontSize, 4);
+        Near(new Vector3(-size, -1.2f * size, 0), label.Bounds.Min);
+        Near(new Vector3(size, 1.2f * size, 0), label.Bounds.Max);
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.UI;
+using Ostrowen.Game.Scripts.UI;
 using Ostrowen.Game.Tests.Endurance;
 using Ostrowen.Game.Tests.Support;
 
@@ -72,22 +73,29 @@ public class CloseupLayoutTests
         AssertToastClearOf(game, "三个数字都记下了", "Room/TVCloseup/Set");
     }
 
-    [Fact]
-    public void Every_line_the_board_game_box_raises_shows_whole_in_its_panel_clear_of_the_box()
+    [Theory]
+    [InlineData("zh", 1f)]
+    [InlineData("zh", 1.25f)]
+    [InlineData("zh", 1.5f)]
+    [InlineData("en", 1f)]
+    [InlineData("en", 1.25f)]
+    [InlineData("en", 1.5f)]
+    public void Every_line_the_board_game_box_raises_shows_whole_in_its_panel_clear_of_the_box(string language, float scale)
     {
-        var game = new GameHost();
+        var game = new GameHost(language: language);
+        TextScale.Value = scale;
         Route.LivingRoom.PlaySetUp(game);
         Route.LivingRoom.Play(game, null, "wither the vines");
         Assert.False(game.Object("Canvas/Bag").ActiveSelf);
 
         // The lid's line is the longest of the box's; the tentacles' and the die's follow.
         foreach (var symbol in new[] { 2, 4, 11, 13 }) game.Tap($"Room/BoxCloseup/Lid/Symbol_{symbol}");
-        AssertToastClearOf(game, "所有符号同时亮起", Box);
+        AssertToastClearOf(game, game.World.Strings.Resolve("@box.symbols_lit"), Box);
         Assert.True(game.StepUntil(() => game.Object("Room/BoxCloseup/Tentacles").ActiveInHierarchy, 3f));
         Route.LivingRoom.Play(game, "light the lid", "retract the tentacles");
-        AssertToastClearOf(game, "触手一根根缩回", Box);
+        AssertToastClearOf(game, game.World.Strings.Resolve("@box.tentacles_withdrawn"), Box);
         game.Tap("Room/BoxCloseup/DiePickup");
-        AssertToastClearOf(game, "获得 D20骰子", Box);
+        AssertToastClearOf(game, game.World.Strings.Format(NotificationManager.ObtainedLine, "@item.d20"), Box);
     }
 
     /// <summary>The toast shows <paramref name="message"/> on one line, its panel below each shown picture.</summary>
@@ -96,7 +104,9 @@ public class CloseupLayoutTests
         Assert.True(game.StepUntil(() => game.Toast?.Contains(message) == true, 3f), $"no toast \"{message}\"");
         var panel = game.Object("Canvas/Toast").GetComponent<RectTransform>()!.ScreenRect;
         var text = game.Object("Canvas/Toast/Message").GetComponent<Text>()!;
-        Assert.True(text.Lines.Count == 1, $"\"{game.Toast}\" takes {text.Lines.Count} lines in a panel made for one, {panel.Height} px high");
+        // At the largest text sizes a line may take two rows; the panel grows up to the pictures, never over them.
+        if (TextScale.Value == 1f)
+            Assert.True(text.Lines.Count == 1, $"\"{game.Toast}\" takes {text.Lines.Count} lines in a panel made for one, {panel.Height} px high");
 
         foreach (var picture in pictures)
         {

@@ -17,9 +17,13 @@ public sealed class NotificationManager : Behaviour
     public float displayDuration = 3f;
     // While a close-up is open the bag bar is off; the toast's centre moves down into its band, off the picture.
     public Vector2 closeupPanelPosition = new(0f, 67f);
+    // ...and, where set, takes this size there: the band's whole width, its height no more than the
+    // band holds, with the text as large as fits it (never below its own size). Zero keeps the room's.
+    public Vector2 closeupPanelSize;
     public RoutineHandle? currentTimer { get; private set; }
 
     private Vector2? _roomPanelPosition;
+    private (Vector2 Size, FitMode Fit)? _roomPanelSize;
     private long _shownFrame = -1;
 
     /// <summary>The scene's toast service; the most recently created one wins.</summary>
@@ -74,6 +78,15 @@ public sealed class NotificationManager : Behaviour
         if (rect is null) return;
         _roomPanelPosition ??= rect.AnchoredPosition;
         rect.AnchoredPosition = overCloseup ? closeupPanelPosition : _roomPanelPosition.Value;
+        if (closeupPanelSize.X <= 0f || closeupPanelSize.Y <= 0f) return;
+
+        // A line that grows past the band at a large text size would cover the picture: the panel
+        // holds still and the text fits it instead.
+        var fitter = rect.GetComponent<ContentSizeFitter>();
+        _roomPanelSize ??= (rect.SizeDelta, fitter?.VerticalFit ?? FitMode.Unconstrained);
+        if (fitter is not null) fitter.VerticalFit = overCloseup ? FitMode.Unconstrained : _roomPanelSize.Value.Fit;
+        rect.SizeDelta = overCloseup ? closeupPanelSize : _roomPanelSize.Value.Size;
+        if (messageText.IsAlive()) messageText!.FitsRect = overCloseup;
     }
 
     private IEnumerator HideTimer()
