@@ -27,11 +27,7 @@ public sealed class SceneFileLoader
     public Action<IReadOnlyList<string>>? SortingLayersHandler { get; set; }
 
     /// <summary>Reads and parses a scene file; one that cannot be read (see <see cref="TextFileReader"/>) fails like a bad one.</summary>
-    public SceneDefinition Parse(string file)
-    {
-        if (!TextFileReader.TryRead(file, out var text, out int line, out var reason)) throw new SceneFileException(file, line, reason);
-        return Parse(file, text);
-    }
+    public SceneDefinition Parse(string file) => Reported(ParseQuietly(file));
 
     /// <summary>
     /// Reads a file the way <see cref="Parse(string)"/> does, but gathers every fault instead of
@@ -107,10 +103,7 @@ public sealed class SceneFileLoader
     {
         ArgumentNullException.ThrowIfNull(file);
         ArgumentNullException.ThrowIfNull(text);
-        var def = new SceneFileParser(file, _types).Parse(text);
-        if (World.Exists)
-            foreach (var w in def.Warnings) DevLog.WarnOnce(w);
-        return def;
+        return Reported(new SceneFileParser(file, _types).Parse(text));
     }
 
     /// <summary>
@@ -161,15 +154,40 @@ public sealed class SceneFileLoader
     public void RegisterDirectory(SceneManager manager, string directory) => Register(manager, ParseDirectory(directory));
 
     /// <summary>
-    /// Parses every "*.scene.yaml" in the directory, in name order; needs no world, so it may run
-    /// on another thread while nothing else uses this loader.
+    /// Parses every "*.scene.yaml" in the directory, side by side (a start waits for them), and
+    /// returns them in name order; a fault is the first file's in that order. Needs no world, so
+    /// it may run on another thread while nothing else uses this loader.
     /// </summary>
     public IReadOnlyList<SceneDefinition> ParseDirectory(string directory)
     {
         if (!Directory.Exists(directory)) throw new SceneFileException(directory, 1, "cannot read the folder: it does not exist");
         var files = Directory.GetFiles(directory, "*" + Extension);
         Array.Sort(files, StringComparer.Ordinal);
-        return files.Select(Parse).ToArray();
+        var parsed = new SceneDefinition?[files.Length];
+        var faults = new System.Runtime.ExceptionServices.ExceptionDispatchInfo?[files.Length];
+        Parallel.For(0, files.Length, i =>
+        {
+            try { parsed[i] = ParseQuietly(files[i]); }
+            catch (Exception e) { faults[i] = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
+        });
+        foreach (var fault in faults) fault?.Throw();
+        // Warnings go to the caller's world, as for a file parsed on this thread.
+        foreach (var def in parsed) Reported(def!);
+        return parsed!;
+    }
+
+    /// <summary>Tells the current world about the file's warnings, if there is a world.</summary>
+    private static SceneDefinition Reported(SceneDefinition def)
+    {
+        if (World.Exists)
+            foreach (var w in def.Warnings) DevLog.WarnOnce(w);
+        return def;
+    }
+
+    private SceneDefinition ParseQuietly(string file)
+    {
+        if (!TextFileReader.TryRead(file, out var text, out int line, out var reason)) throw new SceneFileException(file, line, reason);
+        return new SceneFileParser(file, _types).Parse(text);
     }
 
     /// <summary>

@@ -483,6 +483,49 @@ public class SceneFileLoaderTests
         Assert.DoesNotContain(e.Message, char.IsControl);
     }
 
+    /// <summary>
+    /// A folder's files are read side by side; what comes back, and which fault stops it, must not
+    /// depend on which file finishes first: a long broken file before a short broken one is the one named.
+    /// </summary>
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("C", "C")]
+    [InlineData("C,F", "C")]
+    [InlineData("A,H", "A")]
+    public void A_folder_of_scene_files_is_read_in_name_order_and_the_first_broken_file_in_that_order_is_the_fault(string broken, string? named)
+    {
+        var host = new TestHost();
+        var bad = broken.Split(',', StringSplitOptions.RemoveEmptyEntries);
+        var dir = Directory.CreateTempSubdirectory("ostrowen-scenes-");
+        try
+        {
+            foreach (var name in "HGFEDCBA".Select(c => c.ToString()))
+            {
+                // The earlier broken file is long, so it is found broken last.
+                int objects = name == bad.FirstOrDefault() ? 400 : 3;
+                var body = string.Concat(Enumerable.Range(0, objects).Select(i => $"  - name: O{i}\n"));
+                var tail = bad.Contains(name) ? "  - name: [unclosed\n" : "";
+                var spare = name == "E" ? "templates:\n  Spare:\n    layer: 2\n" : "";
+                File.WriteAllText(Path.Combine(dir.FullName, name + SceneFileLoader.Extension), $"scene: {name}\n{spare}objects:\n{body}{tail}");
+            }
+
+            if (named is null)
+            {
+                var read = NewLoader().ParseDirectory(dir.FullName);
+                Assert.Equal("ABCDEFGH".Select(c => c.ToString()), read.Select(d => d.Name));
+                // The warning reaches the world of the thread that asked, as if read there.
+                Assert.Contains("template \"Spare\" is never used", Assert.Single(host.Log, e => e.Level == LogLevel.Warning).Message);
+                return;
+            }
+            var e = Assert.Throws<SceneFileException>(() => NewLoader().ParseDirectory(dir.FullName));
+            Assert.Equal(named + SceneFileLoader.Extension, Path.GetFileName(e.File));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void References_and_calls_may_point_to_objects_later_in_the_file()
     {
