@@ -121,11 +121,12 @@ public sealed class DesktopApp : IDisposable
     public bool Start(out int exitCode)
     {
         exitCode = 0;
-        var displayChecked = _backend.CheckDisplayAhead();
         var contentRoot = _options.Watch ? _options.WatchRoot ?? ContentFolders.ForEditing() : GameBootstrap.DefaultContentRoot;
         // The scene files are read while the window opens, which mostly waits; a broken one is
-        // reported where it was before, once the window is up.
+        // reported where it was before, once the window is up. Their thread starts before the
+        // display check's: one started while the check loads the GL driver waits for it.
         var scenes = Task.Run(() => GameBootstrap.ReadScenes(contentRoot));
+        var displayChecked = _backend.CheckDisplayAhead();
         var choice = FontFinder.Find();
         (choice.CoversChinese ? Console.Out : Console.Error).WriteLine(FontFinder.Describe(choice));
         _fonts = new FontSet(choice);
