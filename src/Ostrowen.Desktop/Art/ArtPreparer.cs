@@ -91,6 +91,7 @@ public sealed class ArtPreparer(ArtCache? cache, int maxFinished = 2)
             if (job.State == PictureJob.Queued) _queue.Remove(job);
             bool done = job.State == PictureJob.Done;
             job.State = PictureJob.Taken;
+            if (done) StartWorking(); // room for one more
             return done ? job : null;
         }
     }

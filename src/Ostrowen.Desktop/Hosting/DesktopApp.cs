@@ -142,6 +142,9 @@ public sealed class DesktopApp : IDisposable
             return false;
         }
 
+        _artCache = ArtCache.ForUser(_options.NoArtCache, warn: m => Console.Error.WriteLine($"[warning] {m}"));
+        _renderer = new FrameRenderer(_backend.Graphics, _fonts, _artCache); // while the world may still be building
+
         var built = building.GetAwaiter().GetResult()
             ?? throw new InvalidOperationException("The window opened on a display that failed its check.");
         _building = null;
@@ -157,14 +160,23 @@ public sealed class DesktopApp : IDisposable
             return false;
         }
 
-        _artCache = ArtCache.ForUser(_options.NoArtCache, warn: m => Console.Error.WriteLine($"[warning] {m}"));
-        _renderer = new FrameRenderer(_backend.Graphics, _fonts, _artCache);
+        // A new chapter's walls replace the old one's: without this, software GL keeps both in memory.
+        World.Scenes.ActiveSceneChanged += (old, loaded) =>
+        {
+            if (old.Name == loaded.Name) return;
+            Renderer.Textures.Clear();
+            _chapterLeft = true;
+        };
+        // What building the first scene left behind (the files' text and trees) goes as a chapter's
+        // would, once the first frame is up.
+        _chapterLeft = true;
         _devMenu = new DevMenu(_renderer.Text, _backend.Graphics) { Enabled = _options.Dev || BuildInfo.IsDebug };
         _cursor = new TapCursor();
         Platform.InputFilter = _devMenu.Filter;
         ShowTitle();
         World.Strings.LanguageChanged += ShowTitle;
         if (_options.Watch) StartWatching(contentRoot);
+        _renderer.PrepareFirstFrame();
         _lastFrame = _seconds();
         return true;
     }
@@ -205,13 +217,6 @@ public sealed class DesktopApp : IDisposable
         catch (SceneFileException) { } // read again below, where it is reported
         var log = new List<LogEntry>();
         var world = new World(platform, audio) { LogSink = log.Add };
-        // A new chapter's walls replace the old one's: without this, software GL keeps both in memory.
-        world.Scenes.ActiveSceneChanged += (old, loaded) =>
-        {
-            if (old.Name == loaded.Name) return;
-            _renderer?.Textures.Clear();
-            _chapterLeft = true;
-        };
         var errors = new StringWriter();
         int exitCode = StartGame(world, contentRoot, _options.Scene, _backend.DecodeSoundFile, errors, _addScenes, read,
             _options.Language ?? SystemLanguage.Detect());

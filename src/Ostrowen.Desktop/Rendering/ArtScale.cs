@@ -31,12 +31,16 @@ public sealed class ArtScale
         return r.Height / (2f * camera.OrthographicSize) / FileResourceProvider.DefaultPixelsPerUnit;
     }
 
-    /// <summary>Once a frame before drawing: sets the store's scale to the camera's at once the first time, then once a change has settled.</summary>
-    public void Update(TextureStore textures, Camera? camera, double now)
+    /// <summary>
+    /// Once a frame before drawing: sets the store's scale to the camera's at once the first time
+    /// (and while <paramref name="atOnce"/>: up to the first frame, whose pictures may have been
+    /// asked for ahead at a guess), then once a change has settled.
+    /// </summary>
+    public void Update(TextureStore textures, Camera? camera, double now, bool atOnce = false)
     {
         if (Wanted(camera) is not { } wanted) return;
         wanted = MathF.Min(wanted, 4f); // a wall of 1920 pixels fills 7680 at 4: more than any screen
-        if (float.IsNaN(_seen))
+        if (float.IsNaN(_seen) || atOnce)
         {
             _seen = wanted;
             textures.SetScale(wanted);

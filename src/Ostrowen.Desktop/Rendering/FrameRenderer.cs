@@ -65,7 +65,7 @@ public sealed class FrameRenderer : IDisposable
         var on = effects.IsNeutral ? PostEffects.None : PostEffectsOf.Of(effects);
         bool overlay = on == PostEffects.Vignette && !ReferenceEffects;
         Textures.NextFrame(GameTime.RealNow);
-        ArtScale.Update(Textures, Camera.Main, GameTime.RealNow);
+        ArtScale.Update(Textures, Camera.Main, GameTime.RealNow, atOnce: _first);
         long start = Mark();
         _graphics.BeginFrame(Color.Black);
         bool post = !effects.IsNeutral && !overlay && _graphics.BeginPostProcess();
@@ -86,6 +86,23 @@ public sealed class FrameRenderer : IDisposable
     }
 
     private bool _first = true;
+    private readonly List<Texture> _firstPictures = new();
+
+    /// <summary>
+    /// Before the first frame: the pictures the world will draw in it are asked of the background
+    /// thread, in the order drawn, so that reading them from the art cache overlaps the game's
+    /// first step instead of holding up the frame. (Not with the work ahead turned off.)
+    /// </summary>
+    public void PrepareFirstFrame()
+    {
+        if (!_first || !Ahead.Enabled || Camera.Main is not { } camera) return;
+        camera.RaiseBeforeDraw(); // the viewport as the frame will have it
+        ArtScale.Update(Textures, camera, GameTime.RealNow, atOnce: true);
+        World.CollectPictures(_firstPictures);
+        // Each goes before those asked earlier: the bottom one ends up first.
+        for (int i = _firstPictures.Count - 1; i >= 0; i--) Textures.Prepare(_firstPictures[i], soon: true);
+        _firstPictures.Clear();
+    }
 
     private long Mark()
     {

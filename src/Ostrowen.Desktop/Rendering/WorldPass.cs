@@ -41,6 +41,14 @@ public sealed class WorldPass
         _glows = new GlowTextures(graphics);
     }
 
+    /// <summary>The pictures the world's sprites would draw now, the bottom one first.</summary>
+    public void CollectPictures(List<Texture> into)
+    {
+        RenderQueue.CollectWorld(_queue);
+        foreach (var c in _queue)
+            if (c is SpriteRenderer { Sprite: { } sprite }) into.Add(sprite.Texture);
+    }
+
     /// <summary>Sprites drawn in the last frame (for the benchmark).</summary>
     public int SpritesDrawn { get; private set; }
 

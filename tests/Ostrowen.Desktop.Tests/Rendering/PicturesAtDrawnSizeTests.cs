@@ -87,6 +87,30 @@ public class PicturesAtDrawnSizeTests
         Assert.Equal(3840f / 1920f, textures.Scale, 3);
     }
 
+    /// <summary>
+    /// Reading the first wall's pictures overlaps the game's first step: they are asked of the
+    /// background thread when the start is done, each at the size the first frame draws it, and
+    /// the first frame takes every one of them.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720, 1280, 720)]
+    [InlineData(1024, 600, 1024, 576)] // a window that opens smaller than asked: bars above and below
+    public void The_first_frames_pictures_are_asked_for_before_it_at_the_size_it_draws_them(int width, int height, int wallWidth, int wallHeight)
+    {
+        var backend = new FakeBackend(width, height) { AskedSizeUntilFirstFrame = true };
+        using var rig = new AppRig(backend, "--mute");
+        var textures = rig.App.Renderer.Textures;
+        int asked = textures.Preparer.Pending;
+
+        rig.Frames();
+
+        rig.World.MakeCurrent();
+        var backdrop = rig.Find("Room/Wall_Telephone/Background").GetComponent<SpriteRenderer>()!.Sprite!.Texture;
+        Assert.True(asked >= 5, $"only {asked} pictures were asked for ahead of the first frame");
+        Assert.Equal(0, textures.Preparer.Pending); // each was drawn by the first frame
+        Assert.Equal((wallWidth, wallHeight), textures.PixelSizeOnDevice(backdrop));
+    }
+
     [Fact]
     public void Nothing_of_a_chapter_left_behind_survives_the_change_neither_its_objects_nor_its_textures_nor_its_sounds_and_the_music_plays_on()
     {
