@@ -11,7 +11,7 @@ public sealed class ArtCatalogueRule : IContentRule
     public void CheckResources(string resourceRoot, Action<ContentProblem> report)
     {
         var file = ResourcePath.Resolve(resourceRoot, TavoriPeonyArtCatalog.DefaultPath, ".yaml");
-        if (file is null) return; // the puzzle draws itself from shapes without one
+        if (file is null) return; // the scene's loader names the missing catalogue where the scene names it
         TavoriPeonyArtCatalog catalogue;
         try
         {

@@ -99,10 +99,10 @@ public sealed class ContentCheckTests : IDisposable
             new[] { "sizeless.svg:1|no width and height" } },
         { "a sound override that is not a WAV file", "file Resources/Audio/SFX/item_click.wav\nnot a sound\n",
             new[] { "item_click.wav:1|unreadable sound" } },
-        { "an art catalogue naming a picture with no file", "file Resources/Chapter_Ruvane/PeonyPuzzle/PeonyPuzzleArtCatalog.yaml\nsourcePlanter: Sprites/ok\ntargetStem: Sprites/gone\n",
-            new[] { "PeonyPuzzleArtCatalog.yaml:2|targetStem: picture \"Sprites/gone\" has no SVG file" } },
-        { "an art catalogue with an unknown key", "file Resources/Chapter_Ruvane/PeonyPuzzle/PeonyPuzzleArtCatalog.yaml\nsourcePlanter: Sprites/ok\nsourcePlanterr: x\n",
-            new[] { "PeonyPuzzleArtCatalog.yaml:2|unknown key \"sourcePlanterr\"" } },
+        { "an art catalogue naming a picture with no file", "file Resources/Chapter_Ruvane/PeonyPuzzle/PeonyPuzzleArtCatalog.yaml\ntargetMature: Sprites/ok\nleavesCurled: Sprites/gone\n",
+            new[] { "PeonyPuzzleArtCatalog.yaml:2|leavesCurled: picture \"Sprites/gone\" has no SVG file" } },
+        { "an art catalogue with an unknown key", "file Resources/Chapter_Ruvane/PeonyPuzzle/PeonyPuzzleArtCatalog.yaml\ntargetMature: Sprites/ok\ntargetMaturee: x\n",
+            new[] { "PeonyPuzzleArtCatalog.yaml:2|unknown key \"targetMaturee\"" } },
     };
 
     [Theory]
@@ -202,9 +202,9 @@ public sealed class ContentCheckTests : IDisposable
         }, errors);
     }
 
-    /// <summary>Without its art catalogue the peony puzzle is drawn from plain shapes: allowed, but never unsaid.</summary>
+    /// <summary>Without its art catalogue the peony puzzle would show nothing where its swapped pictures go: named at each line of the scene that names it.</summary>
     [Fact]
-    public void A_deleted_art_catalogue_is_a_warning_of_the_chapter_that_loads_it()
+    public void A_deleted_art_catalogue_is_named_where_the_scene_names_it()
     {
         Folders.Copy(Path.Combine(GameBootstrap.DefaultContentRoot, "Scenes"), Path.Combine(_root, "Scenes"));
         Folders.Copy(Path.Combine(GameBootstrap.DefaultContentRoot, "Resources"), Path.Combine(_root, "Resources"));
@@ -212,9 +212,11 @@ public sealed class ContentCheckTests : IDisposable
 
         var problems = GameContentCheck.Create(_root).Run();
 
-        Assert.True(problems.All(p => p.IsWarning), string.Join("\n", problems));
-        var warning = Assert.Single(problems, p => p.Reason.Contains("牡丹图集找不到", StringComparison.Ordinal));
-        Assert.Equal(Path.Combine(_root, "Scenes", "Tavori.scene.yaml"), warning.File);
+        // The pot's view and the butterfly's; nothing else is wrong.
+        var named = problems.Where(p => p.Reason.Contains(Ostrowen.Game.Scripts.Tavori.TavoriPeonyArtCatalog.DefaultPath, StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, named.Count);
+        Assert.All(named, p => Assert.Equal(Path.Combine(_root, "Scenes", "Tavori.scene.yaml"), p.File));
+        Assert.True(problems.Except(named).All(p => p.IsWarning), string.Join("\n", problems));
     }
 
     [Fact]

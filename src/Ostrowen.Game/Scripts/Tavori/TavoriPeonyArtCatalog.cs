@@ -6,22 +6,17 @@ using Ostrowen.Engine.Rendering;
 namespace Ostrowen.Game.Scripts.Tavori;
 
 /// <summary>
-/// The finished art of the peony puzzle, a data asset read from YAML: each field names a sprite
-/// by resource path, and the matching property loads it. An empty field means "no art here", and
-/// the builder and views draw that part from shapes instead.
+/// The pictures the peony puzzle swaps as it plays (the pot's flowers and leaves by gene, the
+/// mature plant and the cut stem, the butterfly's wing beat and carry pictures), a data asset the
+/// scene names: each field names a sprite by resource path, and the matching property loads it.
+/// The close-up's fixed pictures are named in the scene file itself. An empty or missing entry
+/// shows nothing where it would go, and is named in a warning once.
 /// </summary>
 public sealed class TavoriPeonyArtCatalog
 {
     public const string DefaultPath = "Chapter_Ruvane/PeonyPuzzle/PeonyPuzzleArtCatalog";
 
-    // 场景
-    public string closeupBackground = "";
-    public string sourcePlanter = "";
-    public string targetCluePaper = "";
-
-    // 目标花盆与植株
-    public string targetPotBase = "";
-    public string targetStem = "";
+    // 目标植株
     public string flowerSingleWhite = "";
     public string flowerSingleRed = "";
     public string flowerSinglePurple = "";
@@ -33,10 +28,6 @@ public sealed class TavoriPeonyArtCatalog
     public string leavesCurled = "";
     public string targetMature = "";
     public string targetCollectedStem = "";
-    public string targetInitial = "";
-    public string inventoryPeonyBranch = "";
-    /// <summary>The close-up's close control, the same as every other close-up's.</summary>
-    public string closeButton = "";
 
     // 蝴蝶
     public string butterflyOpen = "";
@@ -48,11 +39,6 @@ public sealed class TavoriPeonyArtCatalog
     public string butterflyCarrySlender = "";
     public string butterflyCarryCurled = "";
 
-    public Sprite? CloseupBackground => Load(closeupBackground);
-    public Sprite? SourcePlanter => Load(sourcePlanter);
-    public Sprite? TargetCluePaper => Load(targetCluePaper);
-    public Sprite? TargetPotBase => Load(targetPotBase);
-    public Sprite? TargetStem => Load(targetStem);
     public Sprite? FlowerSingleWhite => Load(flowerSingleWhite);
     public Sprite? FlowerSingleRed => Load(flowerSingleRed);
     public Sprite? FlowerSinglePurple => Load(flowerSinglePurple);
@@ -64,9 +50,6 @@ public sealed class TavoriPeonyArtCatalog
     public Sprite? LeavesCurled => Load(leavesCurled);
     public Sprite? TargetMature => Load(targetMature);
     public Sprite? TargetCollectedStem => Load(targetCollectedStem);
-    public Sprite? TargetInitial => Load(targetInitial);
-    public Sprite? InventoryPeonyBranch => Load(inventoryPeonyBranch);
-    public Sprite? CloseButton => Load(closeButton);
     public Sprite? ButterflyOpen => Load(butterflyOpen);
     public Sprite? ButterflyHalfClosed => Load(butterflyHalfClosed);
     public Sprite? ButterflyCarryRed => Load(butterflyCarryRed);
@@ -75,15 +58,6 @@ public sealed class TavoriPeonyArtCatalog
     public Sprite? ButterflyCarryThreeLobed => Load(butterflyCarryThreeLobed);
     public Sprite? ButterflyCarrySlender => Load(butterflyCarrySlender);
     public Sprite? ButterflyCarryCurled => Load(butterflyCarryCurled);
-
-    /// <summary>The catalogue the game ships, or null when there is none (said once: the puzzle then draws itself from shapes).</summary>
-    public static TavoriPeonyArtCatalog? LoadDefault()
-    {
-        var catalogue = Resources.Load<TavoriPeonyArtCatalog>(DefaultPath);
-        if (catalogue is null && !Engine.World.Current.Resources.WasReported(DefaultPath))
-            DevLog.WarnOnce($"牡丹图集找不到：{DefaultPath}.yaml");
-        return catalogue;
-    }
 
     // The resource store caches each path, so asking again every frame costs a lookup only.
     // One warning per bad entry, naming it: a path out of the resource root is refused here,

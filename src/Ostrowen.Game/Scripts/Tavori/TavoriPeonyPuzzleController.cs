@@ -141,21 +141,6 @@ public sealed class TavoriPeonyPuzzleController : Behaviour
         _isTransitioning = false;
     }
 
-    /// <summary>Takes the objects a builder made; shows the current genes and an empty-handed butterfly.</summary>
-    public void ConfigurePrototype(SceneObject? viewRoot, Transform? butterflyTransform, Transform? idlePoint,
-        TavoriPeonyTargetView? plantView, CanvasGroup? fadeGroup, Sprite? inventoryIcon, IEnumerable<SceneObject?>? sources)
-    {
-        puzzleViewRoot = viewRoot;
-        butterfly = butterflyTransform;
-        butterflyIdlePoint = idlePoint;
-        targetView = plantView;
-        fadeCanvasGroup = fadeGroup;
-        peonyInventoryIcon = inventoryIcon;
-        sourceClickTargets = sources?.ToList() ?? new List<SceneObject?>();
-        if (targetView.IsAlive()) targetView!.ApplyGenes(CurrentColor, CurrentPetal, CurrentLeaf);
-        ButterflyView?.ShowPayload(Payload.None);
-    }
-
     public void HandleEntryClick()
     {
         if (_isViewOpen || _isTransitioning) return;

@@ -16,7 +16,7 @@ public class PeonyArtCatalogMutationTests
     /// <summary>
     /// Each damaged copy of the shipped catalogue either reads, and then every sprite it names
     /// loads or is reported once however often it is asked for, or is refused with
-    /// "FILE:LINE: reason" as one error while the puzzle falls back to shapes.
+    /// "FILE:LINE: reason" as one error, and the puzzle then shows nothing where its pictures go.
     /// </summary>
     [Fact]
     public void A_damaged_art_catalogue_reads_or_fails_with_file_line_and_reason()
@@ -41,7 +41,7 @@ public class PeonyArtCatalogMutationTests
                 host.World.Resources.Add(new FileResourceProvider(root));
                 try
                 {
-                    var catalog = TavoriPeonyArtCatalog.LoadDefault();
+                    var catalog = Engine.Assets.Resources.Load<TavoriPeonyArtCatalog>(TavoriPeonyArtCatalog.DefaultPath);
                     var errors = host.Log.Where(e => e.Level == LogLevel.Error).ToList();
                     if (catalog is null)
                     {
@@ -79,18 +79,18 @@ public class PeonyArtCatalogMutationTests
     {
         var host = new TestHost();
         host.World.Resources.Add(new FileResourceProvider(Resources));
-        var catalog = new TavoriPeonyArtCatalog { butterflyOpen = "../../etc/passwd", targetStem = "Sprites/Tavori/Peony/none" };
+        var catalog = new TavoriPeonyArtCatalog { butterflyOpen = "../../etc/passwd", targetMature = "Sprites/Tavori/Peony/none" };
 
         for (int i = 0; i < 5; i++)
         {
             Assert.Null(catalog.ButterflyOpen);
-            Assert.Null(catalog.TargetStem);
+            Assert.Null(catalog.TargetMature);
         }
 
         var warnings = host.Log.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
         Assert.Equal(2, warnings.Count);
         Assert.Contains(warnings, w => w.Contains("butterflyOpen") && w.Contains("../../etc/passwd"));
-        Assert.Contains(warnings, w => w.Contains("targetStem") && w.Contains("Sprites/Tavori/Peony/none"));
+        Assert.Contains(warnings, w => w.Contains("targetMature") && w.Contains("Sprites/Tavori/Peony/none"));
     }
 
     private static string? EntryOf(TavoriPeonyArtCatalog catalog, string property) =>

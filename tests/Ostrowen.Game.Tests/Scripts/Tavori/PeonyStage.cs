@@ -1,54 +1,37 @@
-using System.Numerics;
-using Ostrowen.Engine.Assets;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Objects;
-using Ostrowen.Engine.Physics;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.Scenes;
+using Ostrowen.Game.Scripts.Bag;
 using Ostrowen.Game.Scripts.Tavori;
+using Ostrowen.Game.Scripts.UI;
+using Ostrowen.Game.Tests.Playthrough;
 using Ostrowen.Game.Tests.Support;
 using static Ostrowen.Game.Scripts.Tavori.TavoriPeonyPuzzleController;
-using static Ostrowen.Game.Tests.Support.InteractionStage;
 
 namespace Ostrowen.Game.Tests.Scripts.Tavori;
 
 /// <summary>
-/// The palace scene "Tavori" loaded with the peony installer, as the scene file runs it: a camera,
-/// a garden wall with a tappable prop, the chapter controller, and the bag bar (kept across the
-/// load, so "Canvas/Bag" is there to hide). Without a catalogue the puzzle is all shapes; with
-/// <c>shippedArt</c> it reads the game's own catalogue and SVG files (never rasterised headless).
+/// The palace scene file as the game loads it, with its art, played to the garden (Play pressed,
+/// the intro over): the peony close-up is the one the scene file holds.
 /// </summary>
 internal sealed class PeonyStage
 {
-    public PeonyStage(TavoriPeonyArtCatalog? catalog = null, IEnumerable<string>? spritePaths = null,
-        bool gardenWall = true, string sceneName = "Tavori", bool shippedArt = false, Action<SceneObject>? dressGarden = null)
-    {
-        Bag = new BagStage();
-        Host.World.Resources.Add(new ArtProvider(catalog, spritePaths ?? Array.Empty<string>()));
-        if (shippedArt) Host.World.Resources.Add(new FileResourceProvider(Path.Combine(GameBootstrap.DefaultContentRoot, "Resources")));
-        Host.Scenes.KeepAcrossScenes(Bag.Bag.Owner.Transform.Parent!.Owner);
-        Host.Scenes.Register(sceneName, scene =>
-        {
-            MakeCamera();
-            var room = new SceneObject("Room");
-            if (gardenWall)
-            {
-                var garden = new SceneObject("Wall_Garden", room.Transform);
-                GardenProp = Box("GardenProp", new Vector3(-5f, 2f, 0f), parent: garden.Transform);
-                dressGarden?.Invoke(garden);
-            }
-            Chapter = new SceneObject("Chapter").AddComponent<TavoriChapterController>();
-            new TavoriPeonyPrototypeInstaller().Install(scene);
-        });
-        Scene = Host.Scenes.LoadSceneNow(sceneName);
-        Host.Frames();
-    }
+    public PeonyStage() => Game = PalacePlayer.StartedGarden();
 
-    public BagStage Bag { get; }
-    public TestHost Host => Bag.Host;
-    public Scene Scene { get; }
-    public TavoriChapterController Chapter { get; private set; } = null!;
-    public SceneObject? GardenProp { get; private set; }
+    public GameHost Game { get; }
+    public TestHost Host => Game;
+    public Scene Scene => Game.Scenes.ActiveScene;
+    public TavoriChapterController Chapter => TavoriChapterController.Instance!;
+    public InventoryManager Inventory => InventoryManager.Instance!;
+    public string? Toast => Game.Toast;
+
+    /// <summary>Something of the garden behind the close-up that takes taps: the Empress.</summary>
+    public SceneObject GardenProp => Find("Room/Wall_Garden/Empress");
+
+    public List<InventorySlot> SlotButtons =>
+        Inventory.slotContainer!.Children.Select(t => t.Owner).Where(o => o.IsAlive() && o.ActiveSelf)
+            .Select(o => o.GetComponent<InventorySlot>()!).ToList();
 
     public TavoriPeonyPuzzleController Puzzle =>
         Host.Scenes.FindAll<TavoriPeonyPuzzleController>(includeInactive: true).Single();
@@ -71,6 +54,7 @@ internal sealed class PeonyStage
 
     public SceneObject Butterfly => Puzzle.butterfly!.Owner;
     public TavoriPeonyButterflyView ButterflyView => Butterfly.GetComponent<TavoriPeonyButterflyView>()!;
+    public SpriteRenderer ButterflyPicture => Butterfly.GetComponent<SpriteRenderer>()!;
 
     public void Tap(ClickAction action, Payload payload = Payload.None) =>
         Host.TapObject(Clickable(action, payload));
@@ -115,17 +99,6 @@ internal sealed class PeonyStage
         Assert.Equal(InteractionState.CompletedUncollected, Puzzle.State);
     }
 
-    public static Sprite Art(string path) => Sprite.Create(new Texture(8, 8, path), 100f, path);
-
-    /// <summary>Serves the catalogue at its resource path and small sprites for the chosen paths.</summary>
-    private sealed class ArtProvider(TavoriPeonyArtCatalog? catalog, IEnumerable<string> spritePaths) : IResourceProvider
-    {
-        private readonly Dictionary<string, Sprite> _sprites = spritePaths.ToDictionary(p => p, Art);
-
-        public object? Load(string path, Type type)
-        {
-            if (type == typeof(TavoriPeonyArtCatalog)) return path == TavoriPeonyArtCatalog.DefaultPath ? catalog : null;
-            return type == typeof(Sprite) ? _sprites.GetValueOrDefault(path) : null;
-        }
-    }
+    /// <summary>The resource path of the picture a renderer shows, or null for none.</summary>
+    public static string? SpriteOf(SpriteRenderer r) => r.Sprite?.Name;
 }

@@ -85,7 +85,7 @@ public class TavoriPeonyPuzzleControllerTests
         Assert.Equal(InteractionState.CompletedUncollected, s.Puzzle.State);
         Assert.InRange(highest, centre.Y + 0.55f + 0.5f, centre.Y + 0.55f + 0.53f);
         Assert.Equal(s.Puzzle.butterflyIdlePoint!.Position, s.Butterfly.Transform.Position);
-        Assert.False(s.Bag.Bag.HasItem(PeonyItemId));
+        Assert.False(s.Inventory.HasItem(PeonyItemId));
         Assert.All(s.Puzzle.sourceClickTargets, src => Assert.False(src!.GetComponent<Collider>()!.Enabled));
     }
 
@@ -105,18 +105,17 @@ public class TavoriPeonyPuzzleControllerTests
         Assert.Equal(Payload.None, s.Puzzle.CarriedPayload);
         Assert.Equal(InteractionState.Idle, s.Puzzle.State);
         Assert.Equal((ColorGene.WrongPurple, PetalGene.SingleFive), (s.Puzzle.CurrentColor, s.Puzzle.CurrentPetal));
-        Assert.False(s.Find("PayloadMarker").ActiveSelf);
+        Assert.DoesNotContain("carry", SpriteOf(s.ButterflyPicture));
         Assert.Equal(s.Puzzle.butterflyIdlePoint!.Position, s.Butterfly.Transform.Position);
         // The pot still shows the purple single flower it had.
-        Assert.True(s.Find("TargetSinglePetals").ActiveSelf);
-        Assert.All(s.Puzzle.targetView!.singlePetalFills, f => Assert.Equal(TavoriPeonyTargetView.GetFlowerColor(ColorGene.WrongPurple), f!.Color));
+        Assert.Equal("Sprites/Tavori/Peony/flower_single_purple", SpriteOf(s.Puzzle.targetView!.artFlower!));
     }
 
     [Fact]
     public void The_close_up_hides_the_bag_and_the_room_colliders_until_it_closes()
     {
         var s = new PeonyStage();
-        var prop = s.GardenProp!.GetComponent<Collider>()!;
+        var prop = s.GardenProp.GetComponent<Collider>()!;
         var entry = s.Clickable(ClickAction.Entry).GetComponent<Collider>()!;
         var bag = s.Host.Scenes.Find("Canvas/Bag")!;
         Assert.False(s.Puzzle.puzzleViewRoot!.ActiveSelf);
@@ -145,19 +144,20 @@ public class TavoriPeonyPuzzleControllerTests
 
         s.Tap(ClickAction.Target);
         Assert.Equal(InteractionState.Collected, s.Puzzle.State);
-        Assert.Equal("获得 正红重瓣牡丹", s.Bag.Toast);
-        Assert.Equal(new[] { PeonyItemId }, s.Bag.Bag.ownedItems);
-        Assert.Equal(PeonyDisplayName, s.Bag.SlotButtons.Single().itemDisplayName);
+        Assert.Equal("获得 正红重瓣牡丹", s.Toast);
+        Assert.Equal(new[] { PeonyItemId }, s.Inventory.ownedItems);
+        Assert.Equal(PeonyDisplayName, s.SlotButtons.Single().itemDisplayName);
         Assert.True(s.Chapter.FlowerSolved);
         Assert.True(s.Chapter.HasItem(PeonyItemId));
-        Assert.True(s.Find("CollectedShortStem").ActiveSelf);
-        Assert.False(s.Find("TargetPlantVisual").ActiveSelf);
+        var view = s.Puzzle.targetView!;
+        Assert.Equal(("Sprites/Tavori/Peony/target_collected_stem", true), (SpriteOf(view.artFullState!), view.artFullState!.Enabled));
+        Assert.False(view.artFlower!.Enabled);
 
         // Even once the flower has left the bag (given away), the pot gives no second one.
-        s.Bag.Bag.ownedItems.Clear();
+        s.Inventory.ownedItems.Clear();
         s.Tap(ClickAction.Target);
         s.Tap(ClickAction.Butterfly);
-        Assert.Empty(s.Bag.Bag.ownedItems);
+        Assert.Empty(s.Inventory.ownedItems);
         Assert.Equal(InteractionState.Collected, s.Puzzle.State);
     }
 
@@ -193,11 +193,11 @@ public class TavoriPeonyPuzzleControllerTests
         var s = new PeonyStage();
         s.Open();
         s.Pick(Payload.CorrectRed);
-        Assert.True(s.Find("PayloadMarker").ActiveSelf);
+        Assert.Equal("Sprites/Tavori/Peony/butterfly_carry_red", SpriteOf(s.ButterflyPicture));
 
         s.Tap(ClickAction.Butterfly);
         Assert.Equal(Payload.None, s.Puzzle.CarriedPayload);
-        Assert.False(s.Find("PayloadMarker").ActiveSelf);
+        Assert.DoesNotContain("carry", SpriteOf(s.ButterflyPicture));
         // Still Carrying on the way home (another source may be picked), then Idle.
         Assert.Equal(InteractionState.Carrying, s.Puzzle.State);
         Assert.True(s.Host.StepUntil(() => s.Puzzle.State == InteractionState.Idle, 2f));

@@ -5,56 +5,43 @@ using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.Timing;
 using Ostrowen.Game.Scripts.Tavori;
 using static Ostrowen.Game.Scripts.Tavori.TavoriPeonyPuzzleController;
+using static Ostrowen.Game.Tests.Scripts.Tavori.PeonyStage;
 
 namespace Ostrowen.Game.Tests.Scripts.Tavori;
 
 public class TavoriPeonyViewTests
 {
-    /// <summary>A catalogue naming a small stand-in sprite for every part, each path "Fake/" + its field.</summary>
-    private static PeonyStage ArtStage()
-    {
-        var catalog = new TavoriPeonyArtCatalog();
-        var paths = new List<string>();
-        foreach (var field in typeof(TavoriPeonyArtCatalog).GetFields().Where(f => f.FieldType == typeof(string) && !f.IsLiteral))
-        {
-            field.SetValue(catalog, "Fake/" + field.Name);
-            paths.Add("Fake/" + field.Name);
-        }
-        return new PeonyStage(catalog, paths);
-    }
-
-    private static string? SpriteOf(SpriteRenderer r) => r.Sprite?.Name;
+    private const string Art = "Sprites/Tavori/Peony/";
 
     [Theory]
-    [InlineData(ColorGene.WrongPurple, PetalGene.Double, LeafGene.Curled)]
-    [InlineData(ColorGene.CorrectRed, PetalGene.SingleFive, LeafGene.ThreeLobed)]
-    [InlineData(ColorGene.NeutralWhite, PetalGene.SingleFive, LeafGene.None)]
-    public void Drawn_pot_shows_one_petal_group_the_matching_leaves_and_the_colour_on_every_petal(ColorGene color, PetalGene petal, LeafGene leaf)
+    [InlineData(ColorGene.WrongPurple, PetalGene.Double, LeafGene.Curled, "flower_double_purple", "leaves_curled")]
+    [InlineData(ColorGene.CorrectRed, PetalGene.SingleFive, LeafGene.ThreeLobed, "flower_single_red", "leaves_three_lobed")]
+    [InlineData(ColorGene.NeutralWhite, PetalGene.Double, LeafGene.Slender, "flower_double_white", "leaves_slender")]
+    [InlineData(ColorGene.NeutralWhite, PetalGene.SingleFive, LeafGene.None, "flower_single_white", null)]
+    public void The_pot_shows_the_flower_of_its_colour_and_petals_and_the_leaves_of_its_leaf_gene(
+        ColorGene color, PetalGene petal, LeafGene leaf, string flower, string? leaves)
     {
         var view = new PeonyStage().Puzzle.targetView!;
         view.ApplyGenes(color, petal, leaf);
 
-        Assert.Equal(petal == PetalGene.SingleFive, view.singlePetals!.ActiveSelf);
-        Assert.Equal(petal == PetalGene.Double, view.doublePetals!.ActiveSelf);
-        Assert.Equal(leaf == LeafGene.ThreeLobed, view.threeLobedLeaves!.ActiveSelf);
-        Assert.Equal(leaf == LeafGene.Slender, view.slenderLeaves!.ActiveSelf);
-        Assert.Equal(leaf == LeafGene.Curled, view.curledLeaves!.ActiveSelf);
-        Assert.Equal((5, 9 + 6), (view.singlePetalFills.Count, view.doublePetalFills.Count));
-        Assert.All(view.singlePetalFills.Concat(view.doublePetalFills), f => Assert.Equal(TavoriPeonyTargetView.GetFlowerColor(color), f!.Color));
+        Assert.Equal(Art + flower, SpriteOf(view.artFlower!));
+        Assert.Equal(leaves is not null, view.artLeaves!.Enabled);
+        if (leaves is not null) Assert.Equal(Art + leaves, SpriteOf(view.artLeaves));
+        Assert.All(new[] { view.artPot!, view.artStem!, view.artFlower! }, r => Assert.True(r.Enabled));
+        Assert.False(view.artFullState!.Enabled);
     }
 
     [Fact]
     public void Art_pot_swaps_sprites_blooms_even_with_no_duration_and_ends_as_the_cut_stem()
     {
-        var s = ArtStage();
+        var s = new PeonyStage();
         var view = s.Puzzle.targetView!;
-        Assert.True(view.usesFinalArt);
         Assert.False(view.artLeaves!.Enabled);
-        Assert.Equal("Fake/flowerSingleWhite", SpriteOf(view.artFlower!));
+        Assert.Equal(Art + "flower_single_white", SpriteOf(view.artFlower!));
 
         view.ApplyGenes(ColorGene.CorrectRed, PetalGene.Double, LeafGene.Slender);
         Assert.True(view.artLeaves.Enabled);
-        Assert.Equal(("Fake/flowerDoubleRed", "Fake/leavesSlender"), (SpriteOf(view.artFlower!), SpriteOf(view.artLeaves)));
+        Assert.Equal((Art + "flower_double_red", Art + "leaves_slender"), (SpriteOf(view.artFlower!), SpriteOf(view.artLeaves)));
 
         var plant = view.plantRoot!;
         var size = plant.LocalScale;
@@ -63,12 +50,12 @@ public class TavoriPeonyViewTests
         Assert.True(scales.Count >= 3, "a bloom of no duration still takes 0.05 s");
         Assert.Contains(scales, x => MathF.Abs(x - size.X) > 0.01f);
         Assert.Equal(size, plant.LocalScale);
-        Assert.Equal(("Fake/targetMature", Color.White), (SpriteOf(view.artFullState!), view.artFullState!.Color));
+        Assert.Equal((Art + "target_mature", Color.White), (SpriteOf(view.artFullState!), view.artFullState!.Color));
         var parts = new[] { view.artPot!, view.artStem!, view.artFlower!, view.artLeaves };
         Assert.All(parts, r => Assert.False(r.Enabled));
 
         view.ShowCollectedStem();
-        Assert.Equal("Fake/targetCollectedStem", SpriteOf(view.artFullState));
+        Assert.Equal(Art + "target_collected_stem", SpriteOf(view.artFullState));
         Assert.True(view.artFullState.Enabled);
         Assert.All(parts, r => Assert.False(r.Enabled));
     }
@@ -98,7 +85,7 @@ public class TavoriPeonyViewTests
     [Fact]
     public void Art_butterfly_beats_its_wings_faster_when_ready_and_holds_still_while_carrying()
     {
-        var s = ArtStage();
+        var s = new PeonyStage();
         s.Open();
         var picture = s.Butterfly.GetComponent<SpriteRenderer>()!;
 
@@ -130,10 +117,10 @@ public class TavoriPeonyViewTests
         Assert.All(ready, dt => Assert.InRange(dt, 0.09f - 1e-4f, 0.09f + frame + 1e-4f));
 
         s.ButterflyView.ShowPayload(Payload.ThreeLobed);
-        Assert.Equal("Fake/butterflyCarryThreeLobed", SpriteOf(picture));
+        Assert.Equal(Art + "butterfly_carry_three_lobed", SpriteOf(picture));
         Assert.Empty(Intervals(0.5f));
-        Assert.Equal("Fake/butterflyCarryThreeLobed", SpriteOf(picture));
+        Assert.Equal(Art + "butterfly_carry_three_lobed", SpriteOf(picture));
         s.ButterflyView.ShowPayload(Payload.None);
-        Assert.Equal("Fake/butterflyOpen", SpriteOf(picture));
+        Assert.Equal(Art + "butterfly_open", SpriteOf(picture));
     }
 }
