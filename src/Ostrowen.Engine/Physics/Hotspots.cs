@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.UI;
 
@@ -7,7 +8,7 @@ namespace Ostrowen.Engine.Physics;
 
 /// <summary>
 /// Where the world takes taps right now: the screen rectangles of enabled colliders on active
-/// objects that react to the pointer. Hotspot reveal draws them; it changes nothing.
+/// objects that react to the pointer and that no input hold keeps. Hotspot reveal draws them; it changes nothing.
 /// </summary>
 public static class Hotspots
 {
@@ -22,7 +23,7 @@ public static class Hotspots
         Collider.AllColliders(colliders, includeInactive: false);
         foreach (var c in colliders)
         {
-            if (!c.IsActiveAndEnabled || !PointerHandlers.Any(c.Owner)) continue;
+            if (!c.IsActiveAndEnabled || !PointerHandlers.Any(c.Owner) || !InputHolds.Admits(c.Owner)) continue;
             var b = c.Bounds;
             var r = ScreenRectOf(cam, b);
             if (r.Width > 0 && r.Height > 0) screenRects.Add(r);

@@ -32,12 +32,16 @@ public static class InputHolds
     /// a hold, only where every tap hold lets it through (its answering object), or on a UI control
     /// that answers over tap holds (a <see cref="UI.Button"/>: the bag, a title screen's buttons).
     /// </summary>
-    public static bool Admits(SceneObject target)
+    public static bool Admits(SceneObject target) => AnswersOverTapHolds(target) || LetsThrough(target, HeldInput.Taps);
+
+    /// <summary>Whether the UI may take a press on this object: no hold keeps the UI, or each that does answers it.</summary>
+    public static bool AdmitsUi(SceneObject target) => LetsThrough(target, HeldInput.Ui);
+
+    private static bool LetsThrough(SceneObject target, HeldInput what)
     {
-        if (MayTap || AnswersOverTapHolds(target)) return true;
         foreach (var h in Held.Value)
         {
-            if ((h.What & HeldInput.Taps) == 0) continue;
+            if ((h.What & what) == 0) continue;
             if (h.Answering is not { } a || !a.IsAlive() || !target.Transform.IsChildOf(a.Transform)) return false;
         }
         return true;

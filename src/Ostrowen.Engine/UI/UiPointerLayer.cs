@@ -17,8 +17,8 @@ public sealed class UiPointerLayer : IPointerLayer
 
     /// <summary>
     /// What a press at this screen point reaches in the UI; null when nothing is there. While a hold
-    /// keeps presses from the UI, only canvases that answer over holds are asked, and a press that
-    /// misses them goes on to the world.
+    /// keeps presses from the UI, only canvases that answer over holds and the holds' own answering
+    /// objects (the menu that holds the room) are asked, and a press that misses them goes on.
     /// </summary>
     public static SceneObject? PickAt(Vector2 screenPoint)
     {
@@ -29,12 +29,13 @@ public sealed class UiPointerLayer : IPointerLayer
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
-            if (held && !canvas.AboveAll && !canvas.RootCanvas.AboveAll) continue;
+            bool answersOverHolds = canvas.AboveAll || canvas.RootCanvas.AboveAll;
             var t = canvas.Transform;
             var space = UiGeometry.Resolve(t, out var root);
             float scale = root?.ScaleFactor ?? 1f;
             var hit = Visit(t, space, GroupState.At(t.Parent), screenPoint, scale, isCanvas: true);
-            if (hit is not null) return Receiver(hit.Owner);
+            if (hit is null || (held && !answersOverHolds && !InputHolds.AdmitsUi(hit.Owner))) continue;
+            return Receiver(hit.Owner);
         }
         return null;
     }

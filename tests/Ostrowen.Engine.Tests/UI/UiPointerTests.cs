@@ -174,6 +174,39 @@ public class UiPointerTests
         Assert.Equal(0, world.Target.Downs);
     }
 
+    public enum HeldBy { Nobody, Sequence, SequenceAnsweringTheWorldThing, MenuHoldingTapsAndUi }
+
+    /// <summary>What a press reaches under each kind of hold: (world thing, plain UI handler, button outside the menu, button in the menu).</summary>
+    [Theory]
+    [InlineData(HeldBy.Nobody, 1, 1, 1, 1)]
+    [InlineData(HeldBy.Sequence, 0, 0, 1, 1)] // buttons are the UI's controls: the bag, a title screen's buttons
+    [InlineData(HeldBy.SequenceAnsweringTheWorldThing, 1, 0, 1, 1)] // the die being turned
+    [InlineData(HeldBy.MenuHoldingTapsAndUi, 0, 0, 0, 1)]
+    public void Under_a_hold_a_press_reaches_only_what_the_hold_lets_through(HeldBy held, int world, int plain, int outside, int inMenu)
+    {
+        var (host, behind) = Host();
+        var hud = Canvas("Hud").Transform;
+        var panel = Add<Image>(hud, "Panel", new Vector2(-600, 0), new Vector2(200, 200)).AddComponent<Probe>();
+        int outsideClicks = 0, menuClicks = 0;
+        var bag = Button(hud, "Bag", new Vector2(600, 0), new Vector2(200, 200), () => outsideClicks++);
+        var menu = Canvas("Menu", 5);
+        var start = Button(menu.Transform, "Start", new Vector2(0, 300), new Vector2(200, 100), () => menuClicks++);
+        using var hold = held switch
+        {
+            HeldBy.Sequence => InputHolds.Hold("sequence"),
+            HeldBy.SequenceAnsweringTheWorldThing => InputHolds.Hold("die", answering: behind.Target.Owner),
+            HeldBy.MenuHoldingTapsAndUi => InputHolds.Hold("menu", HeldInput.TapsAndUi, menu.Owner),
+            _ => null,
+        };
+
+        host.Tap(Centre); // nothing of the UI there: the world's
+        host.TapUi(panel.Owner);
+        host.TapUi(bag.Owner);
+        host.TapUi(start.Owner);
+
+        Assert.Equal((world, plain, outside, inMenu), (behind.Target.Downs, panel.Downs, outsideClicks, menuClicks));
+    }
+
     [Fact]
     public void Holds_start_empty_in_every_new_world()
     {

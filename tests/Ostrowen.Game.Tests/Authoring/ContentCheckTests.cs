@@ -61,6 +61,16 @@ public sealed class ContentCheckTests : IDisposable
                     requiredItemID: key
                     OnPuzzleSolved: [{ call: Nowhere.SetActive, arg: true }, "Key#ItemPickup.Vanish"]
             """, new[] { "Room:24|no object at path \"Nowhere\"", "Room:24|no method \"Vanish\" on ItemPickup" } },
+        { "a tap wired to an object that is not there, to a method that is not there, and to the wrong component", """
+              - name: Bell
+                components:
+                  - type: BoxCollider2D
+                  - type: InteractableObject
+                    OnClick:
+                      - { call: Nowhere.SetActive, arg: true }
+                      - Key#ItemPickup.Ring
+                      - Key#RoomNavigation.TurnRight
+            """, new[] { "Room:25|no object at path \"Nowhere\"", "Room:26|no method \"Ring\" on ItemPickup", "Room:27|no component RoomNavigation on \"Key\"" } },
         { "a wall list naming a missing object", """
               - name: Nav
                 components:

@@ -15,7 +15,7 @@ public class HotspotTests
         var game = new GameHost();
         var rects = new List<Rect>();
         Hotspots.Collect(rects);
-        Assert.Empty(rects); // the menu has switched the room off
+        Assert.Empty(rects); // the menu holds the room
 
         PressStart(game);
         Hotspots.Collect(rects);

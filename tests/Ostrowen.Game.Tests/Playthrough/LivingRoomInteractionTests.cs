@@ -25,8 +25,11 @@ public class LivingRoomInteractionTests
         var right = game.Object("Canvas/ButtonLR/Right").GetComponent<Button>()!;
         var lamp = game.Object("Room/Wall_Telephone/Lamp/Glow").GetComponent<FlickeringLight>()!;
         Assert.Equal(0f, GameTime.Scale);
-        Assert.False(right.Interactable);
-        Assert.False(game.Object("Room/Wall_Telephone/Drawer").GetComponent<BoxCollider2D>()!.Enabled);
+        Assert.False(InputHolds.MayTap);
+        game.Tap("Room/Wall_Telephone/Drawer"); // under the menu
+        game.TapUi(right.Owner);
+        Assert.True(game.Object("Room/Wall_Telephone").ActiveSelf);
+        Assert.False(game.Object("Room/LockCloseup").ActiveSelf);
         game.Seconds(1f);
         Assert.False(lamp.IsIntroDone); // its flicker waits for game time
 
@@ -39,8 +42,7 @@ public class LivingRoomInteractionTests
         Assert.Single(game.Platform.OpenedUrls);
 
         PressStart(game);
-        Assert.True(right.Interactable);
-        Assert.True(game.Object("Room/Wall_Telephone/Drawer").GetComponent<BoxCollider2D>()!.Enabled);
+        Assert.True(InputHolds.MayTap);
         Assert.True(game.StepUntil(() => lamp.IsIntroDone, 2f));
         Turn(game, "Right");
         Assert.True(game.Object("Room/Wall_Letters").ActiveSelf);

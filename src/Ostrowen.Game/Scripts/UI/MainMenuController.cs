@@ -3,15 +3,16 @@ using System.Numerics;
 using Ostrowen.Engine;
 using Ostrowen.Engine.Audio;
 using Ostrowen.Engine.Objects;
-using Ostrowen.Engine.Physics;
+using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Timing;
 using Ostrowen.Engine.UI;
 
 namespace Ostrowen.Game.Scripts.UI;
 
 /// <summary>
-/// The overlay menu over a scene: while it is open the game is paused and everything clickable
-/// outside it is off. Its entrance plays in real time, so it runs while the game is paused.
+/// The overlay menu over a scene: while it is open the game is paused and the menu holds the input
+/// (its own buttons answer, nothing of the room under it does). Its entrance plays in real time,
+/// so it runs while the game is paused.
 /// </summary>
 public sealed class MainMenuController : Behaviour
 {
@@ -54,8 +55,7 @@ public sealed class MainMenuController : Behaviour
     public string redBookUrl = "https://www.xiaohongshu.com/";
 
     // 运行状态
-    private List<Collider2D> blockedColliders = new();
-    private List<Button> blockedButtons = new();
+    private InputHold? _hold;
     private float previousTimeScale = 1f;
     private bool isMenuOpen;
     private RoutineHandle? introCoroutine;
@@ -63,7 +63,6 @@ public sealed class MainMenuController : Behaviour
     private bool hasTitleOriginalPosition;
     private TitleScreenView? _titleView;
 
-    public IReadOnlyList<Collider2D> BlockedColliders => blockedColliders;
     public RoutineHandle? IntroCoroutine => introCoroutine;
     public bool IsMenuOpen => isMenuOpen;
 
@@ -86,16 +85,23 @@ public sealed class MainMenuController : Behaviour
         else HideMenu();
     }
 
+    protected override void OnEnabled()
+    {
+        if (isMenuOpen) HoldInput(true);
+    }
+
+    // A menu switched off or gone (its scene unloading) holds nothing.
+    protected override void OnDisabled() => HoldInput(false);
+
     protected override void OnDestroyed()
     {
-        // A menu that goes away open (its scene unloading) must not leave the next scene paused.
+        // A menu that goes away open must not leave the next scene paused.
         if (isMenuOpen && pauseGameWhileOpen) RestoreTimeScale();
     }
 
     /// <summary>
-    /// Opens the menu. On a menu that is already open it only restarts the entrance: pausing and
-    /// blocking again would record the paused time scale and the menu's own switched-off colliders
-    /// as the state to give back.
+    /// Opens the menu. On a menu that is already open it only restarts the entrance: pausing again
+    /// would record the paused time scale as the one to give back.
     /// </summary>
     public void ShowMenu()
     {
@@ -104,15 +110,12 @@ public sealed class MainMenuController : Behaviour
         CloseSettingsPanel();
         isMenuOpen = true;
         TitleView.Show();
-        if (!wasOpen)
+        if (!wasOpen && pauseGameWhileOpen)
         {
-            if (pauseGameWhileOpen)
-            {
-                previousTimeScale = GameTime.Scale;
-                GameTime.Scale = 0f;
-            }
-            if (blockGameplayInputWhileOpen) SetGameplayInputEnabled(false);
+            previousTimeScale = GameTime.Scale;
+            GameTime.Scale = 0f;
         }
+        HoldInput(true);
         if (playIntroAnimation)
         {
             StopIntroAnimation();
@@ -122,7 +125,7 @@ public sealed class MainMenuController : Behaviour
 
     public void HideMenu()
     {
-        if (blockGameplayInputWhileOpen) SetGameplayInputEnabled(true);
+        HoldInput(false);
         if (pauseGameWhileOpen && isMenuOpen) RestoreTimeScale();
         CloseSettingsPanel();
         if (menuRoot.IsAlive()) menuRoot!.SetActive(false);
@@ -165,40 +168,17 @@ public sealed class MainMenuController : Behaviour
     private void RestoreTimeScale() =>
         GameTime.Scale = float.IsFinite(previousTimeScale) && previousTimeScale >= 0f ? previousTimeScale : 1f;
 
-    /// <summary>
-    /// Off: switches off every enabled 2D collider and interactable button outside the menu and
-    /// remembers them. On: gives back exactly those, so what was off before stays off.
-    /// </summary>
-    private void SetGameplayInputEnabled(bool enabled)
+    /// <summary>Taps and the UI, all but the menu's own: the menu draws where it always did, under the pause panel.</summary>
+    private void HoldInput(bool hold)
     {
-        if (enabled)
+        if (hold && blockGameplayInputWhileOpen && isMenuOpen && IsActiveAndEnabled)
+            _hold ??= InputHolds.Hold("main menu", HeldInput.TapsAndUi, menuRoot.IsAlive() ? menuRoot : Owner);
+        else if (!hold)
         {
-            foreach (var c in blockedColliders)
-                if (c.IsAlive()) c.Enabled = true;
-            foreach (var b in blockedButtons)
-                if (b.IsAlive()) b.Interactable = true;
-            blockedColliders.Clear();
-            blockedButtons.Clear();
-            return;
-        }
-
-        blockedColliders.Clear();
-        blockedButtons.Clear();
-        foreach (var c in Collider.AllColliders(includeInactive: false))
-        {
-            if (c is not Collider2D c2 || !c2.Enabled || !c2.Owner.ActiveInHierarchy || InsideMenu(c2.Transform)) continue;
-            c2.Enabled = false;
-            blockedColliders.Add(c2);
-        }
-        foreach (var b in World.Current.Scenes.FindAll<Button>())
-        {
-            if (!b.Interactable || InsideMenu(b.Transform)) continue;
-            b.Interactable = false;
-            blockedButtons.Add(b);
+            _hold?.Dispose();
+            _hold = null;
         }
     }
-
-    private bool InsideMenu(Transform t) => menuRoot.IsAlive() && t.IsChildOf(menuRoot!.Transform);
 
     private IEnumerator IntroAnimationRoutine()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Physics;
+using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Timing;
 using Ostrowen.Engine.UI;
 using Ostrowen.Game.Scripts.UI;
@@ -21,8 +22,7 @@ public class MainMenuControllerTests
     }
 
     /// <summary>
-    /// The living room under its menu: a phone and an already-dead switch in the world, a bag
-    /// button and a greyed one on another canvas, and the menu with its title, subtitle, Start,
+    /// The living room under its menu: a phone in the world, a bag button on another canvas, and the menu with its title, subtitle, Start,
     /// settings and RED buttons (the menu lays no full-screen image, so world taps would get through).
     /// </summary>
     private sealed class Stage
@@ -31,16 +31,12 @@ public class MainMenuControllerTests
         {
             Host = Host();
             GameTime.Scale = timeScale;
-            var phone = Box("Telephone", new Vector3(-3, 0, 0));
+            var phone = Box("Telephone", new Vector3(-7, -3, 0));
             PhoneTaps = phone.AddComponent<TapCounter>();
             PhoneCollider = phone.GetComponent<BoxCollider2D>()!;
-            DeadSwitch = Box("Switch", new Vector3(3, 0, 0)).GetComponent<BoxCollider2D>()!;
-            DeadSwitch.Enabled = false;
 
             var hud = Canvas("Hud");
             BagButton = MakeButton(hud.Transform, "Bag", new Vector2(0.0f, 0.0f));
-            GreyButton = MakeButton(hud.Transform, "Grey", new Vector2(0.1f, 0.0f));
-            GreyButton.Interactable = false;
 
             var canvas = Canvas("MenuCanvas");
             var menu = UiRect(canvas.Transform, "MainMenu", Vector2.Zero, Vector2.One).Owner;
@@ -77,9 +73,7 @@ public class MainMenuControllerTests
         public TestHost Host { get; }
         public TapCounter PhoneTaps { get; }
         public BoxCollider2D PhoneCollider { get; }
-        public BoxCollider2D DeadSwitch { get; }
         public Button BagButton { get; }
-        public Button GreyButton { get; }
         public CanvasGroup Background { get; }
         public RectTransform Title { get; }
         public CanvasGroup TitleGroup { get; }
@@ -129,13 +123,21 @@ public class MainMenuControllerTests
     }
 
     [Fact]
-    public void Start_gives_back_the_time_scale_and_exactly_the_input_the_menu_took()
+    public void While_open_the_menu_holds_the_room_and_its_own_buttons_answer_and_Start_gives_all_back()
     {
         var s = new Stage(timeScale: 0.5f);
-        s.Host.TapWorld(new Vector2(-3, 0));
-        Assert.Equal(0, s.PhoneTaps.taps);
-        Assert.False(s.BagButton.Interactable);
-        Assert.True(s.SettingsButton.Interactable); // the menu's own buttons stay usable
+        int bagTaps = 0, settingsTaps = 0;
+        s.BagButton.OnClick.AddListener(() => bagTaps++);
+        s.SettingsButton.OnClick.AddListener(() => settingsTaps++);
+        s.Host.TapWorld(new Vector2(-7, -3));
+        s.Host.TapUi(s.BagButton.Owner);
+        s.Host.TapUi(s.SettingsButton.Owner); // the menu's own buttons stay usable
+        Assert.Equal((0, 0, 1), (s.PhoneTaps.taps, bagTaps, settingsTaps));
+        Assert.True(s.Settings.ActiveSelf);
+        Assert.False(InputHolds.MayTap);
+        // Nothing was switched off to get there: the room is as the scene left it.
+        Assert.True(s.PhoneCollider.Enabled);
+        Assert.True(s.BagButton.Interactable);
         Assert.True(s.Host.StepUntil(() => s.StartButton.Interactable, 10f));
 
         s.Host.TapUi(s.StartButton.Owner);
@@ -143,13 +145,10 @@ public class MainMenuControllerTests
         Assert.False(s.Menu.IsMenuOpen);
         Assert.False(s.Menu.Owner.ActiveSelf);
         Assert.Equal(0.5f, GameTime.Scale);
-        Assert.True(s.PhoneCollider.Enabled);
-        Assert.True(s.BagButton.Interactable);
-        Assert.False(s.DeadSwitch.Enabled); // was off before the menu, stays off
-        Assert.False(s.GreyButton.Interactable);
-        Assert.Empty(s.Menu.BlockedColliders);
-        s.Host.TapWorld(new Vector2(-3, 0));
-        Assert.Equal(1, s.PhoneTaps.taps);
+        Assert.Empty(InputHolds.Current);
+        s.Host.TapWorld(new Vector2(-7, -3));
+        s.Host.TapUi(s.BagButton.Owner);
+        Assert.Equal((1, 1), (s.PhoneTaps.taps, bagTaps));
     }
 
     [Fact]
@@ -166,7 +165,7 @@ public class MainMenuControllerTests
         Assert.Equal(ticks, s.Ticks.Count);
         Assert.Null(s.Menu.IntroCoroutine);
         Assert.Equal(0.5f, GameTime.Scale);
-        Assert.True(s.PhoneCollider.Enabled);
+        Assert.True(InputHolds.MayTap);
     }
 
     [Fact]
@@ -174,10 +173,10 @@ public class MainMenuControllerTests
     {
         var s = new Stage(timeScale: 0.5f);
         s.Menu.ShowMenu();
+        Assert.Single(InputHolds.Current);
         s.Menu.HideMenu();
         Assert.Equal(0.5f, GameTime.Scale);
-        Assert.True(s.PhoneCollider.Enabled);
-        Assert.True(s.BagButton.Interactable);
+        Assert.True(InputHolds.MayTap);
     }
 
     [Fact]
@@ -187,6 +186,7 @@ public class MainMenuControllerTests
         SceneObject.Destroy(s.Menu.Owner);
         s.Host.Frames();
         Assert.Equal(0.5f, GameTime.Scale);
+        Assert.Empty(InputHolds.Current);
     }
 
     [Fact]
