@@ -77,3 +77,35 @@ public class ScreenTextFitTests
         : text.Transform.Parent?.Owner is { } parent && parent.GetComponent<Button>() is not null ? parent
         : null;
 }
+
+/// <summary>Every hint of both chapters, at each text size and in both languages, is written within the pause panel's hint box.</summary>
+public class HintTextFitTests
+{
+    [Theory]
+    [InlineData("LivingRoom", "zh")]
+    [InlineData("LivingRoom", "en")]
+    [InlineData("Tavori", "zh")]
+    [InlineData("Tavori", "en")]
+    public void Every_hint_fits_the_pause_panels_hint_box_at_every_text_size(string scene, string language)
+    {
+        var game = new GameHost(scene, language);
+        game.Object("PauseCanvas/Pause").SetActive(true);
+        var hint = game.Object("PauseCanvas/Pause/Box/HintText").GetComponent<Text>()!;
+        var box = hint.Owner.GetComponent<RectTransform>()!.Rect;
+        var keys = game.World.Strings.Table(language)!.Keys.Where(k => k.StartsWith("hint.", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(keys);
+        var spilled = new List<string>();
+        foreach (var scale in new[] { 1f, 1.25f, 1.5f })
+        {
+            TextScale.Value = scale;
+            foreach (var key in keys)
+            {
+                hint.Content = "@" + key;
+                game.Frames();
+                if (hint.PreferredHeight > box.Height + 0.5f || hint.Lines.Max(l => l.Width) > box.Width + 0.5f)
+                    spilled.Add($"{scale:P0} {key}: {hint.Lines.Count} rows, {hint.PreferredHeight:0} high in {box.Height:0}");
+            }
+        }
+        Assert.True(spilled.Count == 0, string.Join("\n", spilled));
+    }
+}
