@@ -48,16 +48,18 @@ public static class Program
 
         NativeHeap.Configure();
 
+        // The one place that names a backend.
+        using IDesktopBackend backend = new RaylibBackend();
+        using var app = new DesktopApp(options, backend, addScenes: addScenes);
+        // The scene files and the display check need nothing of the log: they run while it opens.
+        app.StartAhead();
+
         using var log = RunLog.Open(RunLog.DefaultFolder, DateTime.Now,
             $"{BuildInfo.Current} on {RuntimeInformation.OSDescription} ({RuntimeInformation.ProcessArchitecture}), " +
             $"started {DateTime.Now:yyyy-MM-dd HH:mm:ss zzz}, arguments: {string.Join(' ', args)}");
         log.Capture();
         // A fault on another thread ends the process whatever is done here: it is at least in the log.
         AppDomain.CurrentDomain.UnhandledException += (_, e) => Report(log, e.ExceptionObject as Exception);
-
-        // The one place that names a backend.
-        using IDesktopBackend backend = new RaylibBackend();
-        using var app = new DesktopApp(options, backend, addScenes: addScenes);
         int exitCode;
         try
         {

@@ -113,6 +113,28 @@ public sealed class DesktopApp : IDisposable
         return _screenshotFailed ? 1 : 0;
     }
 
+    /// <summary>Whether this run opens a window of its own, rather than timing children that do.</summary>
+    private bool OpensWindow => _options is not ({ Bench: true, BenchKind: BenchKind.Startup } or { Bench: true, BenchKind: BenchKind.Walls, Scene: null });
+
+    private string ContentRoot => _options.Watch ? _options.WatchRoot ?? ContentFolders.ForEditing() : GameBootstrap.DefaultContentRoot;
+
+    private Task<SceneFiles>? _scenesAhead;
+    private Task<bool>? _displayAhead;
+
+    /// <summary>
+    /// Starts what <see cref="Start"/> waits for that needs nothing else, for a host to call before
+    /// its own preparations (the run's log): the scene files are read, and the display checked,
+    /// on workers. Nothing for a run that opens no window.
+    /// </summary>
+    public void StartAhead()
+    {
+        if (!OpensWindow || _scenesAhead is not null) return;
+        var contentRoot = ContentRoot;
+        // Their thread starts before the display check's: one started while the check loads the GL driver waits for it.
+        _scenesAhead = Task.Run(() => GameBootstrap.ReadScenes(contentRoot));
+        _displayAhead = _backend.CheckDisplayAhead();
+    }
+
     /// <summary>
     /// Finds the font, opens the window, starts the sound and loads the first scene. The world is
     /// built on a worker while the window opens (which takes most of the start): the sound device
@@ -121,12 +143,12 @@ public sealed class DesktopApp : IDisposable
     public bool Start(out int exitCode)
     {
         exitCode = 0;
-        var contentRoot = _options.Watch ? _options.WatchRoot ?? ContentFolders.ForEditing() : GameBootstrap.DefaultContentRoot;
+        var contentRoot = ContentRoot;
         // The scene files are read while the window opens, which mostly waits; a broken one is
-        // reported where it was before, once the window is up. Their thread starts before the
-        // display check's: one started while the check loads the GL driver waits for it.
-        var scenes = Task.Run(() => GameBootstrap.ReadScenes(contentRoot));
-        var displayChecked = _backend.CheckDisplayAhead();
+        // reported where it was before, once the window is up.
+        StartAhead();
+        var scenes = _scenesAhead ?? Task.Run(() => GameBootstrap.ReadScenes(contentRoot));
+        var displayChecked = _displayAhead ?? _backend.CheckDisplayAhead();
         var choice = FontFinder.Find();
         (choice.CoversChinese ? Console.Out : Console.Error).WriteLine(FontFinder.Describe(choice));
         _fonts = new FontSet(choice);
