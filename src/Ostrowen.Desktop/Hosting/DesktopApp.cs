@@ -206,6 +206,9 @@ public sealed class DesktopApp : IDisposable
     /// <summary>The world as built while the window opened, with what the building would have printed.</summary>
     private sealed record BuiltWorld(World World, string? SoundLine, List<LogEntry> Log, string Errors, int ExitCode);
 
+    /// <summary>Done once the first frame has run: the music's rendering waits for it.</summary>
+    private readonly TaskCompletionSource _firstFrameRun = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
     /// <summary>The world being built while the window opens; waited for before the backend goes.</summary>
     private Task<BuiltWorld?>? _building;
 
@@ -241,7 +244,7 @@ public sealed class DesktopApp : IDisposable
         var world = new World(platform, audio) { LogSink = log.Add };
         var errors = new StringWriter();
         int exitCode = StartGame(world, contentRoot, _options.Scene, _backend.DecodeSoundFile, errors, _addScenes, read,
-            _options.Language ?? SystemLanguage.Detect());
+            _options.Language ?? SystemLanguage.Detect(), _firstFrameRun.Task);
         if (exitCode == 0 && _options.ReduceFlashing) Game.Scripts.UI.ComfortSettings.ReduceFlashing = true;
         return new BuiltWorld(world, soundLine, log, errors.ToString(), exitCode);
     }
@@ -272,8 +275,9 @@ public sealed class DesktopApp : IDisposable
     /// <returns>0 when the scene is loaded, otherwise the process exit code.</returns>
     /// <param name="scenes">The scene files of <paramref name="contentRoot"/>, already read; read now when null.</param>
     /// <param name="language">The language to show when the game has its table (from --lang or the system); otherwise Chinese.</param>
+    /// <param name="musicAfter">What the music's rendering waits for (the first frame); it starts at once when null.</param>
     public static int StartGame(World world, string contentRoot, string? sceneName, Func<string, AudioClip?>? oggLoader, TextWriter errors,
-        Action<World>? addScenes = null, SceneFiles? scenes = null, string? language = null)
+        Action<World>? addScenes = null, SceneFiles? scenes = null, string? language = null, Task? musicAfter = null)
     {
         try
         {
@@ -283,7 +287,11 @@ public sealed class DesktopApp : IDisposable
             {
                 if (provider is FileResourceProvider files) files.OggLoader ??= oggLoader;
                 // The first frame does not wait for the music: it starts when it is rendered.
-                if (provider is SynthesizedSoundProvider synth) synth.MusicInBackground = true;
+                if (provider is SynthesizedSoundProvider synth)
+                {
+                    synth.MusicInBackground = true;
+                    if (musicAfter is not null) synth.MusicStartsAfter = musicAfter;
+                }
             }
             sceneName ??= first;
             if (!world.Scenes.HasScene(sceneName))
@@ -352,6 +360,7 @@ public sealed class DesktopApp : IDisposable
         else SkipDraw();
         double t2 = _seconds();
         FramesRun++;
+        _firstFrameRun.TrySetResult();
         IconAfterFirstFrame(wait: false);
         TrimAfterUploads();
         if (_chapterLeft) GiveBackTheChapterLeft();

@@ -17,6 +17,12 @@ public sealed class SynthesizedSoundProvider : IResourceProvider
 
     public bool MusicInBackground { get; set; }
 
+    /// <summary>
+    /// What music rendered in the background waits for before it starts: a host's first frame,
+    /// which a second of work on another core slows (by about an eighth, measured).
+    /// </summary>
+    public Task MusicStartsAfter { get; set; } = Task.CompletedTask;
+
     public object? Load(string path, Type type)
     {
         if (type != typeof(AudioClip) || !SoundSynthesizer.HasRecipe(path)) return null;
@@ -24,7 +30,8 @@ public sealed class SynthesizedSoundProvider : IResourceProvider
         // Still sounding, or held by what asked for it before: the same clip, not a second copy.
         if (_letGo.Remove(path, out var weak) && weak.TryGetTarget(out var alive)) return _held[path] = alive;
         if (MusicInBackground && SoundSynthesizer.IsMusic(path))
-            clip = AudioClip.Later(path, Task.Run(() => SoundSynthesizer.Render(path)!.Samples), SoundSynthesizer.SampleRate);
+            clip = AudioClip.Later(path, MusicStartsAfter.ContinueWith(_ => SoundSynthesizer.Render(path)!.Samples,
+                CancellationToken.None, TaskContinuationOptions.DenyChildAttach, TaskScheduler.Default), SoundSynthesizer.SampleRate);
         else
         {
             var sound = SoundSynthesizer.Render(path);

@@ -127,6 +127,22 @@ public class StartUpTests
         Assert.Equal(madeForIt, madeAtAsked);
     }
 
+    /// <summary>The menu's music is a second of work: it starts once the first frame is up, not under it, and comes.</summary>
+    [Fact]
+    public void The_music_is_rendered_after_the_first_frame_and_comes()
+    {
+        using var rig = new AppRig(args: ["--lang", "en"]);
+        var synth = rig.World.Resources.Providers.OfType<Game.Audio.SynthesizedSoundProvider>().Single();
+        var music = (Engine.Audio.AudioClip)synth.Load("Audio/SFX/Moonlit Living Room", typeof(Engine.Audio.AudioClip))!;
+
+        Assert.False(synth.MusicStartsAfter.IsCompleted);
+        rig.Frames();
+
+        for (int i = 0; i < 600 && !music.IsReady; i++) Thread.Sleep(100);
+        Assert.True(music.IsReady, "the music never came");
+        Assert.True(music.Frames > 0);
+    }
+
     /// <summary>Everything a frame drew, in order, but the lamp's light, whose first flicker is random.</summary>
     private static string Describe(Rendering.RecordingGraphics g)
     {

@@ -169,4 +169,20 @@ public class SoundSynthesizerTests
         Assert.True(atOnce.Samples.AsSpan().SequenceEqual(background.Samples), "the samples differ");
         Assert.True(background.Frames > 0);
     }
+
+    [Fact]
+    public void Music_in_the_background_waits_for_what_it_is_told_to_start_after()
+    {
+        const string Path = "Audio/SFX/Moonlit Living Room";
+        var gate = new TaskCompletionSource();
+        var provider = new SynthesizedSoundProvider { MusicInBackground = true, MusicStartsAfter = gate.Task };
+        var clip = (Engine.Audio.AudioClip)provider.Load(Path, typeof(Engine.Audio.AudioClip))!;
+
+        Assert.False(clip.IsReady);
+        gate.SetResult();
+        clip.WaitUntilReady();
+
+        var atOnce = (Engine.Audio.AudioClip)new SynthesizedSoundProvider().Load(Path, typeof(Engine.Audio.AudioClip))!;
+        Assert.True(atOnce.Samples.AsSpan().SequenceEqual(clip.Samples), "the samples differ");
+    }
 }
