@@ -42,6 +42,7 @@ internal sealed unsafe class RaylibGraphics : IGraphics
     {
         Raylib.EndBlendMode();
         Raylib.EndDrawing();
+        _post.ReleaseIdleTarget();
     }
 
     public void SetBlend(BlendKind blend)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Ostrowen.Desktop.Rendering;
 using Ostrowen.Engine;
@@ -13,7 +14,9 @@ namespace Ostrowen.Desktop.Backend;
 /// effect is the vignette skips the off-screen picture: one quad multiplies the darkening onto the
 /// window. (Reading the darkening from a picture made once costs a software renderer as much as
 /// working it out per pixel, and 4 MB.) Everything is made on first use; the off-screen picture is
-/// remade when the window changes size.
+/// remade when the window changes size, and freed once no frame has used it for <see cref="IdleSeconds"/>:
+/// a software renderer keeps it and its depth buffer in the process (7 MB at 1280 × 720), and the
+/// palace goes without effects for minutes after the living room had them on all the time.
 /// </summary>
 internal sealed class RaylibPostProcess
 {
@@ -23,12 +26,16 @@ internal sealed class RaylibPostProcess
     private Program? _factor;
     private bool _failed;
     private RenderTexture2D _target;
+    private long _lastUse;
+
+    public const double IdleSeconds = 5;
 
     /// <summary>Starts drawing into the picture, cleared to <paramref name="clear"/>; false when post-processing cannot work here.</summary>
     public bool Begin(int width, int height, Color clear)
     {
         if (_failed || width <= 0 || height <= 0) return false;
         if (!Resize(ref _target, width, height)) return false;
+        _lastUse = Stopwatch.GetTimestamp();
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(clear);
         return true;
@@ -74,6 +81,17 @@ internal sealed class RaylibPostProcess
         Raylib.EndShaderMode();
         return true;
     }
+
+    /// <summary>Between frames: frees the off-screen picture when it has not been drawn into for <see cref="IdleSeconds"/>.</summary>
+    public void ReleaseIdleTarget()
+    {
+        if (_target.Id == 0 || Stopwatch.GetElapsedTime(_lastUse).TotalSeconds < IdleSeconds) return;
+        Raylib.UnloadRenderTexture(_target);
+        _target = default;
+    }
+
+    /// <summary>Whether the off-screen picture is on the device (tests).</summary>
+    internal bool HasTarget => _target.Id != 0;
 
     public void Release()
     {
