@@ -51,6 +51,7 @@ internal sealed partial class SceneFileParser
         var stem = FileStem(_file);
         if (name is not null && name != stem) Part(() => throw Fail(nameNode!, $"scene name \"{name}\" does not match the file name \"{stem}\""));
 
+        CheckRequired(objects, "");
         foreach (var r in _references)
         {
             var why = r.Resolve(objects);
@@ -352,6 +353,20 @@ internal sealed partial class SceneFileParser
             });
         }
         return def;
+    }
+
+    /// <summary>Every component placed, its template's and "set:"'s fields counted: a <see cref="RequiredAttribute"/> member left out is a fault at the component's line.</summary>
+    private void CheckRequired(IEnumerable<SceneObjectDefinition> objects, string parentPath)
+    {
+        foreach (var obj in objects)
+        {
+            var path = parentPath.Length == 0 ? obj.Name : parentPath + "/" + obj.Name;
+            foreach (var def in obj.ComponentList)
+                foreach (var name in SceneMember.RequiredNames(def.Type))
+                    if (!def.Fields.Any(f => f.Member.Name == name))
+                        Part(() => throw new SceneFileException(_file, def.Line, $"{def.Type.Name} on \"{path}\" needs \"{name}\", which the file leaves unset"));
+            CheckRequired(obj.ChildList, path);
+        }
     }
 
     private SceneMember FindMember(Type type, string name, YamlNode keyNode)

@@ -29,6 +29,16 @@ internal sealed class SceneMember
     public LimitsAttribute? Limits =>
         (LimitsAttribute?)Attribute.GetCustomAttribute((MemberInfo?)_field ?? _property!, typeof(LimitsAttribute));
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, string[]> Required = new();
+
+    /// <summary>The public members of a component type marked <see cref="RequiredAttribute"/>.</summary>
+    public static string[] RequiredNames(Type type) => Required.GetOrAdd(type, static t =>
+        t.GetFields(BindingFlags.Instance | BindingFlags.Public).Cast<MemberInfo>()
+            .Concat(t.GetProperties(BindingFlags.Instance | BindingFlags.Public))
+            .Where(m => m.IsDefined(typeof(RequiredAttribute), inherit: true))
+            .Select(m => m.Name)
+            .ToArray());
+
     public object? Get(object target) =>
         _field is not null ? _field.GetValue(target) : _property!.CanRead ? _property.GetValue(target) : null;
 

@@ -121,20 +121,9 @@ public sealed class AudioManager : Behaviour
         m.PlayBgmResourceInternal(m.defaultBgmResourcePath, m.bgmVolume);
     }
 
-    internal static AudioManager EnsureInstance()
-    {
-        var live = Instance;
-        if (live is not null) return live;
-        var found = World.Current.Scenes.FindFirst<AudioManager>();
-        if (found is not null)
-        {
-            Current.Set(found);
-            found.EnsureSource();
-            found.EnsureBgmSource();
-            return found;
-        }
-        return new SceneObject("AudioManager").AddComponent<AudioManager>();
-    }
+    /// <summary>A manager placed in a scene claims itself when created, so none can be live and unclaimed.</summary>
+    internal static AudioManager EnsureInstance() =>
+        Instance ?? new SceneObject("AudioManager").AddComponent<AudioManager>();
 
     private void EnsureSource()
     {

@@ -67,6 +67,11 @@ public class SceneFileLoaderTests
         }
     }
 
+    public sealed class WiredProbe : Behaviour
+    {
+        [Required] public BoxProbe? box;
+    }
+
     public sealed class BoxProbe : Behaviour
     {
         private float _size;
@@ -253,6 +258,26 @@ public class SceneFileLoaderTests
 
     public static TheoryData<string, string, string> BrokenFiles => new()
     {
+        {
+            // Counted once every template and "set:" has had its say: the template's line, the use's path.
+            "WiredProbe on \"Door\" needs \"box\", which the file leaves unset", "- type: WiredProbe",
+            """
+            scene: Broken
+            templates:
+              Wired:
+                components:
+                  - type: WiredProbe
+            objects:
+              - name: Room
+                components:
+                  - type: BoxProbe
+              - use: Wired
+                name: Gate
+                set: { WiredProbe.box: Room#BoxProbe }
+              - use: Wired
+                name: Door
+            """
+        },
         {
             "unknown component type \"Foo\"", "Foo",
             """

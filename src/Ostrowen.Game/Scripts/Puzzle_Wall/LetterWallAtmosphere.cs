@@ -4,6 +4,7 @@ using Ostrowen.Engine;
 using Ostrowen.Engine.Audio;
 using Ostrowen.Engine.Effects;
 using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Scenes;
 using Ostrowen.Engine.Timing;
 
 namespace Ostrowen.Game.Scripts.Puzzle_Wall;
@@ -19,8 +20,7 @@ public sealed class LetterWallAtmosphere : Behaviour
     private const int HighestPitchedPulse = 8;
 
     // 氛围
-    public PostProcessVolume? atmosphereVolume;
-    public bool autoFindAtmosphereVolume = true;
+    [Required] public PostProcessVolume? atmosphereVolume;
     public bool addMissingVolumeOverrides = true;
     public float atmosphereMaxVignetteIntensity = 0.46f;
     public float atmosphereMaxVignetteSmoothness = 0.44f;
@@ -108,8 +108,6 @@ public sealed class LetterWallAtmosphere : Behaviour
 
     private void EnsureAtmosphereVolume()
     {
-        if (!atmosphereVolume.IsAlive() && autoFindAtmosphereVolume)
-            atmosphereVolume = World.Current.Scenes.FindFirst<PostProcessVolume>();
         if (!atmosphereVolume.IsAlive()) return;
         // The volume's own copy, so that a profile shared with other volumes is never changed.
         runtimeVolumeProfile = atmosphereVolume!.Profile;

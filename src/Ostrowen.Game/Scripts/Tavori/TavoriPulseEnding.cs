@@ -23,7 +23,7 @@ public sealed class TavoriPulseEnding : Behaviour
     public CanvasGroup? endingCanvasGroup;
     public Text? endingText;
     public RectTransform? redLiquid;
-    public SceneObject? endScreenRoot;
+    [Required] public EndScreenController? endScreen;
     [Engine.Localization.ShownIn(nameof(endingText))] public string endingLine = "@pulse.ending";
     [Limits(0.01)] public float fadeToBlackDuration = 1f;
     [Limits(0.01)] public float endingTypeSpeed = 0.09f;
@@ -85,18 +85,13 @@ public sealed class TavoriPulseEnding : Behaviour
     private IEnumerator PlayCreditsAndReturnToMenu(float fadeOutDuration)
     {
         bool complete = false;
-        EndScreenController? endScreen = endScreenRoot.IsAlive()
-            ? endScreenRoot!.GetComponentInChildren<EndScreenController>(includeInactive: true)
-            : World.Current.Scenes.FindFirst<EndScreenController>(includeInactive: true);
-        if (endScreenRoot.IsAlive()) endScreenRoot!.SetActive(true);
         // Waiting on an end card nobody shows would hold the game on the ending for good.
-        else if (endScreen is not null) endScreen.Owner.SetActive(true);
-
-        if (endScreen is null)
+        if (!endScreen.IsAlive())
         {
             StartPanelController.Instance?.ShowStartScreen();
             yield break;
         }
+        endScreen!.Owner.SetActive(true);
 
         void OnComplete() => complete = true;
         endScreen.OnEndSequenceComplete.AddListener(OnComplete);

@@ -379,7 +379,7 @@ public sealed class TavoriPulsePuzzleController : Behaviour
     {
         if (solved) yield break;
         // Held through the ending and the credits, until the chapter starts again; the credits' own tap answers.
-        using var hold = InputHolds.Hold("pulse solved", answering: ending.IsAlive() ? ending!.endScreenRoot : null);
+        using var hold = InputHolds.Hold("pulse solved", answering: ending.IsAlive() ? ending!.endScreen?.Owner : null);
         solved = true;
 
         TavoriChapterController.Instance?.MarkPulseSolved();

@@ -10,11 +10,12 @@ namespace Ostrowen.Game.Scripts.Tavori;
 
 /// <summary>
 /// The scream's screen jolt: a sharp rise of chromatic aberration, lens distortion and grain on
-/// the active post-processing volume, then a wobbling settle back to how it was, on real time.
+/// the scene's post-processing volume, then a wobbling settle back to how it was, on real time.
 /// Switched off, it leaves no jolt on screen.
 /// </summary>
 public sealed class TavoriScreamJolt : Behaviour
 {
+    [Required] public PostProcessVolume? volume;
     [Limits(0)] public float distortionPeakChromaticAberration = 0.6f;
     [Limits(-1, 1)] public float distortionPeakLensDistortion = -0.35f;
     [Limits(0)] public float distortionPeakFilmGrain = 0.35f;
@@ -53,9 +54,7 @@ public sealed class TavoriScreamJolt : Behaviour
 
     private IEnumerator JoltRoutine()
     {
-        var volume = World.Current.Scenes.FindAll<PostProcessVolume>(includeInactive: true)
-            .FirstOrDefault(v => v.Owner.ActiveInHierarchy);
-        if (volume is null) yield break;
+        if (!volume.IsAlive() || !volume!.Owner.ActiveInHierarchy) yield break;
         var profile = volume.Profile;
         _chromatic = profile.ChromaticAberration;
         _lens = profile.LensDistortion;
@@ -99,21 +98,19 @@ public sealed class TavoriScreamJolt : Behaviour
         _grain = null;
     }
 
-    /// <summary>Leaves no jolt on screen: the distortion effects of every volume back at neutral.</summary>
+    /// <summary>Leaves no jolt on screen: the volume's distortion effects back at neutral.</summary>
     private void RestoreNeutral()
     {
         _routine = null;
         Forget();
-        foreach (var volume in World.Current.Scenes.FindAll<PostProcessVolume>(includeInactive: true))
+        if (!volume.IsAlive()) return;
+        var profile = volume!.Profile;
+        if (profile.ChromaticAberration is { } ca) ca.Intensity = 0f;
+        if (profile.LensDistortion is { } ld)
         {
-            var profile = volume.Profile;
-            if (profile.ChromaticAberration is { } ca) ca.Intensity = 0f;
-            if (profile.LensDistortion is { } ld)
-            {
-                ld.Intensity = 0f;
-                ld.Scale = 1f;
-            }
-            if (profile.FilmGrain is { } fg) fg.Intensity = 0f;
+            ld.Intensity = 0f;
+            ld.Scale = 1f;
         }
+        if (profile.FilmGrain is { } fg) fg.Intensity = 0f;
     }
 }

@@ -14,6 +14,7 @@ namespace Ostrowen.Game.Scripts.UI;
 [RunOrder(-1000)]
 public sealed class EscapeQuitController : Behaviour
 {
+    private static readonly WorldInstance<EscapeQuitController> Current = new();
     // The frame whose back press has been acted on, so one press never closes two things.
     private static readonly WorldLocal<long> HandledFrame = new(() => -1);
 
@@ -34,7 +35,7 @@ public sealed class EscapeQuitController : Behaviour
 
     private static void CreateIfMissing()
     {
-        if (World.Current.Scenes.FindAll<EscapeQuitController>().Any(h => h.IsAlive())) return;
+        if (Current.Live is not null) return;
         var obj = new SceneObject("EscapeQuitController");
         World.Current.Scenes.KeepAcrossScenes(obj);
         obj.AddComponent<EscapeQuitController>();
@@ -57,13 +58,14 @@ public sealed class EscapeQuitController : Behaviour
 
     protected override void OnCreated()
     {
-        // One handler at a time: a scene's own handler gives way to one that is already there.
-        foreach (var other in World.Current.Scenes.FindAll<EscapeQuitController>())
-            if (other != this && other.IsAlive())
-            {
-                SceneObject.Destroy(this);
-                return;
-            }
+        // One handler at a time: a scene's own handler gives way to one that is already there,
+        // and only the handler goes, not the object it shares with other components.
+        if (Current.Live is { } other && other != this)
+        {
+            SceneObject.Destroy(this);
+            return;
+        }
+        Current.Set(this);
     }
 
     protected override void OnFrame()

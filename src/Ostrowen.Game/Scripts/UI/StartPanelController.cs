@@ -55,7 +55,7 @@ public sealed class StartPanelController : Behaviour
     };
 
     // 开始游戏
-    public TavoriGardenIntroSequence? introSequence;
+    [Required] public TavoriGardenIntroSequence? introSequence;
     public string restartSceneName = "Tavori";
 
     // 运行状态
@@ -130,13 +130,10 @@ public sealed class StartPanelController : Behaviour
 
     private void StartGame()
     {
-        var intro = introSequence.IsAlive()
-            ? introSequence
-            : World.Current.Scenes.FindFirst<TavoriGardenIntroSequence>(includeInactive: true);
-        if (intro is not null)
+        if (introSequence.IsAlive())
         {
-            intro.ResetIntro();
-            intro.PlayFromStartButton();
+            introSequence!.ResetIntro();
+            introSequence.PlayFromStartButton();
         }
         if (contactRoot.IsAlive()) contactRoot!.SetActive(false);
         // Hiding the panel's own object also gives back the gate's lock (OnDisabled).

@@ -252,6 +252,7 @@ public class LetterWallSequenceTests
         var volume = new SceneObject("Global Volume").AddComponent<PostProcessVolume>();
         volume.SharedProfile = shared;
         volume.Weight = 0.8f;
+        w.Atmosphere.atmosphereVolume = volume;
         var p = volume.Profile;
 
         w.Sequence.PlaySequence();

@@ -66,7 +66,7 @@ internal sealed class CatFoodStage
         // Woken once, all three together, as a scene file wakes them.
         var food = new SceneObject("CatFood");
         food.SetActive(false);
-        var jolt = AddConfigured<TavoriScreamJolt>(food, _ => { });
+        var jolt = AddConfigured<TavoriScreamJolt>(food, j => j.volume = Volume);
         var catEvent = AddConfigured<TavoriCatEvent>(food, c =>
         {
             c.catIdleObject = CatIdle;

@@ -134,7 +134,7 @@ internal sealed class PulseStage
             e.endingCanvasGroup = EndingGroup;
             e.endingText = EndingText;
             e.redLiquid = Liquid;
-            e.endScreenRoot = EndScreen?.Owner;
+            e.endScreen = EndScreen;
         });
         Controller = AddConfigured<TavoriPulsePuzzleController>(annex, c =>
         {

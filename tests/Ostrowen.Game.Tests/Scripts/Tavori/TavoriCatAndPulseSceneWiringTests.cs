@@ -94,7 +94,7 @@ public class TavoriCatAndPulseSceneWiringTests
                     endingCanvasGroup: Canvas/Ending#CanvasGroup
                     endingText: Canvas/Ending/Line#Text
                     redLiquid: Canvas/Ending/RedLiquid#RectTransform
-                    endScreenRoot: Canvas/EndScreen
+                    endScreen: Canvas/EndScreen#EndScreenController
                 children:
                   - name: AnnexRoom
                     children:

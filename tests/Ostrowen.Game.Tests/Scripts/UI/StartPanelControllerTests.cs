@@ -174,7 +174,7 @@ public class StartPanelControllerTests
     {
         var host = Host();
         var intro = QuickIntro();
-        var s = new TitleScreen();
+        var s = new TitleScreen(p => p.introSequence = intro);
         host.StepUntil(() => s.Play.AnchoredPosition != PlayPlace + new Vector2(0, -40));
         host.TapUi(s.Play.Owner); // still rising
         Assert.True(s.Shown);
@@ -186,12 +186,12 @@ public class StartPanelControllerTests
     }
 
     [Fact]
-    public void Play_hides_the_panel_and_starts_the_intro_found_in_the_scene_once()
+    public void Play_hides_the_panel_and_starts_its_intro_once()
     {
         var stage = new PalaceStage();
         var host = stage.Host;
         var intro = QuickIntro();
-        var s = new TitleScreen();
+        var s = new TitleScreen(p => p.introSequence = intro);
         host.StepUntil(() => s.PlayGroup.Interactable);
 
         host.TapUi(s.Play.Owner);
@@ -218,7 +218,7 @@ public class StartPanelControllerTests
     {
         var host = Host();
         var intro = QuickIntro(active: false);
-        var s = new TitleScreen();
+        var s = new TitleScreen(p => p.introSequence = intro);
         host.StepUntil(() => s.PlayGroup.Interactable);
         host.TapUi(s.Play.Owner);
         Assert.False(s.Shown);
@@ -274,8 +274,8 @@ public class StartPanelControllerTests
         {
             MakeCamera();
             new SceneObject("Chapter").AddComponent<TavoriChapterController>();
-            QuickIntro();
-            new TitleScreen();
+            var intro = QuickIntro();
+            new TitleScreen(p => p.introSequence = intro);
         });
         host.Scenes.LoadSceneNow("Tavori");
         host.Frames();
