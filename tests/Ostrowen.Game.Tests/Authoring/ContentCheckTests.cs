@@ -93,7 +93,7 @@ public sealed class ContentCheckTests : IDisposable
         { "a sound named by path that has no file and no recipe", """
               - name: Cell
                 components:
-                  - type: DnDTentacleCell
+                  - type: InteractableObject
                     clickSoundResourcePath: Audio/SFX/no_such_sound
             """, new[] { "Room:23|no sound at \"Audio/SFX/no_such_sound\"" } },
         { "a button loading a scene that has no file", """

@@ -15,6 +15,7 @@ public sealed class InteractableObject : Behaviour
 {
     public SceneEvent OnClick = new();
     public AudioClip? clickSound;
+    public string clickSoundResourcePath = "Audio/SFX/item_click";
     public float clickSoundVolume = 1f;
     /// <summary>Off for what answers with a sound of its own (the palace's puzzles, the dialogue panel).</summary>
     public bool playsClick = true;
@@ -39,7 +40,7 @@ public sealed class InteractableObject : Behaviour
     {
         // Pointer events reach disabled components too; switching it off is how a scene mutes it.
         if (!Enabled) return;
-        if (playsClick) AudioManager.PlayClipOrResource(clickSound, "Audio/SFX/item_click", clickSoundVolume);
+        if (playsClick) AudioManager.PlayClipOrResource(clickSound, clickSoundResourcePath, clickSoundVolume);
         OnClick.Invoke();
     }
 }

@@ -8,8 +8,6 @@ public sealed class ReadableObject : Behaviour
 {
     public string[]? lines;
 
-    protected override void OnPointerDown() => Read();
-
     public void Read()
     {
         if (lines is null || lines.Length == 0) return;

@@ -23,7 +23,8 @@ public sealed class VineNode : Behaviour
         Refresh();
     }
 
-    protected override void OnPointerDown()
+    /// <summary>A tap on the vine: it and its neighbours flip, then the manager looks for a win.</summary>
+    public void Press()
     {
         ToggleState();
         if (neighbors is not null)

@@ -20,6 +20,7 @@ public class ReadableObjectTests
         var lines = new[] { "牡丹开处宫墙深，", "一盏清茶半盏心。", "——宫中旧题" }.Take(count).ToArray();
         var plaque = Box("Plaque", Vector3.Zero).AddComponent<ReadableObject>();
         plaque.lines = lines;
+        Tappable(plaque.Owner, plaque.Read);
 
         host.TapObject(plaque.Owner);
 

@@ -6,6 +6,7 @@ using Ostrowen.Engine.Rendering;
 using Ostrowen.Game.Scripts.Puzzle_DnD;
 using Ostrowen.Game.Tests.Support;
 using static Ostrowen.Game.Scripts.Puzzle_DnD.DnDTentaclePuzzle;
+using Ostrowen.Game.Scripts.Bag;
 
 namespace Ostrowen.Game.Tests.Puzzle_DnD;
 
@@ -50,9 +51,10 @@ public class DnDTentaclePuzzleTests
                 var cell = Cells[i] = new SceneObject("Cell" + i, Root.Transform);
                 cell.Transform.LocalPosition = new Vector3(i % 3 * 1.5f - 1.5f, 1.5f - i / 3 * 1.5f, 0);
                 cell.AddComponent<BoxCollider2D>().Size = new Vector2(1, 1);
-                var tap = cell.AddComponent<DnDTentacleCell>();
-                tap.puzzle = Puzzle;
-                tap.index = i;
+                int index = i;
+                var tap = cell.AddComponent<InteractableObject>();
+                tap.clickSoundResourcePath = "Audio/SFX/cutting_plastic_wrap";
+                tap.OnClick.AddListener(() => Puzzle.ToggleCell(index));
                 var slot = Puzzle.tentacles[i]!;
                 if (i == 8)
                 {

@@ -389,9 +389,8 @@ public class DoorWallSceneFileTests
                         components:
                           - type: BoxCollider2D
                             Size: [1.8, 2.1]
-                          - type: DnDTentacleCell
-                            puzzle: Room/BoxCloseup/Tentacles#DnDTentaclePuzzle
-                            index: {{i}}
+                          - type: InteractableObject
+                            OnClick: [{ call: Room/BoxCloseup/Tentacles#DnDTentaclePuzzle.ToggleCell, arg: {{i}} }]
                         children:
                           - name: Extended
                             components:

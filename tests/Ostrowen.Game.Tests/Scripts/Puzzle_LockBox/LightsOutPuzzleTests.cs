@@ -5,6 +5,7 @@ using Ostrowen.Engine.Physics;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Game.Scripts.Puzzle_LockBox;
 using Ostrowen.Game.Tests.Support;
+using static Ostrowen.Game.Tests.Support.InteractionStage;
 
 namespace Ostrowen.Game.Tests.Scripts.Puzzle_LockBox;
 
@@ -37,9 +38,8 @@ public class LightsOutPuzzleTests
                 var slot = Slots[i] = new SceneObject("Cell" + i, root.Transform);
                 slot.Transform.LocalPosition = new Vector3(i % 4 * 1.2f - 1.8f, 1.8f - i / 4 * 1.2f, 0);
                 slot.AddComponent<BoxCollider2D>().Size = new Vector2(1, 1);
-                var cell = slot.AddComponent<LightsOutCell>();
-                cell.puzzle = Puzzle;
-                cell.index = i;
+                int index = i;
+                Tappable(slot, () => Puzzle.ToggleCell(index));
                 Puzzle.cells[i] = new SceneObject("Symbol", slot.Transform).AddComponent<SpriteRenderer>();
             }
             Puzzle.litSprite = Lit;

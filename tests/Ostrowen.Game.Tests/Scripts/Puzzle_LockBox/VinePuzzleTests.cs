@@ -5,6 +5,7 @@ using Ostrowen.Engine.Physics;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Game.Scripts.Puzzle_LockBox;
 using Ostrowen.Game.Tests.Support;
+using static Ostrowen.Game.Tests.Support.InteractionStage;
 
 namespace Ostrowen.Game.Tests.Scripts.Puzzle_LockBox;
 
@@ -36,6 +37,7 @@ public class VinePuzzleTests
                 node.manager = Manager;
                 node.activeSprite = Alive;
                 node.inactiveSprite = Withered;
+                Tappable(o, node.Press);
             }
             Nodes['A'].neighbors = new() { Nodes['B'], Nodes['C'] };
             Nodes['D'].neighbors = new() { Nodes['E'] };

@@ -7,6 +7,7 @@ using Ostrowen.Engine.Rendering;
 using Ostrowen.Game.Scripts;
 using Ostrowen.Game.Scripts.Puzzle_TV;
 using Ostrowen.Game.Tests.Support;
+using static Ostrowen.Game.Tests.Support.InteractionStage;
 
 namespace Ostrowen.Game.Tests.Scripts.Puzzle_TV;
 
@@ -44,8 +45,8 @@ public class TVTuningPuzzleTests
             Screen = new SceneObject("Screen", root.Transform);
             var clueParent = cluesUnderPuzzle ? root.Transform : Screen.Transform;
             Clues = Enumerable.Range(1, 3).Select(i => new SceneObject("Clue" + i, clueParent)).ToArray();
-            ChannelKnob = Knob("ChannelKnob", new Vector2(x + 3, -1.5f), TVKnobClick.KnobType.Channel);
-            TuneKnob = Knob("TuneKnob", new Vector2(x + 3, 1.5f), TVKnobClick.KnobType.Tune);
+            ChannelKnob = Knob("ChannelKnob", new Vector2(x + 3, -1.5f), Puzzle.RotateChannel);
+            TuneKnob = Knob("TuneKnob", new Vector2(x + 3, 1.5f), Puzzle.RotateTune);
 
             Puzzle.clueImage1 = Clues[0];
             Puzzle.clueImage2 = Clues[1];
@@ -59,15 +60,13 @@ public class TVTuningPuzzleTests
             Host.Frames();
         }
 
-        private SceneObject Knob(string name, Vector2 at, TVKnobClick.KnobType type)
+        private SceneObject Knob(string name, Vector2 at, Action turn)
         {
             var o = new SceneObject(name, Puzzle.Transform);
             o.Transform.Position = new Vector3(at, 0);
             o.AddComponent<SpriteRenderer>().SortingOrder = 5; // drawn, and so tapped, over the set
             o.AddComponent<BoxCollider2D>().Size = new Vector2(1, 1);
-            var click = o.AddComponent<TVKnobClick>();
-            click.puzzle = Puzzle;
-            click.knobType = type;
+            Tappable(o, turn);
             return o;
         }
 
