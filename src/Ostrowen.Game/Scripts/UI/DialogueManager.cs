@@ -392,21 +392,29 @@ public sealed class DialogueManager : Behaviour
         FitLineWidth(dialogueText);
     }
 
-    /// <summary>Rows of about equal width for a line too wide for one, broken at spaces (or anywhere between Chinese characters).</summary>
+    /// <summary>The widest a row grows with the text size: the canvas less the bubble's frame and the screen's edges.</summary>
+    private const float WidestRow = 1600f;
+
+    /// <summary>
+    /// Rows of about equal width for a line too wide for one, broken at spaces (or anywhere between
+    /// Chinese characters). At a larger text size the rows widen with it, up to <see cref="WidestRow"/>:
+    /// a line keeps its rows, so the bubble stays low enough to clear the speaker's head.
+    /// </summary>
     private void FitLineWidth(Text text)
     {
         if (text.GetComponent<LayoutElement>() is not { } layout) return;
         float natural = text.PreferredWidth;
-        bool wraps = maxLineWidth > 0f && natural > maxLineWidth;
+        float widest = MathF.Min(maxLineWidth * TextScale.Value, MathF.Max(maxLineWidth, WidestRow));
+        bool wraps = maxLineWidth > 0f && natural > widest;
         text.Wrap = wraps;
         if (!wraps)
         {
             layout.PreferredWidth = -1f;
             return;
         }
-        float rows = MathF.Ceiling(natural / maxLineWidth);
+        float rows = MathF.Ceiling(natural / widest);
         // A little over the even share, so that words falling at a break still leave that many rows.
-        layout.PreferredWidth = MathF.Min(maxLineWidth, natural / rows + text.FontSize * 2f);
+        layout.PreferredWidth = MathF.Min(widest, natural / rows + text.ShownFontSize * 2f);
     }
 
     private void StopCurrentTyping()
