@@ -10,24 +10,33 @@ namespace Ostrowen.Engine.Scenes;
 /// </summary>
 internal sealed class SceneTypeCatalog
 {
-    private readonly Dictionary<string, List<Type>> _components = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, List<Type>> _installers = new(StringComparer.Ordinal);
+    private readonly Task<(Dictionary<string, List<Type>> Components, Dictionary<string, List<Type>> Installers)> _maps;
 
     public SceneTypeCatalog(IEnumerable<Assembly> assemblies)
     {
-        foreach (var asm in assemblies.Append(typeof(Component).Assembly).Distinct())
+        var all = assemblies.Append(typeof(Component).Assembly).Distinct().ToArray();
+        // Looked through on a worker: a file's YAML is read meanwhile, and its names asked for only after.
+        _maps = Task.Run(() => Index(all));
+    }
+
+    private static (Dictionary<string, List<Type>>, Dictionary<string, List<Type>>) Index(Assembly[] assemblies)
+    {
+        var components = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+        var installers = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+        foreach (var asm in assemblies)
             foreach (var t in LoadableTypes(asm))
             {
                 if (t.IsGenericTypeDefinition || t.IsInterface) continue;
-                if (typeof(Component).IsAssignableFrom(t)) Add(_components, t);
-                else if (typeof(ISceneInstaller).IsAssignableFrom(t) && !t.IsAbstract) Add(_installers, t);
+                if (typeof(Component).IsAssignableFrom(t)) Add(components, t);
+                else if (typeof(ISceneInstaller).IsAssignableFrom(t) && !t.IsAbstract) Add(installers, t);
             }
+        return (components, installers);
     }
 
     /// <summary>Any component type, abstract ones included (references may name a base type).</summary>
-    public Type? FindComponent(string name, out string? whyNot) => Find(_components, name, "component type", out whyNot);
+    public Type? FindComponent(string name, out string? whyNot) => Find(_maps.GetAwaiter().GetResult().Components, name, "component type", out whyNot);
 
-    public Type? FindInstaller(string name, out string? whyNot) => Find(_installers, name, "installer", out whyNot);
+    public Type? FindInstaller(string name, out string? whyNot) => Find(_maps.GetAwaiter().GetResult().Installers, name, "installer", out whyNot);
 
     private static Type? Find(Dictionary<string, List<Type>> map, string name, string kind, out string? whyNot)
     {
