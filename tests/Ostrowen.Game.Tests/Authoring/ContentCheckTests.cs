@@ -77,6 +77,11 @@ public sealed class ContentCheckTests : IDisposable
                   - type: RoomNavigation
                     walls: [A, Wall_Missing]
             """, new[] { "Room:23|no object at path \"Wall_Missing\"" } },
+        { "a reference the component must be given, left out", """
+              - name: Scream
+                components:
+                  - type: TavoriScreamJolt
+            """, new[] { "Room:22|TavoriScreamJolt on \"Scream\" needs \"volume\"" } },
         { "an item needed that nothing gives", """
               - name: Door
                 components:
