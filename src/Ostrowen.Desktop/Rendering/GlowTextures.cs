@@ -1,3 +1,5 @@
+using Ostrowen.Engine.Timing;
+
 namespace Ostrowen.Desktop.Rendering;
 
 /// <summary>
@@ -28,7 +30,7 @@ public sealed class GlowTextures
         float inner = 1f - falloff;
         if (r <= inner) return 1f;
         float t = (r - inner) / (1f - inner);
-        return 1f - t * t * (3f - 2f * t);
+        return 1f - Ease.SmoothStep(t);
     }
 
     private static byte[] Make(float falloff)
