@@ -1,5 +1,4 @@
-using Ostrowen.Engine.Scenes;
-using Ostrowen.Game.Scripts.Tavori;
+using Ostrowen.Game.Tests.Support;
 
 namespace Ostrowen.Game.Tests.Scenes;
 
@@ -13,17 +12,15 @@ public class RequiredReferenceTests
     [InlineData("Tavori", "TavoriPulseEnding", "endScreen")]
     public void A_reference_left_out_is_refused_at_the_component(string scene, string component, string field)
     {
-        string file = scene + ".scene.yaml";
-        var lines = File.ReadAllLines(Path.Combine(GameBootstrap.DefaultContentRoot, "Scenes", file)).ToList();
-        int at = lines.FindIndex(l => l.Trim() == "- type: " + component);
-        Assert.True(at >= 0, $"{file} has no {component}");
+        var edited = new EditedScene(scene);
+        var lines = edited.Lines;
+        int at = edited.IndexOf(component);
         int set = lines.FindIndex(at + 1, l => l.TrimStart().StartsWith(field + ":", StringComparison.Ordinal));
         Assert.True(set > at && !lines.Skip(at + 1).Take(set - at - 1).Any(l => l.TrimStart().StartsWith("- type:", StringComparison.Ordinal)),
-            $"{component} in {file} does not set {field}");
+            $"{component} in {edited.File} does not set {field}");
         lines.RemoveAt(set);
 
-        var loader = new SceneFileLoader(new[] { typeof(TavoriChapterController).Assembly });
-        var e = Assert.Throws<SceneFileException>(() => loader.Parse(file, string.Join("\n", lines)));
+        var e = edited.Refusal();
         Assert.Equal(at + 1, e.Line);
         Assert.Contains($"{component} on \"", e.Reason);
         Assert.Contains($"needs \"{field}\", which the file leaves unset", e.Reason);

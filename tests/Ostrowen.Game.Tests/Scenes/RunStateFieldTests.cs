@@ -1,5 +1,5 @@
-using Ostrowen.Engine.Scenes;
 using Ostrowen.Game.Scripts.Tavori;
+using Ostrowen.Game.Tests.Support;
 
 namespace Ostrowen.Game.Tests.Scenes;
 
@@ -19,16 +19,12 @@ public class RunStateFieldTests
     [InlineData("LivingRoom", "PuzzleInteraction", "isSolved: true")]
     public void A_scene_file_that_sets_run_state_is_refused_naming_the_field(string scene, string component, string setting)
     {
-        string file = scene + ".scene.yaml";
-        var lines = File.ReadAllLines(Path.Combine(GameBootstrap.DefaultContentRoot, "Scenes", file)).ToList();
-        int at = lines.FindIndex(l => l.Trim() == "- type: " + component);
-        Assert.True(at >= 0, $"{file} has no {component}");
-        string indent = new(' ', lines[at].IndexOf('-') + 2);
-        lines.Insert(at + 1, indent + setting);
+        var edited = new EditedScene(scene);
+        int at = edited.IndexOf(component);
+        edited.InsertField(at, setting);
 
-        var loader = new SceneFileLoader(new[] { typeof(TavoriChapterController).Assembly });
-        var e = Assert.Throws<SceneFileException>(() => loader.Parse(file, string.Join("\n", lines)));
-        Assert.Contains($"{file}:{at + 2}:", e.Message);
+        var e = edited.Refusal();
+        Assert.Contains($"{edited.File}:{at + 2}:", e.Message);
         Assert.Contains(setting.Split(':')[0], e.Message);
     }
 

@@ -1,5 +1,4 @@
-using Ostrowen.Engine.Scenes;
-using Ostrowen.Game.Scripts.Tavori;
+using Ostrowen.Game.Tests.Support;
 
 namespace Ostrowen.Game.Tests.Scenes;
 
@@ -14,15 +13,12 @@ public class TuningLimitTests
     [InlineData("Tavori", "StartPanelController", "bgFadeDuration: -0.5", "at least 0.01")]
     public void A_value_outside_its_limits_is_refused_at_its_line(string scene, string component, string setting, string limits)
     {
-        string file = scene + ".scene.yaml";
-        var lines = File.ReadAllLines(Path.Combine(GameBootstrap.DefaultContentRoot, "Scenes", file)).ToList();
-        int at = lines.FindIndex(l => l.Trim() == "- type: " + component);
-        Assert.True(at >= 0, $"{file} has no {component}");
-        lines.Insert(at + 1, new string(' ', lines[at].IndexOf('-') + 2) + setting);
+        var edited = new EditedScene(scene);
+        int at = edited.IndexOf(component);
+        edited.InsertField(at, setting);
 
-        var loader = new SceneFileLoader(new[] { typeof(TavoriChapterController).Assembly });
-        var e = Assert.Throws<SceneFileException>(() => loader.Parse(file, string.Join("\n", lines)));
-        Assert.Contains($"{file}:{at + 2}:", e.Message);
+        var e = edited.Refusal();
+        Assert.Contains($"{edited.File}:{at + 2}:", e.Message);
         Assert.Contains($"\"{setting.Split(':')[0]}\" is {setting.Split(": ")[1]}, outside its limits ({limits})", e.Message);
     }
 
@@ -31,10 +27,8 @@ public class TuningLimitTests
     [InlineData("viewFadeDuration: 0.01")]
     public void A_value_on_its_limit_is_taken(string setting)
     {
-        const string file = "Tavori.scene.yaml";
-        var lines = File.ReadAllLines(Path.Combine(GameBootstrap.DefaultContentRoot, "Scenes", file)).ToList();
-        int at = lines.FindIndex(l => l.Trim() == "- type: TavoriPulsePuzzleController");
-        lines.Insert(at + 1, new string(' ', lines[at].IndexOf('-') + 2) + setting);
-        _ = new SceneFileLoader(new[] { typeof(TavoriChapterController).Assembly }).Parse(file, string.Join("\n", lines));
+        var edited = new EditedScene("Tavori");
+        edited.InsertField(edited.IndexOf("TavoriPulsePuzzleController"), setting);
+        _ = edited.Parse();
     }
 }
