@@ -131,10 +131,13 @@ internal sealed partial class SceneFileParser
     private YamlMappingNode LoadDocument(string text)
     {
         var stream = new YamlStream();
-        if (YamlShape.Refusal(text) is var (badLine, why)) throw new SceneFileException(_file, badLine, "bad YAML: " + why);
         try
         {
-            stream.Load(new StringReader(text));
+            stream.Load(YamlShape.Checked(new Parser(new StringReader(text))));
+        }
+        catch (YamlShape.Refused r)
+        {
+            throw new SceneFileException(_file, r.Line, "bad YAML: " + r.Reason);
         }
         catch (YamlException e)
         {
