@@ -23,7 +23,8 @@ public sealed class ItemPickup : Behaviour
         if (itemIcon is null) itemIcon = GetComponent<SpriteRenderer>()?.Sprite;
     }
 
-    protected override void OnPointerDown()
+    /// <summary>The tap on it: into the bag, with its sound and toast.</summary>
+    public void PickUp()
     {
         AudioManager.PlayClipOrResource(pickupSound, PickupPath, pickupSoundVolume);
         InventoryManager.Instance?.AddItem(itemID, displayName, itemIcon);

@@ -69,7 +69,5 @@ public sealed class PopupImageViewer : Behaviour
         if (!_isOpen && popupRoot.IsAlive()) popupRoot!.SetActive(false);
     }
 
-    protected override void OnPointerDown() => OpenPopup();
-
     protected override void OnDestroyed() => _session?.Close();
 }

@@ -20,7 +20,8 @@ public sealed class PuzzleInteraction : Behaviour
     public SceneEvent OnPuzzleSolved = new();
     public bool isSolved { get; private set; }
 
-    protected override void OnPointerDown()
+    /// <summary>The tap on it, with whatever item is held.</summary>
+    public void Use()
     {
         var held = InventoryManager.Instance?.currentSelectedItem ?? "";
         if (isSolved)

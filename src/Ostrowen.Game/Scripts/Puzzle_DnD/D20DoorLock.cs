@@ -102,8 +102,6 @@ public sealed class D20DoorLock : Behaviour
         if (diceDragAndSnap.IsAlive()) diceDragAndSnap!.OnFaceSnapped.RemoveListener(OnDiceFaceSnapped);
     }
 
-    protected override void OnPointerDown() => Interact();
-
     public void Interact()
     {
         if (isUnlocked)

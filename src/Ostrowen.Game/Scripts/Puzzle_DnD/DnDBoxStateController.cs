@@ -13,7 +13,7 @@ namespace Ostrowen.Game.Scripts.Puzzle_DnD;
 
 /// <summary>
 /// The board-game box in the room, in one of three looks: inert, overgrown with vines once
-/// activated (after a shake), and open. Once activated a tap opens its close-up.
+/// activated (after a shake), and open. Once activated a tap on any look (<see cref="HandleClick"/>) opens its close-up.
 /// </summary>
 public sealed class DnDBoxStateController : Behaviour
 {
@@ -27,7 +27,6 @@ public sealed class DnDBoxStateController : Behaviour
     public string inactiveMessage = "@box.old";
     public string solvedMessage = "@box.already_open";
     public bool openPuzzleWhenSolved = true;
-    public bool forwardStateObjectClicks = true;
 
     // 激活抖动
     public Transform? shakeTarget;
@@ -60,11 +59,7 @@ public sealed class DnDBoxStateController : Behaviour
 
     protected override void OnCreated() => ownCollider = GetComponent<Collider2D>();
 
-    protected override void OnStarted()
-    {
-        RegisterClickForwarders();
-        RefreshState();
-    }
+    protected override void OnStarted() => RefreshState();
 
     protected override void OnEnabled()
     {
@@ -80,8 +75,6 @@ public sealed class DnDBoxStateController : Behaviour
         _shake?.Restore();
         _shake = null;
     }
-
-    protected override void OnPointerDown() => HandleClick();
 
     public void HandleClick()
     {
@@ -133,22 +126,6 @@ public sealed class DnDBoxStateController : Behaviour
         if (activeVineBoxObject.IsAlive()) activeVineBoxObject!.SetActive(activated && !isOpened);
         if (openedBoxObject.IsAlive()) openedBoxObject!.SetActive(isOpened);
         if (ownCollider.IsAlive()) ownCollider!.Enabled = true;
-        if (forwardStateObjectClicks) RegisterClickForwarders();
-    }
-
-    private void RegisterClickForwarders()
-    {
-        foreach (var look in new[] { inactiveBoxObject, activeVineBoxObject, openedBoxObject })
-        {
-            if (!look.IsAlive()) continue;
-            foreach (var collider in look!.GetComponentsInChildren<Collider2D>(includeInactive: true))
-            {
-                // Colliders on the box's own object already reach it directly.
-                if (collider == ownCollider || collider.Owner == Owner) continue;
-                var forwarder = collider.Owner.GetComponent<DnDBoxClickForwarder>() ?? collider.Owner.AddComponent<DnDBoxClickForwarder>();
-                forwarder.Setup(this);
-            }
-        }
     }
 
     private void StartActivation()

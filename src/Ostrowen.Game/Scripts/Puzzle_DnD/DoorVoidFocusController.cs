@@ -52,8 +52,6 @@ public sealed class DoorVoidFocusController : Behaviour
 
     protected override void OnStarted() => CloseToRoom();
 
-    protected override void OnPointerDown() => OpenVoid();
-
     protected override void OnFrame()
     {
         if (stage < 0) return;

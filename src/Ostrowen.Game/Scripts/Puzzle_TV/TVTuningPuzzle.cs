@@ -87,8 +87,6 @@ public sealed class TVTuningPuzzle : Behaviour
     protected override void OnDestroyed() => AudioManager.StopLoop(electricalNoiseLoopKey);
 
     /// <summary>A tap on the set itself turns the tuning knob.</summary>
-    protected override void OnPointerDown() => RotateTune();
-
     public void TurnOnPower()
     {
         hasPower = true;

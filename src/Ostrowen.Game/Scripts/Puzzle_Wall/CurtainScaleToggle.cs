@@ -39,7 +39,8 @@ public sealed class CurtainScaleToggle : Behaviour
         SetScaleX(Goal);
     }
 
-    protected override void OnPointerDown()
+    /// <summary>The tap on the curtain: it opens or closes while it may be toggled.</summary>
+    public void HandleTap()
     {
         if (canToggle) SetOpened(!OpenedNow);
     }

@@ -60,7 +60,8 @@ public sealed class EndScreenController : Behaviour
         SetText(authorNameText, fullAuthorNameText);
     }
 
-    protected override void OnPointerClick()
+    /// <summary>The tap on the credits, once they are typed out.</summary>
+    public void HandleTap()
     {
         if (!isTypingComplete) return;
         if (quitOnEnd) ExitGame();

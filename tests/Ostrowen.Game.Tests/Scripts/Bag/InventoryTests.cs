@@ -6,6 +6,7 @@ using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.UI;
 using Ostrowen.Game.Scripts.Bag;
 using Ostrowen.Game.Tests.Support;
+using static Ostrowen.Game.Tests.Support.InteractionStage;
 
 namespace Ostrowen.Game.Tests.Scripts.Bag;
 
@@ -18,6 +19,7 @@ public class InventoryTests
         if (worldSprite is not null) o.AddComponent<SpriteRenderer>().Sprite = worldSprite;
         o.AddComponent<BoxCollider2D>();
         var p = o.AddComponent<ItemPickup>();
+        Tappable(o, p.PickUp);
         p.itemID = id;
         p.displayName = name;
         f.Host.Frames();

@@ -15,12 +15,14 @@ public class PopupImageViewerTests
     {
         var popup = new SceneObject(name + "Popup");
         var photo = Box(name, at);
-        return AddConfigured<PopupImageViewer>(photo, v =>
+        var viewer = AddConfigured<PopupImageViewer>(photo, v =>
         {
             v.popupRoot = popup;
             v.objectsToHideWhileOpen = hide is null ? null : new SceneObject?[] { hide, null };
             v.collidersToDisableWhileOpen = disable is null ? null : new Collider2D?[] { disable, null };
         });
+        Tappable(photo, viewer.OpenPopup);
+        return viewer;
     }
 
     [Fact]

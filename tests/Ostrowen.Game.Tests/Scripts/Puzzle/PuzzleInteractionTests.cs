@@ -29,6 +29,7 @@ public class PuzzleInteractionTests
         bag.Bag.AddItem(Flashlight, Flashlight, BagStage.MakeSprite(Flashlight));
         bag.Bag.AddItem(Fuse, Fuse, BagStage.MakeSprite(Fuse));
         var box = Box("FuseBox", Vector3.Zero).AddComponent<PuzzleInteraction>();
+        Tappable(box.Owner, box.Use);
         box.requiredItemID = Fuse;
         int solved = 0;
         box.OnPuzzleSolved.AddListener(() => solved++);

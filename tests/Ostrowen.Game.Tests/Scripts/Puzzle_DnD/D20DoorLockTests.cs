@@ -114,6 +114,7 @@ public class D20DoorLockTests
                 l.OnUnlocked.AddListener(() => UnlockedEvents++);
                 configure?.Invoke(l);
             });
+            InteractionStage.Tappable(Socket, Lock.Interact);
             F.Host.Frames();
             F.Bag.AddItem("手电筒", "手电筒", null);
             F.Bag.AddItem(Die, Die, null);

@@ -78,6 +78,9 @@ public class DnDBoxStateControllerTests
                 c.OnBoxOpened.AddListener(() => Opened++);
                 configure?.Invoke(c);
             });
+            // As the scene wires it: a tap on the box or on any of its looks reaches the controller.
+            foreach (var collider in box.GetComponentsInChildren<Collider2D>(includeInactive: true))
+                InteractionStage.Tappable(collider.Owner, Controller.HandleClick);
             Wall.SetActive(wallShown);
             Host.Frames();
         }

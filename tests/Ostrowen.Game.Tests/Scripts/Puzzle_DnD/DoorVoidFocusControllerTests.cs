@@ -70,6 +70,7 @@ public class DoorVoidFocusControllerTests
                 d.finalDoorRoot = FinalDoor;
                 d.roomNavigationButtons = NavButtons;
             });
+            InteractionStage.Tappable(doorway, Door.OpenVoid);
             F.Host.Frames();
             F.Bag.AddItem(Fuse, Fuse, null);
             F.Bag.AddItem(Flashlight, Flashlight, null);

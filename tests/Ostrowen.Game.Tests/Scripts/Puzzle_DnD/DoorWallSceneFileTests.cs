@@ -58,6 +58,9 @@ public class DoorWallSceneFileTests
                         corridorStageObjects: [Room/Void/Corridor1, Room/Void/Corridor2, Room/Void/Corridor3]
                         finalDoorRoot: Room/Void/FinalDoor
                         roomNavigationButtons: Canvas/ButtonLR
+                      - type: InteractableObject
+                        playsClick: false
+                        OnClick: [Room/Wall_Door/DoorOpen#DoorVoidFocusController.OpenVoid]
                   - name: DoorSocket
                     position: [-3.2, 1.58]
                     components:
@@ -80,6 +83,9 @@ public class DoorWallSceneFileTests
                         OnUnlocked:
                           - call: Room/Wall_Door/DoorSocket.SetActive
                             arg: false
+                      - type: InteractableObject
+                        playsClick: false
+                        OnClick: [Room/Wall_Door/DoorSocket#D20DoorLock.Interact]
                   - name: BoardGameBox
                     position: [3.7, -3.95]
                     components:
@@ -90,6 +96,9 @@ public class DoorWallSceneFileTests
                         activeVineBoxObject: Room/Wall_Door/BoardGameBox/Vines
                         openedBoxObject: Room/Wall_Door/BoardGameBox/Open
                         puzzleView: Room/BoxCloseup#PuzzleView
+                      - type: InteractableObject
+                        playsClick: false
+                        OnClick: [Room/Wall_Door/BoardGameBox#DnDBoxStateController.HandleClick]
                     children:
                       - name: Plain
                         components:
@@ -104,6 +113,9 @@ public class DoorWallSceneFileTests
                             SortingOrder: 20
                           - type: BoxCollider2D
                             Size: [3.8, 2.6]
+                          - type: InteractableObject
+                            playsClick: false
+                            OnClick: [Room/Wall_Door/BoardGameBox#DnDBoxStateController.HandleClick]
                       - name: Open
                         active: false
                         components:
@@ -112,6 +124,9 @@ public class DoorWallSceneFileTests
                             SortingOrder: 20
                           - type: BoxCollider2D
                             Size: [3.6, 2.6]
+                          - type: InteractableObject
+                            playsClick: false
+                            OnClick: [Room/Wall_Door/BoardGameBox#DnDBoxStateController.HandleClick]
 
               - name: BoxCloseup
                 active: false
@@ -163,6 +178,9 @@ public class DoorWallSceneFileTests
                         itemID: D20骰子
                         displayName: D20骰子
                         itemIcon: Sprites/LivingRoom/d20
+                      - type: InteractableObject
+                        playsClick: false
+                        OnClick: [Room/BoxCloseup/DiePickup#ItemPickup.PickUp]
                   - name: Tentacles
                     active: false
                     position: [0, 1.0]

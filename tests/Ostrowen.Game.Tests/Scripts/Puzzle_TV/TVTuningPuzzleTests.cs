@@ -40,6 +40,7 @@ public class TVTuningPuzzleTests
             root.AddComponent<SpriteRenderer>();
             root.AddComponent<BoxCollider2D>().Size = new Vector2(8, 6);
             Puzzle = root.AddComponent<TVTuningPuzzle>();
+            Tappable(root, Puzzle.RotateTune); // a tap on the set itself
 
             Static = new SceneObject("StaticNoise", root.Transform);
             Screen = new SceneObject("Screen", root.Transform);

@@ -5,6 +5,7 @@ using Ostrowen.Engine.Physics;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Game.Scripts.Puzzle_Wall;
 using Ostrowen.Game.Tests.Support;
+using static Ostrowen.Game.Tests.Support.InteractionStage;
 
 namespace Ostrowen.Game.Tests.Scripts.Puzzle_Wall;
 
@@ -29,6 +30,7 @@ public class CurtainScaleToggleTests
             o.Transform.LocalScale = new Vector3(1, 1.5f, 1);
             o.AddComponent<BoxCollider2D>().Size = new Vector2(2, 3);
             Curtain = o.AddComponent<CurtainScaleToggle>();
+            Tappable(o, Curtain.HandleTap);
             configure?.Invoke(Curtain);
             o.SetActive(true);
             Host.Frames();

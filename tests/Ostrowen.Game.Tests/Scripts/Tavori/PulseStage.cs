@@ -279,6 +279,7 @@ internal sealed class PulseStage
         var hint = UiText(screen.Transform, "Hint", "点击屏幕返回");
         foreach (var t in new[] { directed, author, hint }) t.RaycastTarget = false;
         var end = screen.AddComponent<EndScreenController>();
+        Tappable(screen.Owner, end.HandleTap);
         end.directedByText = directed;
         end.authorNameText = author;
         end.hintText = hint;

@@ -29,6 +29,7 @@ public class EndScreenControllerTests
         var author = UiText(screen.Transform, "Author", Author);
         var hint = UiText(screen.Transform, "Hint", "点击屏幕返回");
         var end = screen.AddComponent<EndScreenController>();
+        Tappable(screen.Owner, end.HandleTap);
         end.blackScreenCanvasGroup = group;
         end.directedByText = directed;
         end.authorNameText = author;
