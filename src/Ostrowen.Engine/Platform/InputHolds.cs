@@ -37,6 +37,17 @@ public static class InputHolds
     /// <summary>Whether the UI may take a press on this object: no hold keeps the UI, or each that does answers it.</summary>
     public static bool AdmitsUi(SceneObject target) => LetsThrough(target, HeldInput.Ui);
 
+    /// <summary>
+    /// Whether a hold that names what answers it (a menu over the room) keeps this UI object from
+    /// the player; its buttons show as switched off. Holds that name nothing grey nothing.
+    /// </summary>
+    public static bool GreysOut(SceneObject target)
+    {
+        foreach (var h in Held.Value)
+            if ((h.What & HeldInput.Ui) != 0 && h.Answering is { } a && a.IsAlive() && !target.Transform.IsChildOf(a.Transform)) return true;
+        return false;
+    }
+
     private static bool LetsThrough(SceneObject target, HeldInput what)
     {
         foreach (var h in Held.Value)

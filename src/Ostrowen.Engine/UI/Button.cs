@@ -1,4 +1,5 @@
 using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Rendering;
 using Ostrowen.Engine.Scenes;
 
@@ -60,7 +61,7 @@ public class Button : Behaviour
     {
         get
         {
-            if (!IsInteractable()) return _disabled;
+            if (!IsInteractable() || HeldAway) return _disabled;
             bool over = UiRegistry.Current.Hovered == Owner;
             if (over && _pressed) return _pressedColor;
             return over ? _highlighted : _normal;
@@ -69,6 +70,9 @@ public class Button : Behaviour
 
     // The UI's own controls (the bag, a title screen's buttons) answer while a sequence holds the taps.
     protected internal override bool AnswersOverTapHolds => true;
+
+    // Kept by a menu's hold, it looks as it would switched off; the pause panel's are never kept.
+    private bool HeldAway => InputHolds.GreysOut(Owner) && Owner.GetComponentInParent<Canvas>() is not { AboveAll: true } and not { RootCanvas.AboveAll: true };
 
     protected internal override void OnPointerDown() => _pressed = true;
 

@@ -135,9 +135,11 @@ public class MainMenuControllerTests
         Assert.Equal((0, 0, 1), (s.PhoneTaps.taps, bagTaps, settingsTaps));
         Assert.True(s.Settings.ActiveSelf);
         Assert.False(InputHolds.MayTap);
-        // Nothing was switched off to get there: the room is as the scene left it.
+        // Nothing was switched off to get there, though what it holds looks switched off as it always did.
         Assert.True(s.PhoneCollider.Enabled);
         Assert.True(s.BagButton.Interactable);
+        Assert.Equal(s.BagButton.DisabledColor, s.BagButton.CurrentTint);
+        Assert.NotEqual(s.SettingsButton.DisabledColor, s.SettingsButton.CurrentTint);
         Assert.True(s.Host.StepUntil(() => s.StartButton.Interactable, 10f));
 
         s.Host.TapUi(s.StartButton.Owner);
@@ -146,6 +148,7 @@ public class MainMenuControllerTests
         Assert.False(s.Menu.Owner.ActiveSelf);
         Assert.Equal(0.5f, GameTime.Scale);
         Assert.Empty(InputHolds.Current);
+        Assert.NotEqual(s.BagButton.DisabledColor, s.BagButton.CurrentTint);
         s.Host.TapWorld(new Vector2(-7, -3));
         s.Host.TapUi(s.BagButton.Owner);
         Assert.Equal((1, 1), (s.PhoneTaps.taps, bagTaps));
