@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 
 namespace Ostrowen.Desktop.Art;
@@ -27,10 +27,11 @@ public sealed class ArtCache
     public const long MaxBytes = 128L << 20;
 
     // Bump when the entry layout or the rasteriser's output changes, so old entries miss.
-    private const string KeySalt = "ostrowen-art-2";
-    private static ReadOnlySpan<byte> Magic => "OSTRART2"u8;
+    private const string KeySalt = "ostrowen-art-3";
+    // 3: a 128-bit non-cryptographic key. Entries of layout 2 (a 256-bit key) are no entries of this one, so they miss and are pruned.
+    private static ReadOnlySpan<byte> Magic => "OSTRART3"u8;
     // Magic, key, width, height, then the SVG's path (its length in two bytes, UTF-8), then the pixels.
-    private const int HashBytes = 32, HeaderBytes = 8 + HashBytes + 4 + 4 + 2, MaxSourceBytes = 4096;
+    private const int HashBytes = 16, HeaderBytes = 8 + HashBytes + 4 + 4 + 2, MaxSourceBytes = 4096;
     private const string Extension = ".rgbaz";
 
     private readonly Action<string> _warn;
@@ -79,7 +80,12 @@ public sealed class ArtCache
         return string.IsNullOrEmpty(root) ? null : Path.Combine(root, "ostrowen", "art");
     }
 
-    /// <summary>The entry's key: the SVG's bytes and the pixel size; null when the file cannot be read.</summary>
+    /// <summary>
+    /// The entry's key: the SVG's bytes and the pixel size; null when the file cannot be read.
+    /// A non-cryptographic 128-bit hash: it only tells edits apart (whoever can write the folder
+    /// can write any pixels anyway), and a cryptographic one maps the crypto libraries, some 5 MB
+    /// resident, for nothing else in the game.
+    /// </summary>
     public static byte[]? KeyFor(string svgFile, int width, int height)
     {
         byte[] content;
@@ -89,10 +95,10 @@ public sealed class ArtCache
         {
             return null;
         }
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(Encoding.ASCII.GetBytes($"{KeySalt}\n{width}x{height}\n"));
-        hash.AppendData(content);
-        return hash.GetHashAndReset();
+        var hash = new XxHash128();
+        hash.Append(Encoding.ASCII.GetBytes($"{KeySalt}\n{width}x{height}\n"));
+        hash.Append(content);
+        return hash.GetCurrentHash();
     }
 
     /// <summary>The cached pixels for this key and size, or null on a miss of any kind.</summary>
@@ -227,7 +233,7 @@ public sealed class ArtCache
     /// <summary>Writes an entry for the picture of <paramref name="source"/>; a failure turns writing off with one warning.</summary>
     public void Store(byte[] key, int width, int height, ReadOnlySpan<byte> pixels, string? source = null)
     {
-        if (!Writable || pixels.Length != (long)width * height * 4) return;
+        if (!Writable || key.Length != HashBytes || pixels.Length != (long)width * height * 4) return;
         string final = EntryPath(key);
         string temp = $"{final}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
         try

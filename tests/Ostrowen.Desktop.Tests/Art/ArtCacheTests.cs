@@ -48,7 +48,7 @@ public sealed class ArtCacheTests : IDisposable
         Assert.Equal(Solid(Red), Upload(NewCache(), _svg));
         var entry = Assert.Single(Directory.GetFiles(CacheDir));
         // Named by the hash alone, nothing of the picture's own path.
-        Assert.Matches("^[0-9a-f]{64}\\.rgbaz$", Path.GetFileName(entry));
+        Assert.Matches("^[0-9a-f]{32}\\.rgbaz$", Path.GetFileName(entry));
 
         // Replace the entry's pixels: a store that shows them did not rasterise the file again.
         var key = ArtCache.KeyFor(_svg, W, H)!;
@@ -70,6 +70,21 @@ public sealed class ArtCacheTests : IDisposable
         Assert.Equal(Solid(Blue), Upload(NewCache(), _svg));
         Assert.NotEqual(ArtCache.KeyFor(_svg, W, H), ArtCache.KeyFor(_svg, W * 2, H * 2));
         Assert.Null(cache.TryLoad(before, W * 2, H * 2)); // the entry's own size is checked too
+    }
+
+    [Fact]
+    public void The_key_is_the_same_in_every_process_and_an_entry_of_the_former_layout_is_never_read()
+    {
+        // Pinned: a key seeded per process (as string hash codes are) would miss at every start.
+        File.WriteAllText(_svg, "<svg/>");
+        Assert.Equal("182dd3990264b6d453877fcf18705a1d", Convert.ToHexStringLower(ArtCache.KeyFor(_svg, 1280, 720)!));
+
+        // An entry written by the build before (its 256-bit key, its own magic) is no entry: pruned, and its name never asked for.
+        Directory.CreateDirectory(CacheDir);
+        var former = Path.Combine(CacheDir, new string('a', 64) + ".rgbaz");
+        File.WriteAllBytes(former, [.. "OSTRART2"u8, .. new byte[32 + 4 + 4 + 2]]);
+        Assert.Equal(1, NewCache().Prune().Deleted);
+        Assert.False(File.Exists(former));
     }
 
     public static TheoryData<string> Damage => new() { "truncated", "flipped byte", "empty", "not an entry", "other size", "a pipe" };
@@ -95,7 +110,7 @@ public sealed class ArtCacheTests : IDisposable
             case "other size": cache.Store(key, H, W, detailed); break; // same key, the header says 4 × 8
             case "a pipe": // opened, it would wait for a writer for ever
                 File.Delete(entry);
-                var other = Path.Combine(CacheDir, new string('0', 64) + ".rgbaz");
+                var other = Path.Combine(CacheDir, new string('0', 32) + ".rgbaz");
                 MakeFifo(entry);
                 MakeFifo(other);
                 Assert.Equal(2, cache.Prune().Deleted); // passed by unopened, and dropped
@@ -134,8 +149,8 @@ public sealed class ArtCacheTests : IDisposable
         var (_, kept) = Stored(cache, "kept", 1);
         var (deletedSvg, ofDeleted) = Stored(cache, "deleted", 2);
         var (editedSvg, ofEdited) = Stored(cache, "edited", 3);
-        var noSource = Path.Combine(CacheDir, new string('0', 64) + ".rgbaz");
-        cache.Store(new byte[32], W, H, Solid(Red)); // written without naming its SVG: only age can tell
+        var noSource = Path.Combine(CacheDir, new string('0', 32) + ".rgbaz");
+        cache.Store(new byte[16], W, H, Solid(Red)); // written without naming its SVG: only age can tell
         File.Delete(deletedSvg);
         File.AppendAllText(editedSvg, "<!-- touched up -->");
         var stale = Path.Combine(CacheDir, "x.rgbaz.123.tmp");
