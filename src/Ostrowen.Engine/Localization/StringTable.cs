@@ -40,9 +40,9 @@ public sealed class StringTable
     public static StringTable Read(string file)
     {
         if (!TextFileReader.TryRead(file, out var text, out int badLine, out var unreadable)) throw new DataAssetException(file, badLine, unreadable);
-        if (YamlShape.Refusal(text) is var (refusedLine, why)) throw new DataAssetException(file, refusedLine, why);
         var stream = new YamlStream();
-        try { stream.Load(new StringReader(text)); }
+        try { stream.Load(YamlShape.Checked(new Parser(new StringReader(text)))); }
+        catch (YamlShape.Refused r) { throw new DataAssetException(file, r.Line, r.Reason); }
         catch (YamlException e) { throw new DataAssetException(file, (int)Math.Max(1, e.Start.Line), OneLine.Of(e.InnerException?.Message ?? e.Message), e); }
 
         var lines = new Dictionary<string, (string, int)>(StringComparer.Ordinal);

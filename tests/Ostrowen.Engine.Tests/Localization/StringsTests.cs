@@ -91,6 +91,8 @@ public sealed class StringsTests : IDisposable
     [InlineData("- a\n- b\n", 1, "a mapping of keys to texts")]
     [InlineData("\"two words\": x\n", 1, "one word")]
     [InlineData("a: \"unclosed\n", 1, "")]
+    [InlineData("a: &x one\nb: *x\n", 2, "anchors and aliases are not supported")]
+    [InlineData("a: x\nb: [[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[\n", 2, "nested more than 100 levels deep")]
     public void A_broken_table_is_refused_at_its_line(string yaml, int line, string reason)
     {
         var file = Table("xx", yaml);
