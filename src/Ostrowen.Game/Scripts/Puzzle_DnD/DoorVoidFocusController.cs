@@ -68,7 +68,7 @@ public sealed class DoorVoidFocusController : Behaviour
 
     public void OpenVoid()
     {
-        if (!InputHolds.MayTap || stage >= 0) return;
+        if (stage >= 0) return;
         if (!CanEnterVoid()) return;
         stage = 0;
         stageChangedFrame = GameTime.Frame;
