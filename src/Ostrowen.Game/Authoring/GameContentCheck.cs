@@ -21,6 +21,7 @@ public static class GameContentCheck
             SvgProblem = svgProblem,
         };
         checker.Rules.Add(new ItemIdRule());
+        checker.Rules.Add(new DeadTapRule());
         checker.Rules.Add(new SoundPathRule());
         checker.Rules.Add(new TextInFrameRule());
         checker.Rules.Add(new ArtCatalogueRule());

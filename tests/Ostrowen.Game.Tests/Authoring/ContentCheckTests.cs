@@ -71,6 +71,12 @@ public sealed class ContentCheckTests : IDisposable
                       - Key#ItemPickup.Ring
                       - Key#RoomNavigation.TurnRight
             """, new[] { "Room:25|no object at path \"Nowhere\"", "Room:26|no method \"Ring\" on ItemPickup", "Room:27|no component RoomNavigation on \"Key\"" } },
+        { "a tap that calls nothing", """
+              - name: Bell
+                components:
+                  - type: BoxCollider2D
+                  - type: InteractableObject
+            """, new[] { "Room:23|a tap that calls nothing" } },
         { "a wall list naming a missing object", """
               - name: Nav
                 components:
@@ -100,6 +106,7 @@ public sealed class ContentCheckTests : IDisposable
                 components:
                   - type: InteractableObject
                     clickSoundResourcePath: Audio/SFX/no_such_sound
+                    OnClick: [{ call: Cell.SetActive, arg: true }]
             """, new[] { "Room:23|no sound at \"Audio/SFX/no_such_sound\"" } },
         { "a button loading a scene that has no file", """
               - name: Continue
