@@ -25,6 +25,15 @@ internal sealed unsafe class DisplayProbe : IDisposable
         _close = close;
     }
 
+    // A window manager that publishes a work area also frames windows: room for a title bar and borders.
+    private const int FrameWidth = 16, FrameHeight = 48;
+
+    /// <summary>
+    /// What of the screen a window's inside can take, in pixels: the desktop's work area less a
+    /// window frame, or the whole screen where no window manager says more; 0 × 0 when unknown.
+    /// </summary>
+    public (int Width, int Height) Usable { get; private set; }
+
     /// <summary>
     /// An open connection to a display that offers OpenGL 3.3 (a stand-in where no check is
     /// needed or possible); null with the reason, and whether a screen is missing at all.
@@ -39,6 +48,8 @@ internal sealed unsafe class DisplayProbe : IDisposable
             (reason, noScreen) = (problem, true);
             return null;
         }
+        if (OperatingSystem.IsWindows() && WindowsDesktop.WorkArea() is var (w, h) && w > FrameWidth && h > FrameHeight)
+            none.Usable = (w - FrameWidth, h - FrameHeight);
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return none;
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name))
@@ -54,7 +65,7 @@ internal sealed unsafe class DisplayProbe : IDisposable
             (reason, noScreen) = ($"cannot connect to the X display '{name}'", true);
             return null;
         }
-        var probe = new DisplayProbe(display, (delegate* unmanaged<nint, int>)close);
+        var probe = new DisplayProbe(display, (delegate* unmanaged<nint, int>)close) { Usable = UsableArea(x11, display) };
         if (OpenGlProblem(x11, display, name) is { } glProblem)
         {
             probe.Dispose();
@@ -62,6 +73,42 @@ internal sealed unsafe class DisplayProbe : IDisposable
             return null;
         }
         return probe;
+    }
+
+    private const nint XaCardinal = 6;
+
+    private static (int, int) UsableArea(nint x11, nint display)
+    {
+        if (!Export(x11, "XDefaultScreen", out var defaultScreen) || !Export(x11, "XDisplayWidth", out var displayWidth) ||
+            !Export(x11, "XDisplayHeight", out var displayHeight))
+            return (0, 0);
+        int screen = ((delegate* unmanaged<nint, int>)defaultScreen)(display);
+        int width = ((delegate* unmanaged<nint, int, int>)displayWidth)(display, screen);
+        int height = ((delegate* unmanaged<nint, int, int>)displayHeight)(display, screen);
+        if (!Export(x11, "XRootWindow", out var rootWindow) || !Export(x11, "XInternAtom", out var internAtom) ||
+            !Export(x11, "XGetWindowProperty", out var getProperty) || !Export(x11, "XFree", out var free))
+            return (width, height);
+        nint atom;
+        fixed (byte* name = "_NET_WORKAREA\0"u8) atom = ((delegate* unmanaged<nint, byte*, int, nint>)internAtom)(display, name, 1);
+        if (atom == 0) return (width, height);
+        nint root = ((delegate* unmanaged<nint, int, nint>)rootWindow)(display, screen);
+        nint type, items, after, data;
+        int format;
+        // x, y, width, height of the first desktop, as C longs.
+        int status = ((delegate* unmanaged<nint, nint, nint, nint, nint, int, nint, nint*, int*, nint*, nint*, nint*, int>)getProperty)(
+            display, root, atom, 0, 4, 0, XaCardinal, &type, &format, &items, &after, &data);
+        if (status != 0 || data == 0) return (width, height);
+        try
+        {
+            if (format != 32 || items < 4) return (width, height);
+            var area = (nint*)data;
+            int w = (int)area[2], h = (int)area[3];
+            return w > FrameWidth && h > FrameHeight ? (Math.Min(width, w) - FrameWidth, Math.Min(height, h) - FrameHeight) : (width, height);
+        }
+        finally
+        {
+            ((delegate* unmanaged<nint, int>)free)(data);
+        }
     }
 
     /// <summary>Connects, waiting out a reset while the server's socket is there.</summary>

@@ -20,6 +20,8 @@ public sealed class RaylibBackend : IDesktopBackend, IRawSpriteLoop
 
     public string Name => "Raylib";
 
+    private const int MinWidth = 320, MinHeight = 180;
+
     /// <summary>
     /// The window's class on X11 (WM_CLASS), which docks match to the menu entry's StartupWMClass.
     /// The window library takes it from the title the window is created with, so the window is
@@ -51,6 +53,9 @@ public sealed class RaylibBackend : IDesktopBackend, IRawSpriteLoop
         // Held open until the window is: see the probe for why.
         using var probe = Take(checkedAhead?.GetAwaiter().GetResult() ?? Probe(), out reason, out noScreen);
         if (probe is null) return false;
+        // Sized before it opens, so that its first frame is drawn at the size it keeps; the
+        // platform then reads it as resized, as it would a window the system had shrunk.
+        (width, height) = WindowFit.Within(width, height, probe.Usable.Width, probe.Usable.Height, MinWidth, MinHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, WindowClass);
@@ -61,7 +66,7 @@ public sealed class RaylibBackend : IDesktopBackend, IRawSpriteLoop
         }
         Raylib.SetWindowTitle(title);
         _window = true;
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetTargetFPS(0);              // the platform paces frames itself, reading input meanwhile
         _platform.WindowOpened();

@@ -31,6 +31,26 @@ internal static partial class WindowsDesktop
         }
     }
 
+    private const uint GetWorkArea = 0x30;
+
+    /// <summary>The main screen less its taskbar, in pixels; 0 × 0 when Windows will not say.</summary>
+    public static unsafe (int Width, int Height) WorkArea()
+    {
+        try
+        {
+            int* rect = stackalloc int[4]; // left, top, right, bottom
+            return SystemParametersInfoW(GetWorkArea, 0, rect, 0) ? (rect[2] - rect[0], rect[3] - rect[1]) : (0, 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return (0, 0);
+        }
+    }
+
+    [LibraryImport("user32.dll")]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static unsafe partial bool SystemParametersInfoW(uint action, uint param, int* value, uint winIni);
+
     [LibraryImport("user32.dll", SetLastError = true, StringMarshalling = StringMarshalling.Utf16)]
     private static partial nint CreateWindowExW(uint exStyle, string className, string windowName, uint style,
         int x, int y, int width, int height, nint parent, nint menu, nint instance, nint param);
