@@ -1,3 +1,5 @@
+using Ostrowen.Engine;
+using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.UI;
 using Ostrowen.Game.Tests.Support;
@@ -107,5 +109,43 @@ public class HintTextFitTests
             }
         }
         Assert.True(spilled.Count == 0, string.Join("\n", spilled));
+    }
+}
+
+/// <summary>
+/// The menu's settings sheet hides what lies under it: at 150 % the English title was wider than
+/// the sheet and its last letter showed beside it.
+/// </summary>
+public class MenuSettingsCoverTests
+{
+    [Theory]
+    [InlineData("en", 1.5f)]
+    [InlineData("en", 1f)]
+    [InlineData("zh", 1.5f)]
+    public void No_text_of_the_menu_shows_beside_its_open_settings_and_the_title_returns_when_they_close(string language, float scale)
+    {
+        var game = new GameHost("LivingRoom", language);
+        TextScale.Value = scale;
+        game.Frames(2);
+        game.TapUi(game.Object("Canvas/MainMenu/SettingsButton"));
+        game.Frames(2);
+
+        var sheet = game.Object("Canvas/MainMenu/Settings");
+        Assert.True(sheet.ActiveInHierarchy);
+        var cover = sheet.GetComponent<RectTransform>()!.CanvasRect;
+        var beside = new List<string>();
+        foreach (var text in game.Object("Canvas/MainMenu").GetComponentsInChildren<Text>())
+        {
+            if (!text.Owner.ActiveInHierarchy || text.Content.Length == 0 || text.Owner.Transform.IsChildOf(sheet.Transform)) continue;
+            var box = text.Owner.GetComponent<RectTransform>()!.CanvasRect;
+            float w = text.Lines.Max(l => l.Width), h = text.PreferredHeight;
+            var drawn = new Rect(box.X + (box.Width - w) / 2, box.Y + (box.Height - h) / 2, w, h);
+            if (drawn.Overlaps(cover) && !(cover.Contains(drawn.Min) && cover.Contains(drawn.Max))) beside.Add($"{text.Owner.Name} \"{text.Content}\" {drawn} against the sheet's {cover}");
+        }
+        Assert.True(beside.Count == 0, string.Join("\n", beside));
+
+        game.TapUi(game.Object("Canvas/MainMenu/Settings/Dismiss"));
+        game.Frames(2);
+        Assert.True(game.Object("Canvas/MainMenu/Title").ActiveInHierarchy);
     }
 }

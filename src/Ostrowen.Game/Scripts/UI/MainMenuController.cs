@@ -136,14 +136,19 @@ public sealed class MainMenuController : Behaviour
 
     public void StartGame() => HideMenu();
 
-    public void CloseSettingsPanel()
-    {
-        if (settingsPanel.IsAlive()) settingsPanel!.SetActive(false);
-    }
+    public void CloseSettingsPanel() => ShowSettings(false);
 
     public void ToggleSettingsPanel()
     {
-        if (settingsPanel.IsAlive()) settingsPanel!.SetActive(!settingsPanel.ActiveSelf);
+        if (settingsPanel.IsAlive()) ShowSettings(!settingsPanel!.ActiveSelf);
+    }
+
+    // A long title at a large text size is wider than the sheet and would show beside it.
+    private void ShowSettings(bool shown)
+    {
+        if (!settingsPanel.IsAlive()) return;
+        settingsPanel!.SetActive(shown);
+        if (titleGroup.IsAlive()) titleGroup!.Owner.SetActive(!shown);
     }
 
     public void OpenRedBook()
