@@ -43,6 +43,9 @@ public static class LayoutRebuilder
         var components = t.Owner.Components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is ContentSizeFitter { Alive: true, Enabled: true } f) f.Fit(axis);
+        if (axis == 1)
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is GrowsWithText { Alive: true, Enabled: true } g) g.Fit();
         for (int i = 0; i < components.Count; i++)
             if (components[i] is LayoutGroup { Alive: true, Enabled: true } g) g.SetChildrenAlongAxis(axis);
         for (int i = 0; i < t.ChildCount; i++)

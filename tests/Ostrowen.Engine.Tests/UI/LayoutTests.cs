@@ -86,6 +86,32 @@ public class LayoutTests
         UiAssert.Near(new Rect(960 - 64, 540, 2 * 40 + 48, 72), bubble.CanvasRect);
     }
 
+    [Theory]
+    // the text shown -> the panel's height: 650 with nothing, else down to the text's last row and 30 more
+    [InlineData("", 650f)]
+    [InlineData("谢谢", 640f + 48 + 30)]
+    [InlineData("请把鱼放进篮子里请把鱼放进篮子里请把鱼放进篮子里", 640f + 2 * 48 + 30)] // 24 characters, 20 to a row
+    public void A_panel_that_grows_with_its_text_ends_below_the_texts_last_row_and_keeps_its_top(string shown, float height)
+    {
+        var host = new TestHost();
+        var box = Rect(Canvas().Transform, "Box", Vector2.Zero, new Vector2(900, 900)); // y 90..990
+        var frame = Rect(box.Transform, "Frame", Vector2.Zero, new Vector2(900, 650));
+        frame.AnchorMin = frame.AnchorMax = frame.Pivot = new Vector2(0.5f, 1);
+        var text = Add<Text>(box.Transform, "Hint", new Vector2(0, -305), new Vector2(820, 230)); // top 640 below the box's
+        text.FontSize = 40;
+        text.Wrap = true;
+        var grows = frame.AddComponent<GrowsWithText>();
+        (grows.Text, grows.BaseHeight, grows.BelowText) = (text, 650, 30);
+
+        text.Content = shown;
+        UiLayout.Update();
+        UiAssert.Near(new Rect(510, 990 - height, 900, height), frame.CanvasRect);
+
+        text.Owner.SetActive(false); // a text that does not show asks for no room
+        UiLayout.Update();
+        UiAssert.Near(new Rect(510, 990 - 650, 900, 650), frame.CanvasRect);
+    }
+
     [Fact]
     public void A_fitted_column_sums_the_preferred_sizes_of_nested_rows()
     {

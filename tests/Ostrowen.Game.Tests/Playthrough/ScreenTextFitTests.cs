@@ -2,6 +2,7 @@ using Ostrowen.Engine;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.UI;
+using Ostrowen.Game.Scripts.UI;
 using Ostrowen.Game.Tests.Support;
 
 namespace Ostrowen.Game.Tests.Playthrough;
@@ -147,5 +148,45 @@ public class MenuSettingsCoverTests
         game.TapUi(game.Object("Canvas/MainMenu/Settings/Dismiss"));
         game.Frames(2);
         Assert.True(game.Object("Canvas/MainMenu/Title").ActiveInHierarchy);
+    }
+}
+
+/// <summary>
+/// The pause panel ends below its last button while no hint shows (it had an empty lower quarter),
+/// holds the hint's rows while one does, and never moves its buttons or reaches past the settings
+/// sheet that opens over it.
+/// </summary>
+public class PausePanelFitTests
+{
+    [Theory]
+    [InlineData("LivingRoom", "zh", 1f)]
+    [InlineData("LivingRoom", "en", 1.5f)]
+    [InlineData("Tavori", "en", 1f)]
+    [InlineData("Tavori", "zh", 1.5f)]
+    public void The_pause_panel_fits_its_buttons_and_its_hint_and_its_buttons_stay(string scene, string language, float scale)
+    {
+        var game = new GameHost(scene, language);
+        TextScale.Value = scale;
+        game.Object("PauseCanvas/Pause").SetActive(true);
+        game.Frames(2);
+        RectTransform Box(string path) => game.Object("PauseCanvas/Pause/" + path).GetComponent<RectTransform>()!;
+        var frame = Box("Box/Frame");
+        var quit = Box("Box/Quit").CanvasRect;
+        var sheet = Box("Settings").CanvasRect;
+        var hint = game.Object("PauseCanvas/Pause/Box/HintText").GetComponent<Text>()!;
+
+        Assert.InRange(quit.YMin - frame.CanvasRect.YMin, 16f, 60f);
+
+        var hints = game.Object("PauseCanvas").GetComponent<HintBook>()!;
+        for (int press = 0; press < HintBook.Levels; press++)
+        {
+            hints.ShowNext();
+            game.Frames();
+            var shown = frame.CanvasRect;
+            float lastRow = hint.Owner.GetComponent<RectTransform>()!.CanvasRect.YMax - hint.PreferredHeight;
+            Assert.True(shown.YMin <= lastRow - 24, $"press {press + 1}: the panel ends at {shown.YMin:0}, the hint's last row at {lastRow:0}");
+            Assert.True(shown.YMin >= sheet.YMin - 0.5f && shown.YMax <= sheet.YMax + 0.5f, $"press {press + 1}: {shown} past the settings' {sheet}");
+            Assert.Equal(quit, Box("Box/Quit").CanvasRect);
+        }
     }
 }
