@@ -50,9 +50,36 @@ public class PausePanelTests
         Assert.False(pause.ActiveInHierarchy);
         Assert.False(GameTime.IsPaused);
 
+        // 退出游戏 asks first: a stray tap does not end a run that nothing saves.
         game.PressKey(Key.Escape);
         game.TapUi(game.Object(Pause + "/Box/Quit"));
+        Assert.False(game.Platform.QuitRequested);
+        Assert.Contains("确定退出？", game.VisibleTexts());
+        game.TapUi(game.Object(Pause + "/Box/Quit"));
         Assert.True(game.Platform.QuitRequested);
+    }
+
+    [Theory]
+    [MemberData(nameof(Chapters))]
+    public void Closing_the_panel_or_opening_the_settings_takes_back_the_question_to_quit(string chapter)
+    {
+        var game = chapter == "Tavori" ? PalacePlayer.StartedGarden() : Started();
+        game.World.Strings.Language = "en";
+        foreach (var step in new[] { "/Box/Resume", "/Box/Options" })
+        {
+            game.PressKey(Key.Escape);
+            game.TapUi(game.Object(Pause + "/Box/Quit"));
+            Assert.Contains("Really quit?", game.VisibleTexts());
+
+            game.TapUi(game.Object(Pause + step));
+            game.PressKey(Key.Escape); // after 继续 the panel opens again; after 设置 the settings close
+            game.Frames();
+            Assert.Contains("Quit game", game.VisibleTexts());
+            Assert.DoesNotContain("Really quit?", game.VisibleTexts());
+            game.TapUi(game.Object(Pause + "/Box/Quit"));
+            Assert.False(game.Platform.QuitRequested);
+            game.PressKey(Key.Escape); // the panel closes
+        }
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Ostrowen.Engine;
 using Ostrowen.Engine.Objects;
 using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.Timing;
+using Ostrowen.Engine.UI;
 
 namespace Ostrowen.Game.Scripts.UI;
 
@@ -18,11 +19,16 @@ public sealed class PausePanelController : Behaviour, IBackKeyView
     /// <summary>The panel, over the whole screen so that it takes every tap while it shows.</summary>
     public SceneObject? panelRoot;
     public SceneObject? settingsPanel;
+    /// <summary>退出游戏's name, which asks whether to quit after the first press.</summary>
+    public Text? quitLabel;
     public bool pauseGameWhileOpen = true;
+
+    public const string ConfirmQuitLine = "@pause.quit_confirm";
 
     private bool _open;
     private IDisposable? _pause;
     private InputHold? _hold;
+    private string? _quitName;
 
     public bool IsOpen => _open;
 
@@ -49,6 +55,7 @@ public sealed class PausePanelController : Behaviour, IBackKeyView
     {
         if (_open || !panelRoot.IsAlive()) return;
         _open = true;
+        ForgetQuit();
         panelRoot!.SetActive(true);
         if (settingsPanel.IsAlive()) settingsPanel!.SetActive(false);
         if (pauseGameWhileOpen) _pause = GameTime.Pause("pause panel");
@@ -61,6 +68,7 @@ public sealed class PausePanelController : Behaviour, IBackKeyView
     {
         if (!_open) return;
         _open = false;
+        ForgetQuit();
         BackKeyStack.Remove(this);
         if (settingsPanel.IsAlive()) settingsPanel!.SetActive(false);
         if (panelRoot.IsAlive()) panelRoot!.SetActive(false);
@@ -73,9 +81,34 @@ public sealed class PausePanelController : Behaviour, IBackKeyView
     /// <summary>设置: the settings over the panel; the back key or their own dismiss closes them.</summary>
     public void OpenSettings()
     {
-        if (_open && settingsPanel.IsAlive()) settingsPanel!.SetActive(true);
+        if (!_open || !settingsPanel.IsAlive()) return;
+        ForgetQuit();
+        settingsPanel!.SetActive(true);
     }
 
-    /// <summary>退出游戏.</summary>
-    public void QuitGame() => World.Current.Platform.Quit();
+    /// <summary>
+    /// 退出游戏: the first press asks (the button then reads 确定退出？), the second quits. Nothing
+    /// saves a run, so one stray tap must not end it; closing the panel or opening the settings
+    /// takes the question back.
+    /// </summary>
+    public void QuitGame()
+    {
+        if (_quitName is null && quitLabel.IsAlive())
+        {
+            _quitName = quitLabel!.Content;
+            quitLabel.Content = ConfirmQuitLine;
+            return;
+        }
+        World.Current.Platform.Quit();
+    }
+
+    /// <summary>Whether 退出游戏 has been pressed once and asks now.</summary>
+    public bool AsksToQuit => _quitName is not null;
+
+    private void ForgetQuit()
+    {
+        if (_quitName is null) return;
+        if (quitLabel.IsAlive()) quitLabel!.Content = _quitName;
+        _quitName = null;
+    }
 }
