@@ -254,16 +254,25 @@ public sealed class TextureStore
     /// <returns>How many were freed.</returns>
     public int DropUnused(IReadOnlySet<Texture> wanted, double keepSeconds)
     {
-        int dropped = _slots.RemoveAll(s =>
+        // Compacted by hand: a predicate would capture this call's arguments, and this runs between frames twice a second.
+        int kept = 0;
+        for (int i = 0; i < _slots.Count; i++)
         {
-            if (s.Of is not { HasPixels: false, SourceFile: not null } t || wanted.Contains(t)) return false;
-            if (s.Drawn && _now - s.LastDrawn <= keepSeconds) return false;
-            if (_upload is { } u && ReferenceEquals(u.Job.Texture, t)) return false; // its new size is on the way
+            var s = _slots[i];
+            if (Keeps(s, wanted, keepSeconds)) { _slots[kept++] = s; continue; }
             _graphics.DestroyTexture(s.Gpu);
             s.Owner = null;
-            return true;
-        });
+        }
+        int dropped = _slots.Count - kept;
+        _slots.RemoveRange(kept, dropped);
         return dropped;
+    }
+
+    private bool Keeps(Slot s, IReadOnlySet<Texture> wanted, double keepSeconds)
+    {
+        if (s.Of is not { HasPixels: false, SourceFile: not null } t || wanted.Contains(t)) return true;
+        if (s.Drawn && _now - s.LastDrawn <= keepSeconds) return true;
+        return _upload is { } u && ReferenceEquals(u.Job.Texture, t); // its new size is on the way
     }
 
     /// <summary>The clock <see cref="DropUnused"/> measures by (real seconds); once at the start of each frame.</summary>

@@ -161,4 +161,40 @@ public class UpcomingArtTests
         Assert.True(again.IsValid);
         Assert.Equal(pixels, g.Contents[again.Id].Pixels);
     }
+    [Fact]
+    public void A_sweep_between_changes_of_view_allocates_nothing_whether_it_frees_or_not()
+    {
+        var host = new TestHost();
+        var g = new RecordingGraphics();
+        var store = new TextureStore(g);
+        var ahead = new UpcomingArt(store) { Enabled = true, WholeScene = false, FollowReferences = false };
+        Texture onScreen = Picture("button"), seenOnce = Picture("closeup");
+        new SceneObject("Room").AddComponent<NextWall>();
+        host.Frames();
+        double now = 0;
+        store.NextFrame(now);
+        ahead.Update(now);
+        store.Resolve(seenOnce);
+        for (int sweep = 0; sweep < 8; sweep++) // warmed up, and the picture seen once freed by time
+        {
+            now += UpcomingArt.SweepSeconds;
+            store.NextFrame(now);
+            store.Resolve(onScreen);
+            ahead.Update(now);
+        }
+        Assert.False(store.IsResident(seenOnce));
+        store.Resolve(seenOnce);
+        now += UpcomingArt.KeepSeconds + 1; // the next sweep frees it again
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        store.NextFrame(now);
+        ahead.Update(now);
+        now += UpcomingArt.SweepSeconds;
+        store.NextFrame(now);
+        ahead.Update(now);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(store.IsResident(seenOnce));
+        Assert.Equal(0, allocated);
+    }
 }
