@@ -61,18 +61,18 @@ public class PausePanelTests
 
     [Theory]
     [MemberData(nameof(Chapters))]
-    public void Closing_the_panel_or_opening_the_settings_takes_back_the_question_to_quit(string chapter)
+    public void Closing_the_panel_a_hint_or_the_settings_take_back_the_question_to_quit(string chapter)
     {
         var game = chapter == "Tavori" ? PalacePlayer.StartedGarden() : Started();
         game.World.Strings.Language = "en";
-        foreach (var step in new[] { "/Box/Resume", "/Box/Options" })
+        foreach (var step in new[] { "/Box/Resume", "/Box/Options", "/Box/Hint" })
         {
             game.PressKey(Key.Escape);
             game.TapUi(game.Object(Pause + "/Box/Quit"));
             Assert.Contains("Really quit?", game.VisibleTexts());
 
             game.TapUi(game.Object(Pause + step));
-            game.PressKey(Key.Escape); // after 继续 the panel opens again; after 设置 the settings close
+            if (step != "/Box/Hint") game.PressKey(Key.Escape); // after 继续 the panel opens again; after 设置 the settings close
             game.Frames();
             Assert.Contains("Quit game", game.VisibleTexts());
             Assert.DoesNotContain("Really quit?", game.VisibleTexts());

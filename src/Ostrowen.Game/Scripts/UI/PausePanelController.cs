@@ -55,7 +55,7 @@ public sealed class PausePanelController : Behaviour, IBackKeyView
     {
         if (_open || !panelRoot.IsAlive()) return;
         _open = true;
-        ForgetQuit();
+        TakeBackQuit();
         panelRoot!.SetActive(true);
         if (settingsPanel.IsAlive()) settingsPanel!.SetActive(false);
         if (pauseGameWhileOpen) _pause = GameTime.Pause("pause panel");
@@ -68,7 +68,7 @@ public sealed class PausePanelController : Behaviour, IBackKeyView
     {
         if (!_open) return;
         _open = false;
-        ForgetQuit();
+        TakeBackQuit();
         BackKeyStack.Remove(this);
         if (settingsPanel.IsAlive()) settingsPanel!.SetActive(false);
         if (panelRoot.IsAlive()) panelRoot!.SetActive(false);
@@ -82,14 +82,14 @@ public sealed class PausePanelController : Behaviour, IBackKeyView
     public void OpenSettings()
     {
         if (!_open || !settingsPanel.IsAlive()) return;
-        ForgetQuit();
+        TakeBackQuit();
         settingsPanel!.SetActive(true);
     }
 
     /// <summary>
     /// 退出游戏: the first press asks (the button then reads 确定退出？), the second quits. Nothing
-    /// saves a run, so one stray tap must not end it; closing the panel or opening the settings
-    /// takes the question back.
+    /// saves a run, so one stray tap must not end it; closing the panel, 提示 or the settings take
+    /// the question back.
     /// </summary>
     public void QuitGame()
     {
@@ -105,7 +105,8 @@ public sealed class PausePanelController : Behaviour, IBackKeyView
     /// <summary>Whether 退出游戏 has been pressed once and asks now.</summary>
     public bool AsksToQuit => _quitName is not null;
 
-    private void ForgetQuit()
+    /// <summary>Another choice on the panel: 退出游戏 reads as itself again.</summary>
+    public void TakeBackQuit()
     {
         if (_quitName is null) return;
         if (quitLabel.IsAlive()) quitLabel!.Content = _quitName;
