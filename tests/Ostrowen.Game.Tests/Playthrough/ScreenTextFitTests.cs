@@ -1,6 +1,7 @@
 using Ostrowen.Engine;
 using Ostrowen.Engine.Hosting;
 using Ostrowen.Engine.Objects;
+using Ostrowen.Engine.Platform;
 using Ostrowen.Engine.UI;
 using Ostrowen.Game.Scripts.UI;
 using Ostrowen.Game.Tests.Support;
@@ -148,6 +149,29 @@ public class MenuSettingsCoverTests
         game.TapUi(game.Object("Canvas/MainMenu/Settings/Dismiss"));
         game.Frames(2);
         Assert.True(game.Object("Canvas/MainMenu/Title").ActiveInHierarchy);
+    }
+
+    /// <summary>The back key closes the sheet without the menu's own button: the title came back only by that button.</summary>
+    [Theory]
+    [InlineData("back key")]
+    [InlineData("settings button")]
+    [InlineData("dismiss")]
+    public void Every_way_of_closing_the_settings_brings_the_title_back(string how)
+    {
+        var game = new GameHost("LivingRoom", "zh");
+        game.Frames(2);
+        var title = game.Object("Canvas/MainMenu/Title");
+        game.TapUi(game.Object("Canvas/MainMenu/SettingsButton"));
+        game.Frames(2);
+        Assert.False(title.ActiveInHierarchy);
+
+        if (how == "back key") game.PressKey(Key.Escape);
+        else game.TapUi(game.Object(how == "dismiss" ? "Canvas/MainMenu/Settings/Dismiss" : "Canvas/MainMenu/SettingsButton"));
+        game.Frames(2);
+
+        Assert.False(game.Object("Canvas/MainMenu/Settings").ActiveInHierarchy);
+        Assert.True(title.ActiveInHierarchy);
+        Assert.False(game.Platform.QuitRequested);
     }
 }
 

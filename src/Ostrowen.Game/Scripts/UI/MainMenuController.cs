@@ -143,12 +143,9 @@ public sealed class MainMenuController : Behaviour
         if (settingsPanel.IsAlive()) ShowSettings(!settingsPanel!.ActiveSelf);
     }
 
-    // A long title at a large text size is wider than the sheet and would show beside it.
     private void ShowSettings(bool shown)
     {
-        if (!settingsPanel.IsAlive()) return;
-        settingsPanel!.SetActive(shown);
-        if (titleGroup.IsAlive()) titleGroup!.Owner.SetActive(!shown);
+        if (settingsPanel.IsAlive()) settingsPanel!.SetActive(shown);
     }
 
     public void OpenRedBook()

@@ -21,6 +21,8 @@ public sealed class SettingsPanel : Behaviour, IBackKeyView
     public float step = 0.1f;
     public string fullScreenOnLabel = "@settings.full_screen_on";
     public string fullScreenOffLabel = "@settings.full_screen_off";
+    /// <summary>What would show beside the open sheet (the menu's title, wider than it at a large text size), hidden however the sheet closes.</summary>
+    public SceneObject? hidesWhileOpen;
 
     bool IBackKeyView.IsOpenView => this.IsAlive() && Owner.ActiveInHierarchy;
     bool IBackKeyView.ClosesWithBackKey => true;
@@ -30,9 +32,14 @@ public sealed class SettingsPanel : Behaviour, IBackKeyView
     {
         Refresh();
         BackKeyStack.Push(this);
+        if (hidesWhileOpen.IsAlive()) hidesWhileOpen!.SetActive(false);
     }
 
-    protected override void OnDisabled() => BackKeyStack.Remove(this);
+    protected override void OnDisabled()
+    {
+        BackKeyStack.Remove(this);
+        if (hidesWhileOpen.IsAlive()) hidesWhileOpen!.SetActive(true);
+    }
 
     public void MusicUp() => SetMusic(MusicVolume + step);
     public void MusicDown() => SetMusic(MusicVolume - step);
