@@ -69,10 +69,12 @@ public class HintTests
         }
         Assert.Equal(new[] { "@hint.lr.phone.1", "@hint.lr.phone.2", "@hint.lr.phone.3", "@hint.lr.phone.3" }, shown);
 
-        // Once the step is made, the next hint starts again from its nudge.
+        // Once the step is made, the next hint starts again from its nudge; the old one does not
+        // greet the player when the panel opens again.
         game.RunScript("key Escape");
         Route.LivingRoom.Play(game, "answer the phone");
         game.RunScript("key Escape");
+        Assert.Equal("", text.Content);
         game.TapUi(game.Object("PauseCanvas/Pause/Box/Hint"));
         Assert.Equal("@hint.lr.fuse.1", text.Source);
     }

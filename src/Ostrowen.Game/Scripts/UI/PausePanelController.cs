@@ -21,6 +21,8 @@ public sealed class PausePanelController : Behaviour, IBackKeyView
     public SceneObject? settingsPanel;
     /// <summary>退出游戏's name, which asks whether to quit after the first press.</summary>
     public Text? quitLabel;
+    /// <summary>The panel's 提示; its text goes when the panel opens, since the step it spoke of may be made.</summary>
+    public HintBook? hints;
     public bool pauseGameWhileOpen = true;
 
     public const string ConfirmQuitLine = "@pause.quit_confirm";
@@ -56,6 +58,7 @@ public sealed class PausePanelController : Behaviour, IBackKeyView
         if (_open || !panelRoot.IsAlive()) return;
         _open = true;
         TakeBackQuit();
+        if (hints.IsAlive()) hints!.Clear();
         panelRoot!.SetActive(true);
         if (settingsPanel.IsAlive()) settingsPanel!.SetActive(false);
         if (pauseGameWhileOpen) _pause = GameTime.Pause("pause panel");
